@@ -1,0 +1,357 @@
+namespace Platform;
+
+public sealed record EngineOptions
+{
+    /// <summary>Seed of the one random source. Headless runs keep the default so they repeat exactly.</summary>
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Folder of the stored settings; null keeps them in memory only.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>File the diagnostic log is appended to; null logs to stderr and memory only.</summary>
+    public string? LogFile { get; init; }
+
+    /// <summary>Root of the game's data files (scenes, templates, art, sounds).</summary>
+    public string AssetsDirectory { get; init; } = "assets";
+
+    public bool EchoLog { get; init; } = true;
+}
+
+/// <summary>
+/// One engine instance: the scene graph, the frame loop and the services behaviours reach through it.
+/// Hosts (headless or windowed) call <see cref="Step"/> once per frame. Each step:
+/// pointer input, pending Start calls, Update, routines, delayed calls, animations, physics,
+/// LateUpdate, then end-of-frame work (destruction, scene changes, writing the stored settings).
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    readonly List<Behaviour> _updaters = new();
+    readonly List<Behaviour> _lateUpdaters = new();
+    readonly List<Behaviour> _startQueue = new();
+    readonly List<GameObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<Action<Engine>> _frameHooks = new();
+    readonly List<Scene> _scenes = new();
+    bool _behavioursDied;
+
+    public EngineOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public Log Log { get; } = new();
+    public Dice Random { get; }
+    public Pointer Pointer { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public SettingsStore Store { get; }
+    public Tweening.Tweener Tweens { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>Holds objects marked to survive scene changes.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>The scene new root objects go to.</summary>
+    public Scene ActiveScene { get; internal set; }
+
+    /// <summary>Services hosts and subsystems attach (asset caches, audio, physics worlds) by type.</summary>
+    readonly Dictionary<Type, object> _services = new();
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Log.EchoToStderr = Options.EchoLog;
+        if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
+        Random = new Dice(Options.Seed);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Store = Options.DataDirectory == null
+            ? SettingsStore.InMemory(Log)
+            : SettingsStore.Open(Path.Combine(Options.DataDirectory, "settings.json"), Log);
+        Tweens = new Tweening.Tweener(this);
+        PersistentScene = new Scene("DontDestroyOnLoad", -1);
+        ActiveScene = new Scene("Untitled", -1);
+        _scenes.Add(ActiveScene);
+        Scenes = new SceneManager(this);
+    }
+
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    // ---- Services ----------------------------------------------------------------------------
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T Service<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " is attached to the engine");
+
+    /// <summary>Adds work run every frame after animations and before LateUpdate (physics, UI layout).</summary>
+    public void AddFrameHook(Action<Engine> hook) => _frameHooks.Add(hook);
+
+    // ---- The frame -----------------------------------------------------------------------------
+
+    public void Step(float realSeconds)
+    {
+        Clock.Advance(realSeconds);
+        Pointer.Dispatch(Log);
+        RunStarts();
+
+        for (int i = 0; i < _updaters.Count; i++)
+        {
+            var b = _updaters[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.CallUpdate(); }
+            catch (Exception e) { LogException(b, "Update", e); }
+        }
+
+        Routines.Tick(Clock);
+        DelayedCalls.Tick(Clock);
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        for (int i = 0; i < _frameHooks.Count; i++) _frameHooks[i](this);
+
+        for (int i = 0; i < _lateUpdaters.Count; i++)
+        {
+            var b = _lateUpdaters[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.CallLateUpdate(); }
+            catch (Exception e) { LogException(b, "LateUpdate", e); }
+        }
+
+        EndOfFrame();
+    }
+
+    void RunStarts()
+    {
+        // Start may enable further behaviours; those start in the same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.PendingStart = false;
+            if (!b.Started && b.IsActiveAndEnabled) b.CallStart();
+        }
+        _startQueue.Clear();
+    }
+
+    void EndOfFrame()
+    {
+        // Destruction may queue further destruction (OnDestroy destroying others): drain fully.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
+            for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+            _destroyQueue.Clear();
+        }
+        Scenes.EndOfFrame();
+        if (_behavioursDied)
+        {
+            _updaters.RemoveAll(static b => b.IsDestroyed);
+            _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+            _behavioursDied = false;
+        }
+        Store.FlushIfDirty();
+    }
+
+    // ---- Lifecycle plumbing --------------------------------------------------------------------
+
+    internal void Register(Behaviour b)
+    {
+        var (update, late) = Behaviour.Hooks(b.GetType());
+        if (update) _updaters.Add(b);
+        if (late) _lateUpdaters.Add(b);
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.PendingStart) return;
+        b.PendingStart = true;
+        _startQueue.Add(b);
+    }
+
+    internal void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { LogException(b, "a lifecycle call", e); }
+    }
+
+    void LogException(Behaviour b, string where, Exception e) =>
+        Log.Error(b.GetType().Name + " on " + (b.IsDestroyed ? "(destroyed)" : b.GameObject.Path) + " failed in " + where + ": " + e);
+
+    internal void Activated(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count && go.ActiveInHierarchy; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            if (!c.Awoken) c.RunAwake();
+            if (go.ActiveInHierarchy) c.RunEnable();
+        }
+    }
+
+    internal void Deactivated(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b) continue;
+            b.RunDisable();
+            Routines.StopAll(b);
+        }
+    }
+
+    /// <summary>Destroys an object and everything below it at the end of this frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed || go.PendingDestroy) return;
+        go.PendingDestroy = true;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        if (c is Transform) { Destroy(c.GameObject); return; }
+        _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys at once; for scene unloading and teardown, where the frame is over.</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (go.ActiveInHierarchy) DisableTree(go);
+        DestroyTree(go);
+        var parent = go.Transform._parent;
+        if (parent != null) parent._children.Remove(go.Transform);
+        else go.OwnScene?.RootList.Remove(go);
+        go.Transform._parent = null;
+    }
+
+    void DisableTree(GameObject go)
+    {
+        Deactivated(go);
+        foreach (var child in go.Transform._children) DisableTree(child.GameObject);
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        go.IsDestroyed = true;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++) KillComponent(list[i]);
+        foreach (var child in go.Transform._children) DestroyTree(child.GameObject);
+    }
+
+    void KillComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.RunDestroy();
+        c.IsDestroyed = true;
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            DelayedCalls.Cancel(b, null);
+            _behavioursDied = true;
+        }
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b && c.GameObject.ActiveInHierarchy) { b.RunDisable(); Routines.StopAll(b); }
+        KillComponent(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    // ---- Roots and scenes ----------------------------------------------------------------------
+
+    internal void Attach(GameObject go)
+    {
+        if (go.Transform._parent != null) { go.OwnScene = null; return; }
+        var scene = go.OwnScene ?? ActiveScene;
+        go.OwnScene = scene;
+        scene.RootList.Add(go);
+    }
+
+    internal void Detach(GameObject go)
+    {
+        var scene = go.Scene;
+        if (go.Transform._parent == null) go.OwnScene?.RootList.Remove(go);
+        go.OwnScene = scene;
+    }
+
+    internal int RootIndex(GameObject go) => go.OwnScene?.RootList.IndexOf(go) ?? -1;
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        var list = go.OwnScene?.RootList;
+        if (list == null) return;
+        list.Remove(go);
+        list.Insert(Math.Clamp(index, 0, list.Count), go);
+    }
+
+    /// <summary>Moves a root object (or the root of the given object) to the scene that survives scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.OwnScene == PersistentScene) return;
+        root.OwnScene?.RootList.Remove(root);
+        root.OwnScene = PersistentScene;
+        PersistentScene.RootList.Add(root);
+    }
+
+    internal Scene AddScene(string name, int buildIndex)
+    {
+        var scene = new Scene(name, buildIndex);
+        _scenes.Add(scene);
+        return scene;
+    }
+
+    /// <summary>Disables every object of the scene, then destroys them all.</summary>
+    internal void UnloadScene(Scene scene)
+    {
+        var roots = scene.RootList.ToArray();
+        foreach (var r in roots) if (r.ActiveInHierarchy) DisableTree(r);
+        foreach (var r in roots) DestroyNow(r);
+        scene.RootList.Clear();
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+    }
+
+    internal void SetActiveScene(Scene scene) => ActiveScene = scene;
+
+    /// <summary>Every loaded scene's roots, the surviving objects last.</summary>
+    public IEnumerable<GameObject> AllRoots()
+    {
+        foreach (var s in _scenes) foreach (var r in s.RootList) yield return r;
+        foreach (var r in PersistentScene.RootList) yield return r;
+    }
+
+    /// <summary>The first active component of this type (or interface) in any loaded scene.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var root in AllRoots())
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in AllRoots())
+        {
+            if (root.Name != rootName) continue;
+            if (slash < 0) return root;
+            var t = root.Transform.Find(path[(slash + 1)..]);
+            if (t != null) return t.GameObject;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Store.Flush();
+        Log.Dispose();
+    }
+}

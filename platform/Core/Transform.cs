@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise) and scale of an object, relative to its
+/// parent. Children are ordered: the sibling order is the drawing and hit-testing order.
+/// The world map is cached and recomputed lazily after any change up the hierarchy.
+/// </summary>
+public class Transform : Component
+{
+    internal Transform? _parent;
+    internal readonly List<Transform> _children = new();
+    Vector3 _localPosition;
+    float _localRotation;
+    Vector3 _localScale = Vector3.One;
+    Affine _world = Affine.Identity;
+    bool _dirty = true;
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Transform Root
+    {
+        get { var t = this; while (t._parent != null) t = t._parent; return t; }
+    }
+
+    public virtual Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation about z, in degrees.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 Position
+    {
+        get => World.Apply(Vector3.Zero);
+        set => LocalPosition = _parent == null ? value : _parent.World.Unapply(value);
+    }
+
+    /// <summary>World rotation about z, in degrees (-180..180].</summary>
+    public float Rotation
+    {
+        get => World.RotationDegrees;
+        set => LocalRotation = value - (_parent?.Rotation ?? 0f);
+    }
+
+    public Vector3 LossyScale => World.Scale;
+
+    public Vector3 Right { get { var w = World; return Vector3.Normalize(new Vector3(w.A, w.B, 0) + new Vector3(1e-30f, 0, 0)); } }
+    public Vector3 Up { get { var w = World; return Vector3.Normalize(new Vector3(w.C, w.D, 0) + new Vector3(0, 1e-30f, 0)); } }
+
+    /// <summary>The local-to-world map.</summary>
+    public ref readonly Affine World
+    {
+        get
+        {
+            if (_dirty)
+            {
+                var local = Affine.TRS(LocalPosition, _localRotation, _localScale);
+                _world = _parent == null ? local : _parent.World.Then(local);
+                _dirty = false;
+            }
+            return ref _world;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => World.Apply(local);
+    public Vector3 InverseTransformPoint(Vector3 world) => World.Unapply(world);
+
+    /// <summary>Marks this transform and everything below it as needing a new world map.</summary>
+    protected internal void MarkDirty()
+    {
+        // A clean child implies a clean parent, so an already dirty node has dirty descendants.
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        OnTransformChanged();
+    }
+
+    /// <summary>Forces dirty marking even when this node is already dirty (after re-parenting).</summary>
+    void MarkDirtyDeep()
+    {
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyDeep();
+    }
+
+    protected virtual void OnTransformChanged() { }
+
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (null: to the scene's roots). With
+    /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("cannot parent " + GameObject.Path + " under its own descendant");
+
+        Vector3 worldPos = Position, worldScale = LossyScale;
+        float worldRot = Rotation;
+
+        GameObject.Engine.Detach(GameObject);
+        _parent?._children.Remove(this);
+        _parent = parent;
+        if (parent != null) parent._children.Add(this);
+        GameObject.Engine.Attach(GameObject);
+        MarkDirtyDeep();
+
+        if (worldPositionStays)
+        {
+            Rotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                Divide(worldScale.X, parentScale.X, _localScale.X),
+                Divide(worldScale.Y, parentScale.Y, _localScale.Y),
+                Divide(worldScale.Z, parentScale.Z, _localScale.Z));
+            Position = worldPos;
+        }
+        GameObject.RefreshActiveInHierarchy();
+    }
+
+    static float Divide(float value, float by, float fallback) => by == 0 ? fallback : value / by;
+
+    public int SiblingIndex => _parent?._children.IndexOf(this) ?? GameObject.Engine.RootIndex(GameObject);
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?._children;
+        if (list == null) { GameObject.Engine.SetRootIndex(GameObject, index); return; }
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        OnTransformChanged();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var name in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children) if (c.GameObject.Name == name) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Platform;
+using Xunit;
+
+namespace Tests.Platform;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldPoseComposesParentMoveRotateScale()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject(host.Engine, "p").Transform;
+        parent.LocalPosition = new Vector3(10, 0, 5);
+        parent.LocalRotation = 90;
+        parent.LocalScale = new Vector3(2, 2, 1);
+        var child = new GameObject(host.Engine, "c", parent).Transform;
+        child.LocalPosition = new Vector3(1, 0, 1);
+        Near(new Vector3(10, 2, 6), child.Position);
+        Assert.Equal(90, child.Rotation, 3);
+        child.Position = new Vector3(0, 0, 0);
+        Near(new Vector3(0, 5, -5), child.LocalPosition);
+    }
+
+    [Fact]
+    public void ZeroZScaleKeepsXYInvertible()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject(host.Engine, "p").Transform;
+        parent.LocalScale = new Vector3(3, 3, 0);
+        var child = new GameObject(host.Engine, "c", parent).Transform;
+        child.Position = new Vector3(6, 9, 4);
+        Near(new Vector3(2, 3, 0), child.LocalPosition);
+        Assert.False(float.IsNaN(child.Position.X));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReparentingKeepsOrResetsWorldPose(bool keep)
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject(host.Engine, "a").Transform;
+        a.LocalPosition = new Vector3(5, 5, 0);
+        var b = new GameObject(host.Engine, "b").Transform;
+        b.LocalPosition = new Vector3(-3, 2, 0);
+        b.LocalRotation = 30;
+        b.LocalScale = new Vector3(2, 2, 2);
+        var item = new GameObject(host.Engine, "item", a).Transform;
+        item.LocalPosition = new Vector3(1, 1, 0);
+        var before = item.Position;
+        item.SetParent(b, keep);
+        if (keep)
+        {
+            Near(before, item.Position);
+            Assert.Equal(0, item.Rotation, 3);
+            Near(Vector3.One, item.LossyScale);
+        }
+        else
+        {
+            Near(new Vector3(1, 1, 0), item.LocalPosition);
+        }
+        Assert.Same(b, item.Parent);
+        Assert.Equal(0, a.ChildCount);
+    }
+
+    [Fact]
+    public void SiblingOrderMovesOthers()
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject(host.Engine, "p").Transform;
+        var names = new[] { "a", "b", "c", "d" };
+        var kids = names.Select(n => new GameObject(host.Engine, n, p).Transform).ToArray();
+        kids[3].SetAsFirstSibling();
+        kids[0].SetAsLastSibling();
+        kids[1].SetSiblingIndex(2);
+        Assert.Equal("d c b a", string.Join(" ", Enumerable.Range(0, 4).Select(i => p.GetChild(i).GameObject.Name)));
+    }
+
+    [Fact]
+    public void RectLayoutFromAnchorsPivotAndOffsets()
+    {
+        using var host = new HeadlessHost();
+        var root = (RectTransform)new GameObject(host.Engine, "root", null, isRect: true).Transform;
+        root.SizeDelta = new Vector2(400, 800);
+        var panel = (RectTransform)new GameObject(host.Engine, "panel", root, isRect: true).Transform;
+        panel.AnchorMin = new Vector2(0, 0);
+        panel.AnchorMax = new Vector2(1, 0.5f);
+        panel.OffsetMin = new Vector2(10, 20);
+        panel.OffsetMax = new Vector2(-10, -20);
+        Assert.Equal(new Vector2(380, 360), panel.Size);
+        // root is centred on its pivot: its lower-left corner is (-200, -400)
+        Near(new Vector3(0, -200, 0), panel.Position);
+
+        panel.Pivot = new Vector2(0, 0); // the anchored position stays, the rectangle moves
+        Near(new Vector3(-200, -400, 0), panel.Position);
+        Assert.Equal(new Vector2(0, 0), panel.AnchoredPosition);
+
+        panel.OffsetMin = Vector2.Zero;
+        panel.OffsetMax = Vector2.Zero;
+        Assert.Equal(new Vector2(400, 400), panel.Size);
+        root.SizeDelta = new Vector2(200, 200); // children follow a parent resize
+        Assert.Equal(new Vector2(200, 100), panel.Size);
+    }
+}

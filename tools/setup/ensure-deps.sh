@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Installs what the game and its tests need that a fresh Debian machine lacks: an X server for
+# headless windows (Xvfb), xdotool for real pointer input in tests, OpenAL and Mesa for sound and
+# software OpenGL, and a TTF font. Runs apt only as root; otherwise says what to install.
+set -euo pipefail
+need=()
+command -v xvfb-run >/dev/null || need+=(xvfb xauth)
+command -v xdotool >/dev/null || need+=(xdotool)
+ldconfig -p 2>/dev/null | grep -q libopenal.so.1 || need+=(libopenal1)
+ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1 libgl1-mesa-dri)
+[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+ldconfig -p 2>/dev/null | grep -q libfontconfig.so.1 || need+=(libfontconfig1)
+if [ ${#need[@]} -eq 0 ]; then exit 0; fi
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
+  echo "installing: ${need[*]}" >&2
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq >/dev/null
+  apt-get install -y -qq "${need[@]}" >/dev/null
+else
+  echo "missing system packages: ${need[*]}" >&2
+  echo "install them with: sudo apt-get install ${need[*]}" >&2
+  exit 1
+fi
