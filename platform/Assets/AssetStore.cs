@@ -1,0 +1,56 @@
+namespace Platform;
+
+/// <summary>
+/// Loads and caches the game's files under the assets folder by their relative path
+/// ("art/ui/button.svg", "sounds/click.wav"). Loaders per asset type are registered by the
+/// subsystems that own them (pictures, sounds, fonts, templates).
+/// </summary>
+public sealed class AssetStore
+{
+    readonly Dictionary<Type, Func<string, object>> _loaders = new();
+    readonly Dictionary<(Type, string), object> _cache = new();
+
+    public string Root { get; }
+
+    public AssetStore(string root) => Root = System.IO.Path.GetFullPath(root);
+
+    public static AssetStore Of(Engine engine)
+    {
+        var store = engine.GetService<AssetStore>();
+        if (store == null) { store = new AssetStore(engine.Options.AssetsDirectory); engine.SetService(store); }
+        return store;
+    }
+
+    /// <summary>Full path of an asset; rejects paths that leave the assets folder.</summary>
+    public string FullPath(string relative)
+    {
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative));
+        if (!full.StartsWith(Root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException("asset path leaves the assets folder: " + relative);
+        return full;
+    }
+
+    public bool Exists(string relative)
+    {
+        try { return File.Exists(FullPath(relative)); }
+        catch (ArgumentException) { return false; }
+    }
+
+    public void RegisterLoader<T>(Func<string, T> load) where T : class => _loaders[typeof(T)] = p => load(p);
+
+    public bool CanLoad(Type type) => _loaders.ContainsKey(type);
+
+    public T Load<T>(string relative) where T : class => (T)Load(typeof(T), relative);
+
+    /// <summary>Loads (once) the asset at the relative path with the loader registered for the type.</summary>
+    public object Load(Type type, string relative)
+    {
+        if (_cache.TryGetValue((type, relative), out var cached)) return cached;
+        if (!_loaders.TryGetValue(type, out var loader))
+            throw new InvalidOperationException("no loader for " + type.Name + " assets is registered");
+        if (!Exists(relative)) throw new FileNotFoundException("missing asset: " + relative, relative);
+        var asset = loader(relative);
+        _cache[(type, relative)] = asset;
+        return asset;
+    }
+}
