@@ -110,6 +110,19 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void ACleanStoreCostsNothingPerFrame()
+    {
+        using var tmp = new TempFolder();
+        var store = SettingsStore.Open(tmp.File("settings.json"), QuietLog());
+        store.SetInt("Coins", 5);
+        store.FlushIfDirty();
+        store.FlushIfDirty();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 1000; frame++) store.FlushIfDirty();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void AMissingFolderIsCreated()
     {
         using var tmp = new TempFolder();
