@@ -64,11 +64,11 @@ public static class TransformTweens
 
     /// <summary>Turns the world rotation to <paramref name="euler"/>.Z degrees; x and y are ignored.</summary>
     public static Tween DORotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        t.Engine.Tweens.Run(new RotationTween(() => t.Rotation, v => t.Rotation = v, euler.Z, mode), t, duration);
+        t.Engine.Tweens.Run(new RotationTween(() => t.Rotation, v => t.Rotation = v, euler.Z, mode, landOnAskedAngle: false), t, duration);
 
     /// <summary>Turns the local rotation to <paramref name="euler"/>.Z degrees; x and y are ignored.</summary>
     public static Tween DOLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        t.Engine.Tweens.Run(new RotationTween(() => t.LocalRotation, v => t.LocalRotation = v, euler.Z, mode), t, duration);
+        t.Engine.Tweens.Run(new RotationTween(() => t.LocalRotation, v => t.LocalRotation = v, euler.Z, mode, landOnAskedAngle: true), t, duration);
 
     // ---- Rectangle layout ------------------------------------------------------------------------
 

@@ -95,10 +95,17 @@ public enum RotateMode
 internal sealed class RotationTween : ValueTween<float, FloatBlend>
 {
     readonly RotateMode _mode;
+    readonly bool _landOnAskedAngle;
     float _asked;
 
-    internal RotationTween(Func<float> getter, Action<float> setter, float end, RotateMode mode)
-        : base(getter, setter, end) => _mode = mode;
+    /// <param name="landOnAskedAngle">Whether the short way ends by writing the angle as asked (local angles
+    /// are stored as written) rather than the equivalent angle it reached (world angles are read back normalised anyway).</param>
+    internal RotationTween(Func<float> getter, Action<float> setter, float end, RotateMode mode, bool landOnAskedAngle)
+        : base(getter, setter, end)
+    {
+        _mode = mode;
+        _landOnAskedAngle = landOnAskedAngle;
+    }
 
     protected override float ResolveEnd(float from, float asked)
     {
@@ -107,9 +114,9 @@ internal sealed class RotationTween : ValueTween<float, FloatBlend>
         return from + ShortestTurn(from, asked);
     }
 
-    // The short way lands on the same orientation; write the angle as it was asked for.
+    // The short way lands on the same orientation as asked, so reading it back gives what was asked for.
     protected override float FinalValue(float to) =>
-        _mode == RotateMode.Fast && !IsRelative && LoopType != LoopType.Incremental ? _asked : to;
+        _landOnAskedAngle && _mode == RotateMode.Fast && !IsRelative && LoopType != LoopType.Incremental ? _asked : to;
 
     /// <summary>The signed turn in (-180, 180] degrees from one angle to the other.</summary>
     internal static float ShortestTurn(float from, float to)
