@@ -92,11 +92,21 @@ public sealed class Tweener
         long frame = _engine.Clock.FrameCount;
         int count = _tweens.Count;
         for (int i = 0; i < count; i++) _tweens[i].Advance(scaledDelta, unscaledDelta, frame);
-        if (_anyEnded)
+        if (_anyEnded) RemoveEnded();
+    }
+
+    // Keeps the running order, which is the order values are written in.
+    void RemoveEnded()
+    {
+        _anyEnded = false;
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
         {
-            _anyEnded = false;
-            _tweens.RemoveAll(static t => t.Ended);
+            var t = _tweens[i];
+            if (t.Ended) continue;
+            _tweens[kept++] = t;
         }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     internal void NoteEnded() => _anyEnded = true;

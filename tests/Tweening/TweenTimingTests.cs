@@ -109,6 +109,18 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void YoyoReturnRetracesTheEasedCurveBackwards()
+    {
+        Engine.Tweens.To(() => _value, v => _value = v, 10, 1).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+        _host.Step(6);
+        Assert.Equal(10 * Eases.Evaluate(Ease.OutQuad, 0.75f), _value, 4);
+        _host.Step(4); // a quarter into the way back: where the way there stood at three quarters
+        Assert.Equal(10 * Eases.Evaluate(Ease.OutQuad, 0.75f), _value, 4);
+        _host.Step(4);
+        Assert.Equal(10 * Eases.Evaluate(Ease.OutQuad, 0.25f), _value, 4);
+    }
+
+    [Fact]
     public void InfiniteLoopsNeverCompleteUntilKilled()
     {
         var t = Run(10, 0.5f).SetLoops(-1, LoopType.Yoyo);
