@@ -55,7 +55,7 @@ public sealed class AudioSystem : IDisposable
     }
 
     // Voices carry on with their time; only the new backend's sounds are heard from here on.
-    void SwitchBackend(AudioBackend backend)
+    internal void SwitchBackend(AudioBackend backend)
     {
         foreach (var source in _sources) source.DropHandles();
         Backend.Dispose();
