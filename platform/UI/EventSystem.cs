@@ -22,7 +22,7 @@ public sealed class EventSystem : IPointerSink
     readonly List<List<Component>> _scratch = new();
     int _depth;
 
-    public PointerEventData Pointer { get; } = new();
+    public PointerEventData PointerData { get; } = new();
 
     /// <summary>Screen pixels the pointer must move from the press point before a drag begins.</summary>
     public float DragThreshold = 10f;
@@ -59,7 +59,7 @@ public sealed class EventSystem : IPointerSink
     void IPointerSink.OnPointer(in PointerSample sample)
     {
         if (!Enabled) { Reset(); return; }
-        var d = Pointer;
+        var d = PointerData;
         var hit = RaycastTop(sample.Position);
         d.Delta = sample.Position - d.Position;
         d.Position = sample.Position;
@@ -74,7 +74,7 @@ public sealed class EventSystem : IPointerSink
 
     void Press(GameObject? hit)
     {
-        var d = Pointer;
+        var d = PointerData;
         d.Delta = Vector2.Zero;
         d.PressPosition = d.Position;
         d.PointerPressRaycast = hit;
@@ -87,7 +87,7 @@ public sealed class EventSystem : IPointerSink
 
     void Move()
     {
-        var d = Pointer;
+        var d = PointerData;
         if (!d.IsHeld || !d.PointerDrag.Exists()) return;
         if (!d.Dragging && Vector2.Distance(d.Position, d.PressPosition) > DragThreshold)
         {
@@ -99,7 +99,7 @@ public sealed class EventSystem : IPointerSink
 
     void Release(GameObject? hit)
     {
-        var d = Pointer;
+        var d = PointerData;
         d.IsHeld = false;
         var pressed = d.PointerPress;
         Execute<IPointerUpHandler>(pressed, static (h, e) => h.OnPointerUp(e));
@@ -115,7 +115,7 @@ public sealed class EventSystem : IPointerSink
 
     void Reset()
     {
-        var d = Pointer;
+        var d = PointerData;
         d.IsHeld = false;
         d.Dragging = false;
         d.PointerPress = null;
@@ -160,8 +160,8 @@ public sealed class EventSystem : IPointerSink
             for (int i = 0; i < copy.Count; i++)
             {
                 if (!Receives<T>(copy[i])) continue;
-                Pointer.ResetUsed();
-                try { call((T)(object)copy[i], Pointer); }
+                PointerData.ResetUsed();
+                try { call((T)(object)copy[i], PointerData); }
                 catch (Exception e) { _engine.Log.Error(typeof(T).Name + " handler on " + go.Path + " failed: " + e); }
             }
         }

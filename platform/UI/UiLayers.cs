@@ -121,19 +121,23 @@ internal sealed class UiLayers
         Mask? mask = null;
         Graphic? graphic = null;
         SpriteRenderer? sprite = null;
+        bool hiddenCanvas = false;
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case { IsDestroyed: true }: break;
-                case Canvas c when c.Enabled && canvas == null: canvas = c; break;
+                case Canvas c when canvas == null: if (c.Enabled) canvas = c; else hiddenCanvas = true; break;
                 case CanvasGroup g when g.Enabled && group == null: group = g; break;
                 case Mask m when m.Enabled && mask == null: mask = m; break;
                 case Graphic g when g.Enabled && graphic == null: graphic = g; break;
                 case SpriteRenderer r when r.Enabled && sprite == null: sprite = r; break;
             }
         }
+
+        // A switched-off canvas hides everything it holds.
+        if (hiddenCanvas && canvas == null && !layerRoot) return;
 
         bool opened = layerRoot;
         if (canvas != null && !layerRoot)

@@ -86,6 +86,7 @@ public class HitTestTests
     [InlineData("raycast target off", true)]
     [InlineData("graphic disabled", true)]
     [InlineData("object inactive", true)]
+    [InlineData("nested canvas switched off", true)]
     [InlineData("alpha zero still blocks", false)]
     public void HitsPassThroughWhatDoesNotTakeThem(string setup, bool passes)
     {
@@ -100,6 +101,10 @@ public class HitTestTests
             case "raycast target off": top.RaycastTarget = false; break;
             case "graphic disabled": top.Enabled = false; break;
             case "object inactive": top.GameObject.SetActive(false); break;
+            case "nested canvas switched off":
+                holder.GameObject.AddComponent<GraphicRaycaster>();
+                holder.GameObject.AddComponent<Canvas>().Enabled = false;
+                break;
             case "alpha zero still blocks": group.Alpha = 0; break;
         }
         Assert.Equal(passes ? "below" : "top", ui.Top(100, 100));

@@ -193,4 +193,60 @@ public class PointerEventTests
         ui.Host.Tap(new Vector2(100, 100));
         Assert.Equal(11, clicks);
     }
+
+    [Fact]
+    public void HeldItemOnItsOwnDragCanvasUnderACameraCanvasDropsOntoTheSlotBelow()
+    {
+        using var host = new HeadlessHost(width: 400, height: 800);
+        var camGo = new GameObject(host.Engine, "cam") { Tag = Camera.MainCameraTag };
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.OrthographicSize = 4;
+        var root = new GameObject(host.Engine, "Canvas", isRect: true);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = cam;
+        canvas.PlaneDistance = 10;
+        root.AddComponent<GraphicRaycaster>();
+        var calls = new List<string>();
+
+        Recorder Add(string name, Vector2 at)
+        {
+            var go = new GameObject(host.Engine, name, root.Transform, isRect: true);
+            go.AddComponent<Image>();
+            go.RectTransform!.SizeDelta = new Vector2(100, 100);
+            go.RectTransform.AnchoredPosition = at;
+            var r = go.AddComponent<Recorder>();
+            r.Calls = calls;
+            return r;
+        }
+        var slot = Add("slot", new Vector2(100, 0));
+        var item = Add("item", Vector2.Zero);
+        var covering = Add("cover", new Vector2(100, 0)); // a later sibling over the slot
+        covering.GetComponent<Image>()!.RaycastTarget = false;
+        var group = item.GameObject.AddComponent<CanvasGroup>();
+        var own = item.GameObject.AddComponent<Canvas>();
+        own.OverrideSorting = true;
+        own.SortingOrder = 2;
+        var raycaster = item.GameObject.AddComponent<GraphicRaycaster>();
+        item.OnBegin = _ => { group.BlocksRaycasts = false; own.SortingLayerName = SortingLayers.Drag; };
+
+        // The item follows the pointer; screen centre is the canvas centre.
+        var es = EventSystem.Of(host.Engine);
+        host.Press(new Vector2(200, 400));
+        Assert.Same(item.GameObject, es.PointerData.PointerPress);
+        host.MoveTo(new Vector2(250, 400));
+        item.RectTransform.AnchoredPosition = new Vector2(100, 0);
+        Assert.Equal("slot", es.RaycastTop(new Vector2(300, 400))?.Name);
+        host.Release(new Vector2(300, 400));
+        Assert.Equal(new[] { "item:down", "item:begin", "item:drag", "item:up", "slot:drop", "item:end" }, calls);
+        Assert.Same(item.GameObject, slot.DroppedItem);
+
+        // Accepted: hits come back, the own canvas goes and the parent canvas hit-tests the item again.
+        group.BlocksRaycasts = true;
+        host.Engine.Destroy(raycaster);
+        host.Engine.Destroy(own);
+        host.Step();
+        Assert.Equal("item", es.RaycastTop(new Vector2(300, 400))?.Name);
+    }
 }
