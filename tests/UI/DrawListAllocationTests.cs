@@ -9,7 +9,7 @@ namespace Tests.UI;
 public class DrawListAllocationTests
 {
     [Fact]
-    public void BuildingABusyCanvasAllocatesNothingOnceWarmedUp()
+    public void BuildingABusyCanvasAndSteppingItsFramesAllocateNothingOnceWarmedUp()
     {
         using var ui = new UiFixture();
         var sprites = new[]
@@ -50,7 +50,13 @@ public class DrawListAllocationTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        // Frames themselves (layout hook, button tints) stay allocation-free too.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Host.Step(5);
+        long stepped = GC.GetAllocatedBytesForCurrentThread() - before;
+
         Assert.Equal(0, allocated);
+        Assert.Equal(0, stepped);
         Assert.Equal(items, list.Items.Count);
         Assert.True(items > 5);
     }
