@@ -88,11 +88,9 @@ public sealed class DrawList
         if (Items.Count > 0)
         {
             var last = Items[^1];
+            // The open item stays last; EndTriangles stretches it over the new vertices.
             if (last.Kind == DrawKind.Triangles && last.Sprite == sprite && last.RepeatTexture == repeat)
-            {
-                Items.RemoveAt(Items.Count - 1);
                 return last.FirstVertex;
-            }
         }
         Items.Add(new DrawItem { Kind = DrawKind.Triangles, Sprite = sprite, RepeatTexture = repeat, FirstVertex = Vertices.Count });
         return Vertices.Count;

@@ -1,0 +1,76 @@
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A text block laid out in the own rectangle. With <see cref="RichText"/> colour tags split it into
+/// runs (see <see cref="UI.RichText"/>); a tag's colour replaces <see cref="Graphic.Color"/> for its run
+/// while the alphas still multiply. The parse is kept until the string changes and the runs are
+/// recoloured in place, so drawing allocates nothing from frame to frame.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string _value = "";
+    bool _richText = true;
+
+    // The parse of _parsedValue, and the runs last handed to the draw list with the colour they carry.
+    string? _parsedValue;
+    readonly List<RichText.Segment> _segments = new();
+    TextRun[] _runs = Array.Empty<TextRun>();
+    Color _runsColor;
+    bool _runsStale;
+
+    /// <summary>The shown string (null reads as empty).</summary>
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    public float FontSize = 14f;
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+
+    public bool RichText
+    {
+        get => _richText;
+        set { if (_richText != value) { _richText = value; _parsedValue = null; } }
+    }
+
+    /// <summary>The runs as drawn with the text's own colour.</summary>
+    public TextRun[] Runs => RunsFor(Color);
+
+    TextRun[] RunsFor(Color color)
+    {
+        if (!ReferenceEquals(_parsedValue, _value))
+        {
+            _segments.Clear();
+            if (_richText) UI.RichText.Parse(_value, _segments);
+            else if (_value.Length > 0) _segments.Add(new RichText.Segment(_value, null));
+            if (_runs.Length != _segments.Count) _runs = _segments.Count == 0 ? Array.Empty<TextRun>() : new TextRun[_segments.Count];
+            _parsedValue = _value;
+            _runsStale = true;
+        }
+        if (_runsStale || !_runsColor.Equals(color))
+        {
+            for (int i = 0; i < _segments.Count; i++)
+            {
+                var s = _segments[i];
+                var c = s.Color is { } tag ? tag with { A = tag.A * color.A } : color;
+                _runs[i] = new TextRun(s.Text, c);
+            }
+            _runsColor = color;
+            _runsStale = false;
+        }
+        return _runs;
+    }
+
+    protected internal override void Populate(DrawList list, in Affine toScreen, Color color)
+    {
+        var runs = RunsFor(color);
+        if (runs.Length == 0) return;
+        ScreenCorners(toScreen, RectTransform.Rect, out var bl, out var tl, out var tr, out var br);
+        var m = toScreen.Then(Transform.World);
+        float scale = MathF.Sqrt(MathF.Abs(m.Determinant));
+        list.Text(bl, tl, tr, br, FontSize * scale, Alignment, runs);
+    }
+}
