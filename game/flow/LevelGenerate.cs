@@ -52,7 +52,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
             return;
         }
         Log.Info(path + "    " + template.Name);
-        var level = Resources.Instantiate(Engine, template, Transform, worldPositionStays: true);
+        var level = Engine.Instantiate(template, Transform, worldPositionStays: true);
         level.Transform.LocalScale = System.Numerics.Vector3.One;
         FitToImageToScreen(level.RectTransform);
         level.SetActive(true);
