@@ -33,6 +33,9 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     /// <summary>The number of the level being played.</summary>
     public int Level => _level;
 
+    /// <summary>True once the level has been won (its win sequence started).</summary>
+    public bool Won { get; private set; }
+
     /// <summary>The level's own object, instantiated from its template.</summary>
     public GameObject? LevelObject { get; private set; }
 
@@ -110,6 +113,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
             TimerPopup(true);
             return;
         }
+        Won = true;
         NextLevel_Data();
         StartRoutine(Wait_Panel(true, 1));
     }

@@ -1,0 +1,119 @@
+using Platform;
+
+namespace PuzzleSnacks.Solving;
+
+/// <summary>
+/// Plays listed levels with their solutions, each from a fresh game state in the gameplay scene,
+/// and reports one line per level: "level N: won in S s" or "level N: NOT won: REASON".
+/// </summary>
+public static class SolveRunner
+{
+    /// <summary>Parses "3", "1-4", "2,5,7-9" or "all".</summary>
+    public static List<int> ParseList(string text, int maxLevels)
+    {
+        var levels = new List<int>();
+        if (text.Trim() == "all")
+        {
+            for (int n = 1; n <= maxLevels; n++) levels.Add(n);
+            return levels;
+        }
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var dash = part.IndexOf('-');
+            if (dash > 0 && int.TryParse(part[..dash], out var a) && int.TryParse(part[(dash + 1)..], out var b) && a <= b)
+                for (int n = a; n <= b; n++) levels.Add(n);
+            else if (int.TryParse(part, out var single)) levels.Add(single);
+            else throw new ArgumentException("not a level list: \"" + text + "\" (use e.g. 3, 1-4, 2,5 or all)");
+        }
+        foreach (var n in levels)
+            if (n < 1 || n > maxLevels) throw new ArgumentException("there is no level " + n + " (levels are 1 to " + maxLevels + ")");
+        return levels;
+    }
+
+    /// <summary>The state of one level being solved, advanced frame by frame by a host.</summary>
+    public sealed class Attempt
+    {
+        readonly Engine _engine;
+        readonly int _level;
+        readonly Solution _solution;
+        ScriptedPlayer? _player;
+        LevelGenerate? _controller;
+        double _startedAt;
+        double _deadlineReal;
+
+        public Attempt(Engine engine, int level)
+        {
+            _engine = engine;
+            _level = level;
+            _solution = Solution.Load(AssetStore.Of(engine), level);
+            GameBoot.Start(engine, level: level);
+            _deadlineReal = engine.Clock.RealTime + 120;
+        }
+
+        public ScriptedPlayer? Player => _player;
+        public string? Result { get; private set; }
+        public bool Won { get; private set; }
+
+        /// <summary>Call before each frame; false once the result is known.</summary>
+        public bool BeforeFrame()
+        {
+            if (Result != null) return false;
+            if (_controller == null)
+            {
+                var c = _engine.FindObjectOfType<LevelGenerate>();
+                if (c?.LevelObject != null && c.Level == _level)
+                {
+                    _controller = c;
+                    _startedAt = _engine.Clock.Time;
+                    _player = new ScriptedPlayer(_engine, c.LevelObject, _solution);
+                }
+            }
+            else if (_controller.Won)
+            {
+                Won = true;
+                return Finish($"level {_level}: won in {_engine.Clock.Time - _startedAt:F1} s");
+            }
+            else if (_controller.isLevelFinalize)
+            {
+                return Finish($"level {_level}: NOT won: the countdown ran out after {_engine.Clock.Time - _startedAt:F1} s");
+            }
+            else if (_player != null && !_player.Frame())
+            {
+                if (_player.Failure != null) return Finish($"level {_level}: NOT won: {_player.Failure}");
+                _player = null; // the plan is over: wait for the win (or the countdown)
+            }
+            if (_engine.Clock.RealTime > _deadlineReal)
+                return Finish($"level {_level}: NOT won: " + (_controller == null ? "the level never started" : "no result within 120 s"));
+            return true;
+        }
+
+        bool Finish(string line)
+        {
+            Result = line;
+            return false;
+        }
+    }
+
+    /// <summary>Solves the levels headless, each on a fresh engine from <paramref name="newHost"/>.</summary>
+    public static bool RunHeadless(IEnumerable<int> levels, Func<HeadlessHost> newHost, TextWriter output)
+    {
+        bool allWon = true;
+        foreach (var level in levels)
+        {
+            using var host = newHost();
+            Attempt attempt;
+            try { attempt = new Attempt(host.Engine, level); }
+            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException)
+            {
+                output.WriteLine($"level {level}: NOT won: {e.Message}");
+                allWon = false;
+                continue;
+            }
+            while (attempt.BeforeFrame()) host.Step();
+            output.WriteLine(attempt.Result);
+            allWon &= attempt.Won;
+            GameStatics.Reset();
+        }
+        return allWon;
+    }
+}
