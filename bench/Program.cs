@@ -1,0 +1,4 @@
+using Bench;
+
+// Prints the performance figures; run through ./bench (Release build).
+EngineCoreBench.Run(args);

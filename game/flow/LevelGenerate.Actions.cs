@@ -1,0 +1,41 @@
+namespace PuzzleSnacks;
+
+/// <summary>The level-end actions bound to the win panel, the fail panel and the more-time popup.</summary>
+public sealed partial class LevelGenerate
+{
+    /// <summary>Extra time is a fixed 40 seconds: the countdown is set to it, not increased by it.</summary>
+    const float ExtraTime = 40;
+
+    public void WatchAdTimer(bool val)
+    {
+        if (val)
+        {
+            AdsManager.Instance?.Show_Ad_Reward(() =>
+            {
+                timeRemaining = ExtraTime;
+                timerIsRunning = true;
+                isLevelFinalize = false;
+                TimerPopup(false);
+            });
+            return;
+        }
+        TimerPopup(false);
+        StartRoutine(Wait_Panel(false, 0));
+    }
+
+    public void SkipLevel() => AdsManager.Instance?.Show_Ad_Reward(() => LevelDone(true));
+
+    public void LoadLevel() => ShowInterThen(() =>
+    {
+        SoundManager.Instance?.PlayBGSound(null, true);
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
+    });
+
+    public void Home() => ShowInterThen(() => _scene?.LoadSceneWithAd("MainMenu"));
+
+    void ShowInterThen(AdsManager.LoadingComplete next)
+    {
+        if (AdsManager.Instance != null) AdsManager.Instance.Show_Ad_Inter(next, false);
+        else next(); // no ad layer at all: go on at once, as when no advertisement can be shown
+    }
+}

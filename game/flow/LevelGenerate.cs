@@ -1,0 +1,163 @@
+using System.Collections;
+using Platform;
+using Platform.Audio;
+using Platform.UI;
+
+namespace PuzzleSnacks;
+
+/// <summary>
+/// The gameplay scene's level controller: loads the chosen level's template under itself, runs the
+/// countdown, applies the progression rule when the level is won and plays the win or fail sequence.
+/// The level-end actions of its panels live in LevelGenerate.Actions.cs.
+/// </summary>
+public sealed partial class LevelGenerate : Behaviour, Interfaces
+{
+    public AudioClip? Win;
+    public AudioClip? Fail;
+    public GameObject? WinParticles;
+    public GotoScene? _scene;
+    public GameObject? LevelComp;
+    public GameObject? LevelFail;
+    public GameObject? TimerAdd;
+    public bool isLevelFinalize;
+    int _level;
+    public Text? Timer;
+    public bool timerIsRunning;
+    public float timeRemaining = 10;
+
+    // The countdown text only changes once a second; rebuilding it then keeps frames allocation-free.
+    int _shownMinutes = -1, _shownSeconds = -1;
+
+    readonly WaitForSeconds _oneSecond = new(1);
+
+    /// <summary>The number of the level being played.</summary>
+    public int Level => _level;
+
+    /// <summary>The level's own object, instantiated from its template.</summary>
+    public GameObject? LevelObject { get; private set; }
+
+    protected override void Awake()
+    {
+        _level = GameManager.Instance?.Level_No ?? 1;
+        CreateLevel();
+    }
+
+    void CreateLevel()
+    {
+        var path = "Level/Level" + _level;
+        var template = Resources.Load(Engine, path);
+        if (template == null)
+        {
+            Log.Error("no level template at " + path);
+            return;
+        }
+        Log.Info(path + "    " + template.Name);
+        var level = Resources.Instantiate(Engine, template, Transform, worldPositionStays: true);
+        level.Transform.LocalScale = System.Numerics.Vector3.One;
+        FitToImageToScreen(level.RectTransform);
+        level.SetActive(true);
+        LevelObject = level;
+        timerIsRunning = true;
+    }
+
+    static void FitToImageToScreen(RectTransform? rect)
+    {
+        if (rect == null) return;
+        rect.OffsetMax = System.Numerics.Vector2.Zero;
+        rect.OffsetMin = System.Numerics.Vector2.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (!timerIsRunning || isLevelFinalize) return;
+        if (timeRemaining > 0)
+        {
+            timeRemaining -= Time.DeltaTime;
+            DisplayTime(timeRemaining);
+        }
+        else
+        {
+            Log.Info("Time has run out!");
+            timeRemaining = 0;
+            timerIsRunning = false;
+            isLevelFinalize = true;
+            TimerPopup(true);
+        }
+    }
+
+    /// <summary>Shows the running second: 10 while between 9 and 10 seconds are left; red from 10 down.</summary>
+    public void DisplayTime(float t)
+    {
+        t += 1;
+        int minutes = (int)MathF.Floor(t / 60);
+        int seconds = (int)MathF.Floor(t % 60);
+        if (minutes == _shownMinutes && seconds == _shownSeconds) return;
+        _shownMinutes = minutes;
+        _shownSeconds = seconds;
+        if (Timer != null) Timer.Text = FormatTime(minutes, seconds);
+    }
+
+    public static string FormatTime(int minutes, int seconds) =>
+        minutes == 0 && seconds <= 10
+            ? string.Format("<color=#E0000E> {0:00}:{1:00}</color>", minutes, seconds)
+            : string.Format("<color=#FFFFFF> {0:00}:{1:00}</color>", minutes, seconds);
+
+    public void LevelDone(bool val)
+    {
+        isLevelFinalize = true;
+        if (!val)
+        {
+            TimerPopup(true);
+            return;
+        }
+        NextLevel_Data();
+        StartRoutine(Wait_Panel(true, 1));
+    }
+
+    void NextLevel_Data()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        var store = Engine.Store;
+        int next = _level + 1;
+        if (next > gm.MaxLevels)
+        {
+            store.SetInt("IsComplete", 1);
+            gm.Level_No = 1;
+            return;
+        }
+        if (store.GetInt("IsComplete") == 0 && _level == store.GetInt("CurrentLevel"))
+        {
+            store.SetInt("Level" + next, 1);
+            store.SetInt("CurrentLevel", next);
+        }
+        gm.Level_No = next;
+    }
+
+    public IEnumerator Wait_Panel(bool val, float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (val)
+        {
+            SoundManager.Instance?.PlaySingleSound(Win, false);
+            WinParticles?.SetActive(true);
+            yield return _oneSecond;
+            LevelComp?.SetActive(true);
+            Log.Info("Level Complete");
+        }
+        else
+        {
+            SoundManager.Instance?.PlaySingleSound(Fail, false);
+            LevelFail?.SetActive(true);
+            Log.Info("Level Fail");
+        }
+    }
+
+    public void TimerPopup(bool val)
+    {
+        SoundManager.Instance?.PlayBtnSound();
+        TimerAdd?.SetActive(val);
+    }
+
+    public void Setting_Panel() => GameManager.Instance?.Settings(true);
+}

@@ -1,0 +1,48 @@
+using Platform;
+using Platform.Audio;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace PuzzleSnacks;
+
+/// <summary>
+/// One sliding on/off switch. A tap flips it with a short slide; the new state exists only when
+/// the slide ends, and taps during the slide are ignored. Reports every flip to its level.
+/// </summary>
+public sealed class Switch : Behaviour, IPointerDownHandler
+{
+    public AudioClip? _clip;
+    public Switch_Level? _Level;
+    public Image? Off;
+    public Image? On;
+    public GameObject? Btn;
+    public bool isON = true;
+    public bool inProcess;
+    public float pos;
+
+    protected override void Start()
+    {
+        pos = Btn?.Transform.LocalPosition.X ?? 0;
+        Toggle(0, true);
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => Toggle(0.3f, false);
+
+    public void Toggle(float t, bool isStart)
+    {
+        if (inProcess) return;
+        inProcess = true;
+        if (!isStart) SoundManager.Instance?.PlayGameSound(_clip);
+        bool turningOn = !isON;
+        On?.DOFade(turningOn ? 1 : 0, t).SetEase(Ease.Linear);
+        Off?.DOFade(turningOn ? 0 : 1, t).SetEase(Ease.Linear);
+        void Finished()
+        {
+            isON = turningOn;
+            inProcess = false;
+            _Level?.Check_LevelComp(this);
+        }
+        if (Btn == null) { Finished(); return; }
+        Btn.Transform.DOLocalMoveX(turningOn ? -pos : pos, t).SetEase(Ease.Linear).OnComplete(Finished);
+    }
+}

@@ -1,0 +1,115 @@
+namespace Platform.Audio;
+
+/// <summary>
+/// The engine's sound service: loads clips for the asset store, owns the backend and keeps every
+/// voice's time. Each frame it moves the voices of all audio sources on by real (unscaled) time,
+/// so sounds run on while the game's time scale is 0, and applies changed volume and loop flags.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    readonly Engine _engine;
+    readonly List<AudioSource> _sources = new();
+    readonly Stack<Voice> _spare = new();
+    bool _failureLogged;
+
+    public AudioBackend Backend { get; private set; }
+
+    /// <summary>True when nothing is heard (headless, or no audio device); timing works the same.</summary>
+    public bool IsSilent => Backend is SilentBackend;
+
+    AudioSystem(Engine engine)
+    {
+        _engine = engine;
+        Backend = new SilentBackend();
+        engine.AddFrameHook(_ => Tick());
+    }
+
+    /// <summary>
+    /// Attaches the sound service and the clip loader. Headless runs stay silent; otherwise the
+    /// audio device is opened, and without one the game runs silently after one log line.
+    /// </summary>
+    public static AudioSystem Install(Engine engine, bool headless)
+    {
+        var system = engine.GetService<AudioSystem>();
+        if (system == null)
+        {
+            system = new AudioSystem(engine);
+            engine.SetService(system);
+        }
+        if (!headless) system.SwitchBackend(system.OpenDevice());
+        else if (!system.IsSilent) system.SwitchBackend(new SilentBackend());
+        var store = AssetStore.Of(engine);
+        store.RegisterLoader(relative => AudioClip.Load(store.FullPath(relative), relative));
+        return system;
+    }
+
+    /// <summary>The engine's sound service, attached silently if no host installed one.</summary>
+    public static AudioSystem Of(Engine engine) => engine.GetService<AudioSystem>() ?? Install(engine, headless: true);
+
+    AudioBackend OpenDevice()
+    {
+        var device = MonoGameBackend.TryOpen(DeviceFailed, out var reason);
+        if (device != null) return device;
+        _engine.Log.Info("Audio: no audio device, running silently (" + reason!.GetType().Name + ": " + reason.Message + ")");
+        return new SilentBackend();
+    }
+
+    // Voices carry on with their time; only the new backend's sounds are heard from here on.
+    internal void SwitchBackend(AudioBackend backend)
+    {
+        foreach (var source in _sources) source.DropHandles();
+        Backend.Dispose();
+        Backend = backend;
+    }
+
+    // A device that stops working mid-game is reported once; the failing calls just render nothing.
+    void DeviceFailed(Exception e)
+    {
+        if (_failureLogged) return;
+        _failureLogged = true;
+        _engine.Log.Error("Audio: the audio device failed (" + e.GetType().Name + ": " + e.Message + ")");
+    }
+
+    internal void Add(AudioSource source) { if (!_sources.Contains(source)) _sources.Add(source); }
+    internal void Remove(AudioSource source) => _sources.Remove(source);
+
+    internal double Now => _engine.Clock.RealTime;
+
+    internal Voice StartVoice(AudioClip clip, bool loop, float volume)
+    {
+        var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.Paused = false;
+        voice.Position = 0;
+        voice.LastTime = Now;
+        voice.AppliedVolume = volume;
+        voice.Handle = Backend.Start(clip, loop, volume);
+        return voice;
+    }
+
+    /// <summary>Ends a voice: cut at once (<paramref name="cut"/>) or let go after its time ran out.</summary>
+    internal void EndVoice(Voice voice, bool cut)
+    {
+        if (voice.Handle != null)
+        {
+            if (cut) Backend.Stop(voice.Handle); else Backend.Release(voice.Handle);
+            voice.Handle = null;
+        }
+        voice.Clip = null!;
+        _spare.Push(voice);
+    }
+
+    internal void Tick()
+    {
+        double now = Now;
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Refresh(now);
+    }
+
+    public void Dispose()
+    {
+        foreach (var source in _sources) source.DropHandles();
+        Backend.Dispose();
+        Backend = new SilentBackend();
+    }
+}

@@ -1,0 +1,52 @@
+namespace Platform;
+
+/// <summary>
+/// Replaces a file's whole content so that a crash or kill at any moment leaves either the old or the
+/// new content: the bytes go to a temporary file in the same folder, are forced to disk, and the
+/// temporary file is then renamed over the target (a rename within one folder is atomic).
+/// </summary>
+public static class AtomicFile
+{
+    const string TempMarker = ".tmp-";
+
+    public static void Write(string path, ReadOnlySpan<byte> content)
+    {
+        // A name of its own per write, so two writers never rename each other's half-written file.
+        var temp = path + TempMarker + Guid.NewGuid().ToString("N");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Removes temporary files that a killed writer of <paramref name="path"/> left behind.</summary>
+    public static void DeleteLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
+                TryDelete(leftover);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Platform;
+
+/// <summary>Chooses the folder the stored settings live in.</summary>
+public static class DataFolder
+{
+    /// <summary>Overrides the usual folder, e.g. to keep a test or demo run away from the player's own data.</summary>
+    public const string EnvironmentVariable = "PUZZLE_SNACKS_DATA_DIR";
+
+    /// <summary>The folder given on the command line, else the one in the environment, else the per-user data folder.</summary>
+    public static string Resolve(string? option, string appFolder)
+    {
+        if (!string.IsNullOrEmpty(option)) return option;
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
+        return AppPaths.DataDirectory(appFolder);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// The application's settings from assets/config/app.json: its package identifier and the app
+/// store's address for an app's details page. Missing or unreadable values fall back to defaults
+/// with a log line.
+/// </summary>
+public sealed class AppConfig
+{
+    public string PackageId { get; init; } = "com.puzzlesnacks.game";
+    public string StoreDetailsUrl { get; init; } = "https://play.google.com/store/apps/details";
+    public string Title { get; init; } = "Puzzle Snacks";
+
+    public static AppConfig Of(Engine engine)
+    {
+        var c = engine.GetService<AppConfig>();
+        if (c != null) return c;
+        c = Load(AssetStore.Of(engine), engine.Log);
+        engine.SetService(c);
+        return c;
+    }
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static AppConfig Load(AssetStore assets, Log log)
+    {
+        const string path = "config/app.json";
+        if (!assets.Exists(path)) { log.Error("missing " + path + "; using built-in defaults"); return new AppConfig(); }
+        try
+        {
+            return JsonSerializer.Deserialize<AppConfig>(File.ReadAllText(assets.FullPath(path)), Json) ?? new AppConfig();
+        }
+        catch (JsonException e)
+        {
+            log.Error(path + ": " + e.Message + "; using built-in defaults");
+            return new AppConfig();
+        }
+    }
+
+    /// <summary>The store's details page of this app, with the package identifier as the value of "id".</summary>
+    public string StoreDetailsAddress() => StoreDetailsUrl + "?id=" + Uri.EscapeDataString(PackageId);
+}

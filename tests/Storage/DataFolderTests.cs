@@ -1,0 +1,28 @@
+using Platform;
+using Xunit;
+
+namespace Tests.Storage;
+
+public class DataFolderTests
+{
+    [Theory]
+    [InlineData("/from/option", "/from/env", "/from/option")]
+    [InlineData("/from/option", null, "/from/option")]
+    [InlineData(null, "/from/env", "/from/env")]
+    [InlineData("", "/from/env", "/from/env")]
+    [InlineData(null, null, null)]
+    [InlineData(null, "", null)]
+    public void TheOptionWins_ThenTheEnvironment_ThenThePerUserFolder(string? option, string? environment, string? expected)
+    {
+        var saved = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, environment);
+            Assert.Equal(expected ?? AppPaths.DataDirectory("PuzzleSnacks"), DataFolder.Resolve(option, "PuzzleSnacks"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, saved);
+        }
+    }
+}

@@ -1,0 +1,259 @@
+using static SoundSynth.Dsp;
+
+namespace SoundSynth;
+
+/// <summary>The short effects, 44.1 kHz. Each has a soft attack and dies away to silence.</summary>
+static class Effects
+{
+    const int Rate = 44100;
+
+    public static IEnumerable<Sound> All()
+    {
+        yield return Click();
+        yield return Pop();
+        yield return Bubble();
+        yield return Swoosh();
+        yield return Pick();
+        yield return Drop();
+        yield return DragLoop();
+        yield return Tear();
+        yield return Switch();
+        yield return LightOn();
+        yield return Coin();
+        yield return Tick();
+        yield return Win();
+        yield return Fail();
+        yield return Squeak();
+        yield return BalloonPop();
+    }
+
+    static Sound OneShot(string file, string description, Track track, double peak = -3)
+    {
+        track.SoftEnds();
+        Track.RemoveDc(track.Samples);
+        track.SoftEnds(); // the offset removal may leave the ends a hair off zero
+        return new Sound(file, description, Rate, track.Samples, peak);
+    }
+
+    static Sound Click()
+    {
+        var t = new Track(0.06, Rate);
+        var noise = new Noise(11);
+        var hp = Biquad.HighPass(1500, 0.7, Rate);
+        t.Add(0, 0.06, s => Math.Sin(Tau * 1900 * s) * Decay(s, 0.007) * Rise(s, 0.0008));
+        t.Add(0, 0.06, s => hp.Process(noise.Next()) * Decay(s, 0.0025) * Rise(s, 0.0004), 0.5);
+        return OneShot("click.wav", "user-interface click: a tiny tone tap", t, -4);
+    }
+
+    static Sound Pop()
+    {
+        var t = new Track(0.14, Rate);
+        double phase = 0;
+        t.Add(0, 0.14, s =>
+        {
+            phase += Tau * (260 + 700 * Decay(s, 0.025)) / Rate;
+            return (Math.Sin(phase) + 0.15 * Math.Sin(2 * phase)) * Decay(s, 0.035) * Rise(s, 0.0015);
+        });
+        return OneShot("pop.wav", "soft pop: a quick falling tone", t);
+    }
+
+    static Sound Bubble()
+    {
+        var t = new Track(0.2, Rate);
+        double phase = 0;
+        t.Add(0, 0.2, s =>
+        {
+            double f = 380 * Math.Pow(1500.0 / 380, Math.Min(s / 0.11, 1));
+            phase += Tau * f / Rate;
+            return Math.Sin(phase) * Rise(s, 0.004) * Decay(s, 0.05);
+        });
+        return OneShot("bubble.wav", "bubble pop: a rising bloop", t);
+    }
+
+    static Sound Swoosh()
+    {
+        const double length = 0.5;
+        var t = new Track(length, Rate);
+        var noise = new Noise(23);
+        var band = new Biquad();
+        var band2 = new Biquad();
+        t.Fill((i, s) =>
+        {
+            double x = s / length;
+            double centre = 350 * Math.Pow(3200.0 / 350, Math.Sin(Math.PI * Math.Pow(x, 0.8)));
+            band.SetBandPass(centre, 1.1, Rate);
+            band2.SetBandPass(centre, 1.1, Rate);
+            double shape = Math.Pow(Math.Sin(Math.PI * Math.Pow(x, 0.75)), 2);
+            return band2.Process(band.Process(noise.Next())) * shape;
+        });
+        return OneShot("swoosh.wav", "swoosh: band-passed noise sweeping up and back down", t);
+    }
+
+    static Sound Pick()
+    {
+        var t = new Track(0.16, Rate);
+        t.Add(0, 0.06, s => Soft(s, Midi(76)) * Rise(s, 0.003) * Decay(s, 0.03));
+        t.Add(0.045, 0.11, s => Soft(s, Midi(81)) * Rise(s, 0.003) * Decay(s, 0.04));
+        return OneShot("pick.wav", "pick up: two quick rising blips", t);
+    }
+
+    static Sound Drop()
+    {
+        var t = new Track(0.22, Rate);
+        var noise = new Noise(31);
+        var lp = Biquad.LowPass(900, 0.7, Rate);
+        double phase = 0;
+        t.Add(0, 0.22, s =>
+        {
+            phase += Tau * (75 + 160 * Decay(s, 0.05)) / Rate;
+            return Math.Sin(phase) * Rise(s, 0.002) * Decay(s, 0.055);
+        });
+        t.Add(0, 0.22, s => lp.Process(noise.Next()) * Rise(s, 0.001) * Decay(s, 0.012), 0.6);
+        return OneShot("drop.wav", "drop / place: a soft low thunk", t);
+    }
+
+    static Sound DragLoop()
+    {
+        const double loop = 1.2, tail = 0.15;
+        var t = new Track(loop + tail, Rate);
+        var noise = new Noise(41);
+        var band = Biquad.BandPass(900, 0.6, Rate);
+        var lp = Biquad.LowPass(2500, 0.7, Rate);
+        // The wobble makes whole cycles in the loop, so it lines up at the seam too.
+        t.Fill((i, s) => lp.Process(band.Process(noise.Next())) * (0.75 + 0.25 * Math.Sin(Tau * 5 / loop * s)));
+        var samples = t.CrossfadeLoop(loop);
+        Track.RemoveDc(samples);
+        return new Sound("drag_loop.wav", "dragging: a soft sliding rustle, loops seamlessly", Rate, samples, -9, Loops: true);
+    }
+
+    static Sound Tear()
+    {
+        const double length = 0.55;
+        var t = new Track(length, Rate);
+        var grains = new Noise(53);
+        var body = new Noise(54);
+        var band = Biquad.BandPass(2400, 0.8, Rate);
+        var lp = Biquad.LowPass(1200, 0.7, Rate);
+        // Crackle: many short grains, denser towards the middle of the rip.
+        for (double at = 0.01; at < length - 0.05;)
+        {
+            double x = at / length;
+            double len = grains.Range(0.002, 0.01);
+            double amp = grains.Range(0.3, 1.0) * Math.Sin(Math.PI * Math.Min(1, x * 1.3));
+            var g = new Noise(grains.NextBits());
+            t.Add(at, len, s => g.Next() * Math.Sin(Math.PI * s / len), amp);
+            at += grains.Range(0.002, 0.012) * (1.5 - Math.Sin(Math.PI * x));
+        }
+        for (int i = 0; i < t.Length; i++) t.Samples[i] = band.Process(t.Samples[i]);
+        t.Fill((i, s) => lp.Process(body.Next()) * 0.35 * Envelope(s, 0.04, 0.2, length));
+        return OneShot("tear.wav", "paper tear: crackling grains over a rustle", t);
+    }
+
+    static Sound Switch()
+    {
+        var t = new Track(0.15, Rate);
+        var noise = new Noise(61);
+        var band = Biquad.BandPass(3200, 1.5, Rate);
+        t.Add(0, 0.06, s => (band.Process(noise.Next()) * 2 + 0.6 * Math.Sin(Tau * 2300 * s)) * Decay(s, 0.004) * Rise(s, 0.0005));
+        var band2 = Biquad.BandPass(2200, 1.5, Rate);
+        t.Add(0.032, 0.06, s => (band2.Process(noise.Next()) * 2 + 0.5 * Math.Sin(Tau * 1600 * s)) * Decay(s, 0.006) * Rise(s, 0.0005), 0.55);
+        return OneShot("switch.wav", "light switch: a two-part mechanical click", t, -4);
+    }
+
+    static Sound LightOn()
+    {
+        const double length = 0.9;
+        var t = new Track(length, Rate);
+        t.Add(0, length, s => Bell(s, Midi(88), 0.45) * Rise(s, 0.002));
+        t.Add(0, length, s => (Math.Sin(Tau * 120 * s) + 0.5 * Math.Sin(Tau * 240 * s)) * Envelope(s, 0.08, 0.5, length), 0.12);
+        return OneShot("light_on.wav", "bulb on: a bright ding over a faint mains hum", t);
+    }
+
+    static Sound Coin()
+    {
+        var t = new Track(0.42, Rate);
+        t.Add(0, 0.08, s => Squareish(s, Midi(83)) * Rise(s, 0.002) * Rise(0.08 - s, 0.004));
+        t.Add(0.075, 0.345, s => Squareish(s, Midi(88)) * Rise(s, 0.002) * Decay(s, 0.11));
+        return OneShot("coin.wav", "coin: two bright notes, B5 then E6", t, -5);
+    }
+
+    static Sound Tick()
+    {
+        var t = new Track(0.06, Rate);
+        var noise = new Noise(71);
+        t.Add(0, 0.06, s => (Math.Sin(Tau * 1250 * s) + 0.4 * Math.Sin(Tau * 2870 * s)) * Decay(s, 0.009) * Rise(s, 0.0007));
+        t.Add(0, 0.01, s => noise.Next() * Decay(s, 0.0012), 0.2);
+        return OneShot("tick.wav", "clock tick for the last seconds: a small wood block", t, -4);
+    }
+
+    static Sound Win()
+    {
+        const double length = 1.55;
+        var t = new Track(length, Rate);
+        int[] notes = [72, 76, 79, 84];
+        for (int k = 0; k < notes.Length; k++)
+        {
+            double f = Midi(notes[k]);
+            t.Add(0.11 * k, length, s => Bell(s, f, 0.5) * Rise(s, 0.003), 0.5);
+        }
+        foreach (var n in new[] { 72, 76, 79, 84, 88 })
+        {
+            double f = Midi(n);
+            t.Add(0.5, length - 0.5, s => Bell(s, f, 0.8) * Rise(s, 0.004), 0.28);
+        }
+        return OneShot("win.wav", "win jingle: a C major arpeggio on a bell, ringing into the chord", t);
+    }
+
+    static Sound Fail()
+    {
+        const double length = 1.05;
+        var t = new Track(length, Rate);
+        t.Add(0, 0.3, s => Soft(s, Midi(67)) * Envelope(s, 0.015, 0.08, 0.3));
+        t.Add(0.25, 0.3, s => Soft(s, Midi(66)) * Envelope(s, 0.015, 0.08, 0.3));
+        double phase = 0;
+        t.Add(0.5, 0.55, s =>
+        {
+            double f = Midi(65 - 1.2 * Math.Min(1, s / 0.5)) * (1 + 0.006 * Math.Sin(Tau * 5.5 * s));
+            phase += Tau * f / Rate;
+            return (Math.Sin(phase) + Math.Sin(3 * phase) / 9 + Math.Sin(5 * phase) / 25) * Envelope(s, 0.02, 0.3, 0.55);
+        });
+        return OneShot("fail.wav", "fail sting: three gentle falling notes, the last sagging", t, -7);
+    }
+
+    static Sound Squeak()
+    {
+        var t = new Track(0.3, Rate);
+        foreach (var (at, high) in new[] { (0.0, 1.0), (0.13, 1.08) })
+        {
+            const double d = 0.09;
+            double phase = 0;
+            t.Add(at, d, s =>
+            {
+                double f = high * (2500 + 1000 * Math.Sin(Math.PI * s / d));
+                phase += Tau * f / Rate;
+                return (Math.Sin(phase) + 0.2 * Math.Sin(2 * phase)) * Math.Pow(Math.Sin(Math.PI * s / d), 2);
+            });
+        }
+        return OneShot("squeak.wav", "rat squeak: two quick chirps", t, -5);
+    }
+
+    static Sound BalloonPop()
+    {
+        var t = new Track(0.35, Rate);
+        var noise = new Noise(83);
+        var body = new Noise(84);
+        var lp = Biquad.LowPass(700, 0.7, Rate);
+        t.Add(0, 0.35, s => noise.Next() * Decay(s, 0.01) * Rise(s, 0.0006));
+        t.Add(0, 0.35, s => lp.Process(body.Next()) * Decay(s, 0.05) * Rise(s, 0.001), 0.9);
+        t.Add(0, 0.35, s => Math.Sin(Tau * 85 * s) * Decay(s, 0.04) * Rise(s, 0.002), 0.5);
+        return OneShot("balloon_pop.wav", "balloon pop: a sharp burst with a low thump", t, -3);
+    }
+
+    /// <summary>A rounded triangle-like tone: odd harmonics falling fast.</summary>
+    public static double Soft(double t, double f) =>
+        Math.Sin(Tau * f * t) + Math.Sin(3 * Tau * f * t) / 9 + Math.Sin(5 * Tau * f * t) / 25;
+
+    /// <summary>A softened square: the first odd harmonics only, so it chimes without buzzing.</summary>
+    static double Squareish(double t, double f) =>
+        Math.Sin(Tau * f * t) + Math.Sin(3 * Tau * f * t) / 4 + Math.Sin(5 * Tau * f * t) / 10;
+}
