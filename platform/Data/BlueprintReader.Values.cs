@@ -40,6 +40,8 @@ internal sealed partial class BlueprintReader
             return new ListPlan(type, Items(e, type.GetGenericArguments()[0], where));
         if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type) || type.IsInterface) return ReadRef(e, type, where);
         if (_assets.CanLoad(type)) return AssetOf(e, type, where);
+        if (e.ValueKind == JsonValueKind.String && type.IsClass)
+            Fail(where, "a " + NameOf(type) + " cannot be set from data (no asset loader is registered for it)");
         if (type.IsValueType || !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null)
             return ReadObject(e, type, where);
         Fail(where, "a " + NameOf(type) + " cannot be set from data"

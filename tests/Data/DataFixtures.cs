@@ -158,3 +158,15 @@ public sealed class DtLifecycle : Behaviour
     protected override void OnDisable() => Calls.Add(Name + " OnDisable");
     protected override void OnDestroy() => Calls.Add(Name + " OnDestroy");
 }
+
+/// <summary>An asset type of the tests' own, loaded through a registered loader like sounds are.</summary>
+public sealed class DtClip
+{
+    public required string Path { get; init; }
+}
+
+public sealed class DtPlayer : Behaviour
+{
+    public DtClip? Clip;
+    public DtClip[] Clips = Array.Empty<DtClip>();
+}

@@ -149,4 +149,20 @@ public class SceneFileTests
         button.Click();
         Assert.Equal(12, menu.Calls.Count);
     }
+
+    [Fact]
+    public void AnyTypeWithARegisteredLoaderIsAnAssetField()
+    {
+        const string player = """{"name":"P","components":[{"type":"DtPlayer","Clip":"sounds/a.wav","Clips":["sounds/a.wav","sounds/b.wav"]}]}""";
+        using var a = new TempAssets(("P.template.json", player), ("sounds/a.wav", ""), ("sounds/b.wav", ""));
+        var error = Assert.Throws<DataError>(() => Resources.Load(a.Engine, "P"));
+        Assert.Equal("a DtClip cannot be set from data (no asset loader is registered for it)", error.Problem);
+
+        int loads = 0;
+        AssetStore.Of(a.Engine).RegisterLoader(p => { loads++; return new DtClip { Path = p }; });
+        var p = Resources.Load(a.Engine, "P")!.Instantiate().GetComponent<DtPlayer>()!;
+        Assert.Equal("sounds/a.wav", p.Clip!.Path);
+        Assert.Same(p.Clip, p.Clips[0]); // one asset, loaded once
+        Assert.Equal(2, loads);
+    }
 }
