@@ -17,4 +17,8 @@ public static class Resources
     }
 
     public static Template? LoadTemplate(this Engine engine, string path) => Load(engine, path);
+
+    /// <summary>An instance of a template under a parent; see <see cref="Template.Instantiate"/>.</summary>
+    public static GameObject Instantiate(Engine engine, Template template, Transform? parent = null, bool worldPositionStays = false) =>
+        engine.Instantiate(template, parent, worldPositionStays);
 }
