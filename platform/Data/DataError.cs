@@ -1,0 +1,30 @@
+namespace Platform;
+
+/// <summary>
+/// A scene or template file that cannot be loaded as written. The message names the file, the
+/// object path and the field, e.g. <c>assets/Level/Level3.template.json: Level3/Sock 2: Image.Sprite: missing asset "art/x.svg"</c>.
+/// </summary>
+public sealed class DataError : Exception
+{
+    public string File { get; }
+    public string? ObjectPath { get; }
+    public string? Field { get; }
+    public string Problem { get; }
+
+    public DataError(string file, string? objectPath, string? field, string problem, Exception? inner = null)
+        : base(Compose(file, objectPath, field, problem), inner)
+    {
+        File = file;
+        ObjectPath = objectPath;
+        Field = field;
+        Problem = problem;
+    }
+
+    static string Compose(string file, string? objectPath, string? field, string problem)
+    {
+        var s = file + ": ";
+        if (!string.IsNullOrEmpty(objectPath)) s += objectPath + ": ";
+        if (!string.IsNullOrEmpty(field)) s += field + ": ";
+        return s + problem;
+    }
+}

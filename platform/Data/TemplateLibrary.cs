@@ -1,0 +1,35 @@
+namespace Platform.Data;
+
+/// <summary>The engine's templates, each read once and kept by resource path.</summary>
+internal sealed class TemplateLibrary
+{
+    public const string Extension = ".template.json";
+
+    readonly Engine _engine;
+    readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
+
+    TemplateLibrary(Engine engine) => _engine = engine;
+
+    public static TemplateLibrary Of(Engine engine)
+    {
+        var library = engine.GetService<TemplateLibrary>();
+        if (library == null) engine.SetService(library = new TemplateLibrary(engine));
+        return library;
+    }
+
+    public AssetStore Assets => AssetStore.Of(_engine);
+
+    /// <summary>The template at a resource path, null when there is no such file; a bad file throws <see cref="DataError"/>.</summary>
+    public Template? Load(string path)
+    {
+        if (_cache.TryGetValue(path, out var cached)) return cached;
+        var file = path + Extension;
+        var assets = Assets;
+        if (!assets.Exists(file)) return null;
+        var template = new Template(_engine, path);
+        _cache[path] = template; // before reading, so a field naming this same file finds it
+        try { template.Plan = BlueprintReader.ReadTemplate(assets, this, file); }
+        catch { _cache.Remove(path); throw; }
+        return template;
+    }
+}

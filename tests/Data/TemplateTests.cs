@@ -1,0 +1,173 @@
+using System.Numerics;
+using Platform;
+using Xunit;
+
+namespace Tests.Data;
+
+public class TemplateTests
+{
+    // A button prefab with a label; its own event binding points inside itself.
+    const string ButtonPrefab = """
+    {
+      "name": "Button",
+      "rect": { "size": [80, 30] },
+      "components": [ { "type": "DtMenu" }, { "type": "DtButton", "onClick": [ { "target": "", "method": "Ping" } ] } ],
+      "children": [ { "name": "Label", "components": [ { "type": "DtPanel", "Label": "?", "Target": { "ref": "" } } ] } ],
+    }
+    """;
+
+    const string Level = """
+    {
+      "name": "Level1",
+      "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0], "pos": [5, 0] },
+      "components": [ {
+        "type": "DtPanel",
+        "Target": { "ref": "Slots/Slot" },
+        "Items": [ { "ref": "Slots/Slot" }, { "ref": "Play/Label" } ],
+        "Numbers": [1, 2],
+        "Button": { "ref": "Play" },
+        "Prefab": "Level/Level1",
+        "OnDone": [ { "target": "Play", "component": "DtMenu", "method": "Links", "arg": "done" } ],
+      } ],
+      "children": [
+        { "name": "Slots", "children": [ { "name": "Slot", "tag": "Pencil" } ] },
+        { "template": "Prefabs/Button", "name": "Play", "rect": { "pos": [0, -40] }, "set": { "Label/DtPanel.Label": "Play" } },
+        { "template": "Prefabs/Button", "name": "Quit", "active": false,
+          "components": [ { "type": "DtLifecycle" } ],
+          "children": [ { "name": "Badge" } ] },
+      ],
+    }
+    """;
+
+    static TempAssets Assets() => new(("Level/Level1.template.json", Level), ("Prefabs/Button.template.json", ButtonPrefab));
+
+    [Fact]
+    public void TemplateIsReadOnceAndEachInstanceHasItsOwnObjectsNamesAndReferences()
+    {
+        using var a = Assets();
+        var template = Resources.Load(a.Engine, "Level/Level1")!;
+        Assert.Same(template, Resources.Load(a.Engine, "Level/Level1"));
+        Assert.Equal("Level1", template.Name);
+
+        var holder = new GameObject(a.Engine, "Holder", null, isRect: true);
+        var first = template.Instantiate(holder.Transform);
+        var second = a.Engine.Instantiate(template, holder.Transform);
+        Assert.Equal(2, holder.Transform.ChildCount);
+
+        foreach (var level in new[] { first, second })
+        {
+            Assert.Equal("Level1", level.Name);
+            var p = level.GetComponent<DtPanel>()!;
+            var slot = level.Transform.Find("Slots/Slot")!;
+            Assert.Same(slot, p.Target);
+            Assert.Equal("Pencil", slot.GameObject.Tag);
+            Assert.Equal(new[] { slot.GameObject, level.Transform.Find("Play/Label")!.GameObject }, p.Items);
+            Assert.Same(level.Transform.Find("Play")!.GetComponent<DtButton>(), p.Button);
+            Assert.Same(template, p.Prefab); // a template may name its own file
+            Assert.Equal(new Vector2(5, 0), level.RectTransform!.AnchoredPosition);
+        }
+        // Lists are each instance's own.
+        first.GetComponent<DtPanel>()!.Numbers.Add(3);
+        Assert.Equal(new[] { 1, 2 }, second.GetComponent<DtPanel>()!.Numbers);
+
+        // Event bindings call into the instance they belong to.
+        second.GetComponent<DtPanel>()!.OnDone.Invoke();
+        Assert.Equal(new[] { "Links done" }, second.Transform.Find("Play")!.GetComponent<DtMenu>()!.Calls);
+        Assert.Empty(first.Transform.Find("Play")!.GetComponent<DtMenu>()!.Calls);
+    }
+
+    [Fact]
+    public void NestedTemplatesTakeOverridesAndKeepTheirOwnReferences()
+    {
+        using var a = Assets();
+        var level = Resources.Load(a.Engine, "Level/Level1")!.Instantiate();
+        var play = level.Transform.Find("Play")!;
+        var quit = level.Transform.Find("Quit")!;
+
+        Assert.Equal("Play", play.Find("Label")!.GetComponent<DtPanel>()!.Label);
+        Assert.Equal("?", quit.Find("Label")!.GetComponent<DtPanel>()!.Label);
+        Assert.Equal((new Vector2(0, -40), new Vector2(80, 30)), (play.RectTransform.AnchoredPosition, play.RectTransform.SizeDelta));
+        Assert.Equal(new Vector2(80, 30), quit.RectTransform.SizeDelta);
+        Assert.False(quit.GameObject.ActiveSelf);
+        Assert.NotNull(quit.GetComponent<DtLifecycle>());
+        Assert.Equal(new[] { "Label", "Badge" }, Enumerable.Range(0, quit.ChildCount).Select(i => quit.GetChild(i).GameObject.Name));
+
+        // The prefab's "" means the prefab's own root in each copy.
+        Assert.Same(play, play.Find("Label")!.GetComponent<DtPanel>()!.Target);
+        Assert.Same(quit, quit.Find("Label")!.GetComponent<DtPanel>()!.Target);
+        play.GetComponent<DtButton>()!.Click();
+        Assert.Equal(new[] { "Ping" }, play.GetComponent<DtMenu>()!.Calls);
+        Assert.Empty(quit.GetComponent<DtMenu>()!.Calls);
+
+        // The cached prefab itself was not changed by the override.
+        var bare = Resources.Load(a.Engine, "Prefabs/Button")!.Instantiate();
+        Assert.Equal("?", bare.Transform.Find("Label")!.GetComponent<DtPanel>()!.Label);
+    }
+
+    [Fact]
+    public void MissingTemplateGivesNullAndALogLine()
+    {
+        using var a = Assets();
+        Assert.Null(Resources.Load(a.Engine, "Level/Level99"));
+        Assert.True(a.Engine.Log.Contains("Level/Level99"));
+    }
+
+    [Fact]
+    public void WorldPositionStaysDecidesWhetherTheTemplatePoseIsLocalOrWorld()
+    {
+        using var a = new TempAssets(("Coin.template.json", """{"name":"Coin","transform":{"pos":[1,0,0]}}"""));
+        var parent = new GameObject(a.Engine, "Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var coin = Resources.Load(a.Engine, "Coin")!;
+        Assert.Equal(new Vector3(12, 0, 0), coin.Instantiate(parent.Transform).Transform.Position);
+        var kept = coin.Instantiate(parent.Transform, worldPositionStays: true);
+        Assert.Equal(new Vector3(1, 0, 0), kept.Transform.Position);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), kept.Transform.LocalScale);
+        var root = coin.Instantiate();
+        Assert.Same(a.Engine.ActiveScene, root.Scene);
+        Assert.Contains(root, a.Engine.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void CopyOfALiveObjectCopiesFieldsAndPointsInnerReferencesAtTheCopy()
+    {
+        using var a = Assets();
+        var level = Resources.Load(a.Engine, "Level/Level1")!.Instantiate();
+        var outside = new GameObject(a.Engine, "Outside");
+        var source = level.GetComponent<DtPanel>()!;
+        source.Count = 11;             // runtime changes are copied too
+        source.Other = outside;        // references outside the copied tree stay as they are
+        source.Options.Marks.Add(level.Transform.Find("Slots")!.GameObject);
+        source.Pair = new DtPair { A = 4, Who = level };
+        DtPanel.Awoken.Clear();
+
+        var parent = new GameObject(a.Engine, "Parent", null, isRect: true);
+        var copy = a.Engine.Instantiate(level, parent.Transform);
+        var p = copy.GetComponent<DtPanel>()!;
+
+        Assert.Equal("Level1", copy.Name);
+        Assert.Equal("11||Slot|-", p.SeenInAwake); // copied fields, remapped, before Awake
+        Assert.Contains(p, DtPanel.Awoken);
+        Assert.Same(copy.Transform.Find("Slots/Slot"), p.Target);
+        Assert.Same(copy.Transform.Find("Play")!.GetComponent<DtButton>(), p.Button);
+        Assert.Equal(new[] { "Slot", "Label" }, p.Items.Select(i => i.Name));
+        Assert.All(p.Items, i => Assert.True(i.Transform.IsChildOf(copy.Transform)));
+        Assert.Same(outside, p.Other);
+        Assert.NotSame(source.Numbers, p.Numbers);
+        Assert.NotSame(source.Options, p.Options);
+        Assert.Same(copy.Transform.Find("Slots")!.GameObject, p.Options.Marks.Single());
+        Assert.Equal((4, copy), (p.Pair.A, p.Pair.Who));
+        Assert.False(copy.Transform.Find("Quit")!.GameObject.ActiveSelf);
+        Assert.Equal(new Vector2(5, 0), copy.RectTransform!.AnchoredPosition);
+
+        p.OnDone.Invoke();
+        Assert.Equal(new[] { "Links done" }, copy.Transform.Find("Play")!.GetComponent<DtMenu>()!.Calls);
+        Assert.Empty(level.Transform.Find("Play")!.GetComponent<DtMenu>()!.Calls);
+
+        var button = a.Engine.Instantiate(level.Transform.Find("Play")!.GetComponent<DtButton>()!, parent.Transform);
+        Assert.Equal("Play", button.Name);
+        button.Click();
+        Assert.Equal(new[] { "Ping" }, button.GetComponent<DtMenu>()!.Calls);
+    }
+}
