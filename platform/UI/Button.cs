@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public readonly UiEvent OnClick = new();
+    public PersistentEvent OnClick = new();
     public bool Interactable = true;
     public Graphic? TargetGraphic;
     public Color PressedTint = new(0.78f, 0.78f, 0.78f);
@@ -47,7 +47,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
-        OnClick.Invoke(Log);
+        OnClick.Invoke();
     }
 
     // Interactability may change from anywhere (a group above); the tint follows every frame.
