@@ -91,5 +91,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     });
     host.BuildFrame = GameStart.Configure(engine, options);
     host.Run();
+    if (frames != null && host.FramesDrawn > host.WarmUpFrames)
+        Console.Error.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
     return 0;
 }

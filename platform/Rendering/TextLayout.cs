@@ -31,6 +31,11 @@ public static class TextLayout
             pendingSpace = false;
         }
 
+        // Where the word being written started on the line: runs that meet without a space form one word,
+        // and a wrap moves that whole word down.
+        int wordStart = 0;
+        float wordStartX = 0;
+        bool afterSpace = true;
         for (int r = 0; r < runs.Count; r++)
         {
             var text = runs[r].Text ?? "";
@@ -38,17 +43,34 @@ public static class TextLayout
             while (i < text.Length)
             {
                 char c = text[i];
-                if (c == '\n') { Break(); i++; continue; }
-                if (char.IsWhiteSpace(c)) { pendingSpace = line.Count > 0; i++; continue; }
+                if (c == '\n') { Break(); afterSpace = true; i++; continue; }
+                if (char.IsWhiteSpace(c)) { pendingSpace = line.Count > 0; afterSpace = true; i++; continue; }
                 int end = i;
                 while (end < text.Length && !char.IsWhiteSpace(text[end])) end++;
                 var word = text[i..end];
                 float w = measure(word);
                 float gap = pendingSpace ? space : 0;
-                if (line.Count > 0 && x + gap + w > boxWidth + 0.01f) { Break(); gap = 0; }
+                if (afterSpace) { wordStart = line.Count; wordStartX = x; }
+                if (line.Count > 0 && x + gap + w > boxWidth + 0.01f)
+                {
+                    if (afterSpace || wordStart == 0) { Break(); gap = 0; wordStart = 0; wordStartX = 0; }
+                    else
+                    {
+                        // Carry the word's earlier parts (other runs) to the new line.
+                        var carried = line.GetRange(wordStart, line.Count - wordStart);
+                        line.RemoveRange(wordStart, carried.Count);
+                        x = wordStartX;
+                        Break();
+                        if (carried.Count > 0 && carried[0].Text.StartsWith(' '))
+                            carried[0] = (carried[0].Run, carried[0].Text[1..], carried[0].Width - space);
+                        foreach (var part in carried) { line.Add(part); x += part.Width; }
+                        wordStart = 0; wordStartX = 0;
+                    }
+                }
                 line.Add((r, (gap > 0 ? " " : "") + word, gap + w));
                 x += gap + w;
                 pendingSpace = false;
+                afterSpace = false;
                 i = end;
             }
         }

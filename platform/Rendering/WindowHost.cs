@@ -33,6 +33,14 @@ public sealed class WindowHost : Game
 
     public MonoGameRenderer Renderer { get; private set; } = null!;
 
+    /// <summary>Frames drawn before allocations of the frame work (step, build, render) are counted.</summary>
+    public int WarmUpFrames { get; set; } = 30;
+
+    /// <summary>Bytes the frame work allocated on this thread after the warm-up: 0 in a steady state.</summary>
+    public long SteadyStateAllocatedBytes { get; private set; }
+
+    public int FramesDrawn => _framesDrawn;
+
     /// <summary>Where the game's frame sits in the back buffer this frame.</summary>
     public ViewportFit Viewport { get; private set; }
 
@@ -121,7 +129,9 @@ public sealed class WindowHost : Game
         Keys();
         PointerInput();
         float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Step(dt);
+        CountAllocations(before);
         base.Update(gameTime);
     }
 
@@ -181,9 +191,11 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         DrawList.Clear();
         BuildFrame?.Invoke(Engine, DrawList);
         Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
+        CountAllocations(before);
         _framesDrawn++;
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
@@ -195,6 +207,11 @@ public sealed class WindowHost : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    void CountAllocations(long before)
+    {
+        if (_framesDrawn >= WarmUpFrames) SteadyStateAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     protected override void OnExiting(object sender, Microsoft.Xna.Framework.ExitingEventArgs args)
