@@ -21,6 +21,10 @@ public sealed class WindowHost : Game
     Vector2 _lastMouse = new(float.NaN);
     int? _touchId;
     int _framesDrawn;
+    bool _settingsDirty;
+    double _settingsDirtySince;
+    volatile bool _stopRequested;
+    readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public Engine Engine { get; }
     public DrawList DrawList { get; } = new();
@@ -63,6 +67,12 @@ public sealed class WindowHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // A polite stop (Ctrl+C, kill) ends the loop normally so the window size is still written.
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            try { _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _stopRequested = true; })); }
+            catch (PlatformNotSupportedException) { }
+        }
     }
 
     protected override void Initialize()
@@ -90,6 +100,28 @@ public sealed class WindowHost : Game
         _graphics.ApplyChanges();
         _resizing = false;
         UpdateViewport();
+        MarkSettingsDirty();
+    }
+
+    void MarkSettingsDirty()
+    {
+        _settingsDirty = true;
+        _settingsDirtySince = Engine.Clock.RealTime;
+    }
+
+    // Written a moment after the last change, so dragging the window edge does not write on every step.
+    void SaveSettingsIfSettled()
+    {
+        if (!_settingsDirty || Engine.Clock.RealTime - _settingsDirtySince < 0.5) return;
+        SaveSettings();
+    }
+
+    void SaveSettings()
+    {
+        _settingsDirty = false;
+        if (_options.SettingsFile == null) return;
+        new WindowSettings { Width = _windowedSize.Width, Height = _windowedSize.Height, Fullscreen = _graphics.IsFullScreen }
+            .Save(_options.SettingsFile, Engine.Log);
     }
 
     public bool IsFullscreen => _graphics.IsFullScreen;
@@ -113,6 +145,7 @@ public sealed class WindowHost : Game
         _graphics.ApplyChanges();
         _resizing = false;
         UpdateViewport();
+        MarkSettingsDirty();
     }
 
     void UpdateViewport()
@@ -126,12 +159,14 @@ public sealed class WindowHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != Viewport.X * 2 + Viewport.Width || pp.BackBufferHeight != Viewport.Y * 2 + Viewport.Height) UpdateViewport();
+        if (_stopRequested) { Exit(); return; }
         Keys();
         PointerInput();
         float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Step(dt);
         CountAllocations(before);
+        SaveSettingsIfSettled();
         base.Update(gameTime);
     }
 
@@ -216,9 +251,9 @@ public sealed class WindowHost : Game
 
     protected override void OnExiting(object sender, Microsoft.Xna.Framework.ExitingEventArgs args)
     {
-        if (_options.SettingsFile != null)
-            new WindowSettings { Width = _windowedSize.Width, Height = _windowedSize.Height, Fullscreen = _graphics.IsFullScreen }
-                .Save(_options.SettingsFile, Engine.Log);
+        SaveSettings();
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
         base.OnExiting(sender, args);
     }
 

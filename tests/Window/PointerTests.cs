@@ -64,6 +64,33 @@ public sealed class PointerTests : IDisposable
         Assert.True(Vector2.Distance(after[^2].At, expectedUp) <= 2, "the drag moved to the release point first");
     }
 
+    [WindowFact]
+    public void FullscreenTogglesResizesRefitAndTheSizeIsKeptOnAPoliteStop()
+    {
+        var data = Path.Combine(_home, "data");
+        using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", "540x960", "--data-dir", data);
+        app.WaitForLine(l => l == "ready 540x960", TimeSpan.FromSeconds(30), "first frame at 540x960");
+        var window = Xdotool("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // Keys only reach a window that takes events: wait until a pointer move gets through, then focus it.
+        Xdotool("mousemove", "--window", window, "20", "40");
+        app.WaitForLine(l => l == "pointer Move 20.0 920.0", TimeSpan.FromSeconds(15), "pointer move showing the window takes events");
+        Xdotool("windowfocus", "--sync", window);
+
+        // The test display is 1280 × 1024: full screen fits the portrait frame to its height.
+        Xdotool("key", "--window", window, "F11");
+        app.WaitForLine(l => l == "screen 576x1024", TimeSpan.FromSeconds(15), "full-screen frame after F11");
+        Xdotool("key", "--window", window, "alt+Return");
+        app.WaitForLine(l => l == "screen 540x960", TimeSpan.FromSeconds(15), "windowed frame after Alt+Enter");
+        Xdotool("windowsize", window, "700", "600");
+        app.WaitForLine(l => l == "screen 338x600", TimeSpan.FromSeconds(15), "frame refitted to a 700x600 window");
+
+        using (var kill = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) kill.WaitForExit();
+        var run = app.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(new WindowSettings { Width = 700, Height = 600 }, WindowSettings.Load(Path.Combine(data, WindowSettings.FileName)));
+    }
+
     static (string Action, Vector2 At) Parse(string line)
     {
         var p = line.Split(' ');
