@@ -21,6 +21,8 @@ static class GameStart
             case null: break;
             default: throw new LaunchOptionsException("unknown test scene \"" + options.TestScene + "\" (known: " + string.Join(", ", TestScenes) + ")");
         }
+        // Until the user interface is wired in, the demo scene writes the draw list itself. Once it is,
+        // this line becomes: return UiRenderer.Build;
         return new DemoScene(engine).Build;
     }
 }

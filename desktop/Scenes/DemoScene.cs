@@ -16,7 +16,7 @@ sealed class DemoScene
         new("Puzzle ", Color.White),
         new("Snacks", Color.FromHex("#FFB347")),
     };
-    readonly TextRun[] _caption = { new("a demo of pictures, masks and text drawn by the window", new Color(0.85f, 0.9f, 1f)) };
+    readonly TextRun[] _caption = { new("pictures, masks and text drawn by the window", new Color(0.85f, 0.9f, 1f)) };
 
     public DemoScene(Engine engine)
     {
