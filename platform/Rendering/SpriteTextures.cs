@@ -1,0 +1,138 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Platform.Art;
+
+namespace Platform.Rendering;
+
+/// <summary>Where a sprite's pixels are on the GPU: a texture and the part of it (uv offset and scale) holding the sprite.</summary>
+public readonly struct TextureRegion
+{
+    public readonly Texture2D Texture;
+    public readonly System.Numerics.Vector2 UvOffset;
+    public readonly System.Numerics.Vector2 UvScale;
+
+    public TextureRegion(Texture2D texture, System.Numerics.Vector2 offset, System.Numerics.Vector2 scale)
+    {
+        Texture = texture; UvOffset = offset; UvScale = scale;
+    }
+}
+
+/// <summary>
+/// The GPU copies of the sprites: each rendered once at the resolution the display scale needs,
+/// small ones packed together on atlas pages, large or tiling ones on textures of their own.
+/// After the first frame that shows a sprite, finding it is one dictionary lookup.
+/// </summary>
+public sealed class SpriteTextures : IDisposable
+{
+    public const int PageSize = 2048;
+    /// <summary>Pictures rendered larger than this on either side get a texture of their own.</summary>
+    public const int MaxAtlasSide = 512;
+
+    static readonly float[] ScaleSteps = { 0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f };
+
+    readonly GraphicsDevice _device;
+    readonly ArtPipeline? _art;
+    readonly Log _log;
+    readonly Dictionary<Sprite, TextureRegion> _packed = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, TextureRegion> _tiling = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
+    readonly List<Texture2D> _ownTextures = new();
+
+    public Texture2D White { get; }
+
+    /// <summary>The display scale step the current textures are rendered for.</summary>
+    public float RasterScale { get; private set; } = 1f;
+
+    public int PageCount => _pages.Count;
+
+    public SpriteTextures(GraphicsDevice device, ArtPipeline? art, Log log)
+    {
+        _device = device; _art = art; _log = log;
+        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+    }
+
+    /// <summary>The smallest step at or above the display scale, so pictures are never magnified much.</summary>
+    public static float StepFor(float displayScale)
+    {
+        foreach (var s in ScaleSteps) if (s >= displayScale - 1e-4f) return s;
+        return MathF.Ceiling(displayScale * 2f) / 2f;
+    }
+
+    /// <summary>Follows the display scale; a new step drops every texture so they are rendered again sharp.</summary>
+    public void SetDisplayScale(float displayScale)
+    {
+        float step = StepFor(displayScale);
+        if (step == RasterScale) return;
+        RasterScale = step;
+        ReleaseTextures();
+    }
+
+    public TextureRegion Get(Sprite sprite, bool tiling)
+    {
+        var map = tiling ? _tiling : _packed;
+        if (map.TryGetValue(sprite, out var region)) return region;
+        region = Create(sprite, tiling);
+        map[sprite] = region;
+        return region;
+    }
+
+    TextureRegion Create(Sprite sprite, bool tiling)
+    {
+        Raster raster;
+        try
+        {
+            if (_art == null) throw new InvalidOperationException("no art pipeline is installed");
+            var (w, h) = ArtPipeline.RasterSize(sprite, RasterScale);
+            raster = _art.Render(sprite, w, h);
+        }
+        catch (Exception e)
+        {
+            _log.Error("cannot draw picture " + sprite.Path + ": " + e.Message);
+            return new TextureRegion(White, new(0.5f, 0.5f), default);
+        }
+
+        if (!tiling && raster.Width <= MaxAtlasSide && raster.Height <= MaxAtlasSide)
+        {
+            foreach (var page in _pages)
+                if (page.Packer.TryPack(raster.Width, raster.Height, out int x, out int y)) return Upload(page.Texture, raster, x, y);
+            var packer = new ShelfPacker(PageSize, PageSize);
+            var texture = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
+            texture.SetData(new byte[PageSize * PageSize * 4]); // padding must read as transparent
+            _pages.Add((texture, packer));
+            packer.TryPack(raster.Width, raster.Height, out int px, out int py);
+            return Upload(texture, raster, px, py);
+        }
+
+        var own = new Texture2D(_device, raster.Width, raster.Height, false, SurfaceFormat.Color);
+        own.SetData(raster.Pixels);
+        _ownTextures.Add(own);
+        return new TextureRegion(own, default, System.Numerics.Vector2.One);
+    }
+
+    static TextureRegion Upload(Texture2D page, Raster raster, int x, int y)
+    {
+        page.SetData(0, new Rectangle(x, y, raster.Width, raster.Height), raster.Pixels, 0, raster.Pixels.Length);
+        // Map uv 0..1 to the centres of the edge texels so filtering stays inside the picture.
+        float pw = page.Width, ph = page.Height;
+        var offset = new System.Numerics.Vector2((x + 0.5f) / pw, (y + 0.5f) / ph);
+        var scale = new System.Numerics.Vector2((raster.Width - 1) / pw, (raster.Height - 1) / ph);
+        return new TextureRegion(page, offset, scale);
+    }
+
+    void ReleaseTextures()
+    {
+        foreach (var p in _pages) p.Texture.Dispose();
+        foreach (var t in _ownTextures) t.Dispose();
+        _pages.Clear();
+        _ownTextures.Clear();
+        _packed.Clear();
+        _tiling.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseTextures();
+        White.Dispose();
+    }
+}

@@ -1,0 +1,66 @@
+using Platform.Rendering;
+using Xunit;
+
+namespace Tests.Window;
+
+public sealed class CommandLineTests : IDisposable
+{
+    readonly string _home = Path.Combine(Path.GetTempPath(), "cli-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+
+    [Fact]
+    public void OptionsParseIntoTheLaunchRecord()
+    {
+        var o = LaunchOptions.Parse(new[] { "--level", "7", "--scene", "MainMenu", "--data-dir", "/tmp/d", "--window", "600x1000",
+            "--fullscreen", "--screenshot", "a.png", "--frames", "12", "--test-scene", "colours" });
+        Assert.Equal(7, o.Level);
+        Assert.Equal("MainMenu", o.Scene);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal((600, 1000), o.WindowSize);
+        Assert.True(o.Fullscreen);
+        Assert.Equal("a.png", o.ScreenshotFile);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("colours", o.TestScene);
+        Assert.False(o.Headless);
+        Assert.Equal(new LaunchOptions(), LaunchOptions.Parse(Array.Empty<string>()));
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("--level needs a value", "--level")]
+    [InlineData("--level needs a whole number", "--level", "zero")]
+    [InlineData("--level needs a whole number", "--level", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "-3")]
+    [InlineData("--scene needs a value", "--scene", "--fullscreen")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "540")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "10x10")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "540x960x2")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    public void BadCommandLinesAreRejectedWithAReason(string message, params string[] args)
+    {
+        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void ExecutableHelpsRejectsAndRunsHeadless()
+    {
+        var help = DesktopApp.Run(_home, "--help");
+        Assert.True(help.ExitCode == 0, help.ToString());
+        foreach (var option in new[] { "--level", "--scene", "--data-dir", "--window", "--fullscreen", "--headless", "--screenshot", "--frames", "--help" })
+            Assert.Contains(option, help.Stdout);
+
+        var bad = DesktopApp.Run(_home, "--frobnicate");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("unknown option \"--frobnicate\"", bad.Stderr);
+
+        var badScene = DesktopApp.Run(_home, "--headless", "--frames", "1", "--test-scene", "nothing", "--data-dir", Path.Combine(_home, "d"));
+        Assert.Equal(2, badScene.ExitCode);
+        Assert.Contains("unknown test scene \"nothing\"", badScene.Stderr);
+
+        var headless = DesktopApp.Run(_home, "--headless", "--frames", "5", "--data-dir", Path.Combine(_home, "d"));
+        Assert.True(headless.ExitCode == 0, headless.ToString());
+        Assert.Contains("ran 5 frames headless", headless.Stderr);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>A finished run of the game's executable.</summary>
+public sealed record AppRun(int ExitCode, string Stdout, string Stderr)
+{
+    public override string ToString() => "exit " + ExitCode + "\n--- stdout ---\n" + Stdout + "\n--- stderr ---\n" + Stderr;
+}
+
+/// <summary>
+/// Starts the built desktop executable as a child process, on the X display the tests use, with the
+/// user's folders pointed into a temporary directory so a test run never touches real settings or caches.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+
+    readonly StringBuilder _stdout = new(), _stderr = new();
+    readonly List<string> _lines = new();
+    readonly object _gate = new();
+
+    public Process Process { get; }
+    public string Home { get; }
+
+    DesktopApp(Process process, string home)
+    {
+        Process = process;
+        Home = home;
+    }
+
+    public static string RepoRoot { get; } = FindRepoRoot();
+
+    static string FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The executable built in the same configuration as these tests.</summary>
+    public static string Executable
+    {
+        get
+        {
+            var config = AppContext.BaseDirectory.Contains(Path.DirectorySeparatorChar + "Release" + Path.DirectorySeparatorChar) ? "Release" : "Debug";
+            var path = Path.Combine(RepoRoot, "desktop", "bin", config, "net10.0", "PuzzleSnacks.dll");
+            if (!File.Exists(path)) throw new InvalidOperationException("the desktop executable is not built: " + path);
+            return path;
+        }
+    }
+
+    public static DesktopApp Start(string home, params string[] args)
+    {
+        Directory.CreateDirectory(home);
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = RepoRoot,
+        };
+        info.ArgumentList.Add(Executable);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var display = TestDisplay.Name;
+        if (display != null) info.Environment["DISPLAY"] = display;
+        info.Environment["HOME"] = home;
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+
+        var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+        var app = new DesktopApp(process, home);
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (app._gate) { app._stdout.AppendLine(e.Data); app._lines.Add(e.Data); Monitor.PulseAll(app._gate); } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (app._gate) app._stderr.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return app;
+    }
+
+    /// <summary>Runs the executable to its end; fails the test (with its output) when it hangs.</summary>
+    public static AppRun Run(string home, params string[] args)
+    {
+        using var app = Start(home, args);
+        return app.WaitForExit(DefaultTimeout);
+    }
+
+    public AppRun WaitForExit(TimeSpan timeout)
+    {
+        if (!Process.WaitForExit(timeout))
+        {
+            Kill();
+            Assert.Fail("the game did not exit within " + timeout.TotalSeconds + " s\n" + Output());
+        }
+        Process.WaitForExit(); // drains the redirected streams
+        return Output();
+    }
+
+    AppRun Output()
+    {
+        lock (_gate) return new AppRun(Process.HasExited ? Process.ExitCode : -1, _stdout.ToString(), _stderr.ToString());
+    }
+
+    /// <summary>Waits for a line of standard output that satisfies the test; fails with the output so far if none comes.</summary>
+    public string WaitForLine(Func<string, bool> match, TimeSpan timeout, string what)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            int seen = 0;
+            while (true)
+            {
+                for (; seen < _lines.Count; seen++) if (match(_lines[seen])) return _lines[seen];
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || Process.HasExited && seen == _lines.Count)
+                    break;
+                Monitor.Wait(_gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+        Assert.Fail("no " + what + " within " + timeout.TotalSeconds + " s\n" + Output());
+        return "";
+    }
+
+    public IReadOnlyList<string> Lines { get { lock (_gate) return _lines.ToArray(); } }
+
+    void Kill()
+    {
+        try { if (!Process.HasExited) Process.Kill(); } catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        Process.Dispose();
+    }
+}

@@ -1,0 +1,32 @@
+using Platform.Rendering;
+using Xunit;
+
+namespace Tests.Window;
+
+public sealed class WindowSettingsTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "window-settings-" + Guid.NewGuid().ToString("N"));
+    string File_ => Path.Combine(_dir, "sub", WindowSettings.FileName);
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void SavedSettingsReadBackAndLeaveNoTemporaryFile()
+    {
+        new WindowSettings { Width = 700, Height = 1100, Fullscreen = true }.Save(File_);
+        Assert.Equal(new WindowSettings { Width = 700, Height = 1100, Fullscreen = true }, WindowSettings.Load(File_));
+        Assert.Equal(new[] { File_ }, Directory.GetFiles(Path.GetDirectoryName(File_)!));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ not json")]
+    [InlineData("{\"width\": 10, \"height\": 900}")]
+    [InlineData("{\"width\": 600, \"height\": 99999}")]
+    [InlineData("null")]
+    public void MissingDamagedOrAbsurdFilesGiveTheDefaults(string? content)
+    {
+        if (content != null) { Directory.CreateDirectory(Path.GetDirectoryName(File_)!); File.WriteAllText(File_, content); }
+        Assert.Equal(new WindowSettings(), WindowSettings.Load(File_));
+    }
+}
