@@ -46,9 +46,10 @@ catch (LaunchOptionsException e)
 
 static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
 {
+    if (options.Solve != null) return SolveHeadless(options, engineOptions);
     using var host = new HeadlessHost(engineOptions);
     ArtPipeline.Install(host.Engine);
-    var build = GameStart.Configure(host.Engine, options);
+    var build = GameStart.Configure(host.Engine, options, headless: true);
     var list = new DrawList();
     using var stop = new CancellationTokenSource();
     Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
@@ -73,6 +74,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
 
 static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string dataDir)
 {
+    if (options.Solve != null) engineOptions = engineOptions with { DataDirectory = null }; // the player's progress stays untouched
     var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
     var remembered = WindowSettings.Load(settingsFile);
     var size = options.WindowSize ?? (remembered.Width, remembered.Height);
@@ -89,9 +91,44 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         Frames = frames,
         ScreenshotFile = options.ScreenshotFile,
     });
-    host.BuildFrame = GameStart.Configure(engine, options);
+    host.BuildFrame = GameStart.Configure(engine, options, headless: false);
+    SolveInWindow? solver = null;
+    if (options.Solve != null)
+    {
+        var levels = SolveLevels(engineOptions with { DataDirectory = null, LogFile = null, EchoLog = false }, options.Solve);
+        solver = new SolveInWindow(engine, levels, host.BuildFrame, host.Exit);
+        host.BuildFrame = solver.Build;
+    }
     host.Run();
+    if (solver != null) return solver.AllWon ? 0 : 1;
     if (frames != null && host.FramesDrawn > host.WarmUpFrames)
         Console.Error.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
     return 0;
+}
+
+// Each level is solved from a fresh game state whose settings live in a throw-away folder.
+static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
+{
+    var solving = engineOptions with { DataDirectory = null, LogFile = null, EchoLog = false };
+    var levels = SolveLevels(solving, options.Solve!);
+    HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(solving);
+        ArtPipeline.Install(host.Engine);
+        Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
+        return host;
+    }
+    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? 0 : 1;
+}
+
+// The number of levels comes from the game services, made once on a throw-away engine.
+static List<int> SolveLevels(EngineOptions probeOptions, string list)
+{
+    using var probe = new HeadlessHost(probeOptions);
+    ArtPipeline.Install(probe.Engine);
+    Platform.Audio.AudioSystem.Install(probe.Engine, headless: true);
+    int max = PuzzleSnacks.GameBoot.EnsureServices(probe.Engine).MaxLevels;
+    PuzzleSnacks.GameStatics.Reset();
+    try { return PuzzleSnacks.Solving.SolveRunner.ParseList(list, max); }
+    catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
 }

@@ -45,8 +45,8 @@ public sealed class SounOnOff : Behaviour
     static void Bind(Button? button, Action action)
     {
         if (button == null) return;
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(action);
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
     }
 
     public void SoundOnOff()

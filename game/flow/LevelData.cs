@@ -23,13 +23,13 @@ public sealed class LevelData : Behaviour
     {
         int n = index;
         GameObject.Name = n.ToString();
-        if (Level_Txt != null) Level_Txt.Text = string.Format("Level {0}", n);
+        if (Level_Txt != null) Level_Txt.Value = string.Format("Level {0}", n);
 
         var store = Engine.Store;
         bool unlocked = store.GetInt("Level" + n) == 1;
         bool current = unlocked && store.GetInt("CurrentLevel") == n;
         var button = GetComponent<Button>();
-        button?.onClick.RemoveAllListeners();
+        button?.OnClick.RemoveAllListeners();
 
         if (!unlocked)
         {
@@ -49,7 +49,7 @@ public sealed class LevelData : Behaviour
             Fade?.SetActive(false);
             Log.Info("Unlock " + n);
         }
-        button?.onClick.AddListener(() =>
+        button?.OnClick.AddListener(() =>
         {
             if (GameManager.Instance != null) GameManager.Instance.Level_No = n;
             _Scene?.LoadSceneWithAd("GamePlay");

@@ -97,7 +97,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         if (minutes == _shownMinutes && seconds == _shownSeconds) return;
         _shownMinutes = minutes;
         _shownSeconds = seconds;
-        if (Timer != null) Timer.Text = FormatTime(minutes, seconds);
+        if (Timer != null) Timer.Value = FormatTime(minutes, seconds);
     }
 
     public static string FormatTime(int minutes, int seconds) =>

@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     /// <summary>A built-in scene for checking the window itself (tests).</summary>
     public string? TestScene { get; init; }
+    /// <summary>Levels to play with their scripted solutions ("1-4", "2,5", "all").</summary>
+    public string? Solve { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -28,6 +30,7 @@ public sealed record LaunchOptions
           --headless           run without a window (for --frames N frames, or until stopped)
           --screenshot FILE    save the frame as a PNG after --frames N frames (default 10) and exit
           --frames N           number of frames to run
+          --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
           --test-scene NAME    show a built-in check scene (colours, pointer)
           --help               show this help
         """;
@@ -63,6 +66,7 @@ public sealed record LaunchOptions
                 "--screenshot" => o with { ScreenshotFile = Value() },
                 "--frames" => o with { Frames = Number(1) },
                 "--test-scene" => o with { TestScene = Value() },
+                "--solve" => o with { Solve = Value() },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),
             };

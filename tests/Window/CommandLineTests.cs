@@ -59,7 +59,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, badScene.ExitCode);
         Assert.Contains("unknown test scene \"nothing\"", badScene.Stderr);
 
-        var headless = DesktopApp.Run(_home, "--headless", "--frames", "5", "--data-dir", Path.Combine(_home, "d"));
+        var headless = DesktopApp.Run(_home, "--headless", "--frames", "5", "--test-scene", "demo", "--data-dir", Path.Combine(_home, "d"));
         Assert.True(headless.ExitCode == 0, headless.ToString());
         Assert.Contains("ran 5 frames headless", headless.Stderr);
     }

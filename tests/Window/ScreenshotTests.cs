@@ -93,7 +93,7 @@ public sealed class ScreenshotTests : IDisposable
     [WindowFact]
     public void FrameWorkAllocatesNothingOnceWarm()
     {
-        foreach (var scene in new[] { "colours", "" })
+        foreach (var scene in new[] { "colours", "demo" })
         {
             var args = new List<string> { "--data-dir", Path.Combine(_home, "data"), "--frames", "150" };
             if (scene != "") { args.Add("--test-scene"); args.Add(scene); }

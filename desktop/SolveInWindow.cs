@@ -1,0 +1,86 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using PuzzleSnacks;
+using PuzzleSnacks.Solving;
+
+namespace Desktop;
+
+/// <summary>
+/// Plays the listed levels with their solutions in the window, one after another, each from a fresh
+/// game state, and draws the bot's finger where it touches. Prints a line per level.
+/// </summary>
+sealed class SolveInWindow
+{
+    const string FingerPicture = "art/levels/tapfill/tap_hint.svg";
+
+    readonly Engine _engine;
+    readonly Queue<int> _levels;
+    readonly Action<Engine, DrawList> _build;
+    readonly Action _exit;
+    readonly Sprite? _finger;
+    SolveRunner.Attempt? _attempt;
+    int _settleFrames;
+
+    public bool AllWon { get; private set; } = true;
+
+    public SolveInWindow(Engine engine, IEnumerable<int> levels, Action<Engine, DrawList> build, Action exit)
+    {
+        _engine = engine;
+        _levels = new Queue<int>(levels);
+        _build = build;
+        _exit = exit;
+        var assets = AssetStore.Of(engine);
+        if (assets.Exists(FingerPicture)) _finger = assets.Load<Sprite>(FingerPicture);
+    }
+
+    public void Build(Engine engine, DrawList list)
+    {
+        Advance();
+        _build(engine, list);
+        DrawFinger(list);
+    }
+
+    void Advance()
+    {
+        if (_settleFrames > 0) { _settleFrames--; return; } // let the win panel show for a moment
+        if (_attempt != null && _attempt.BeforeFrame()) return;
+        if (_attempt != null)
+        {
+            Console.Out.WriteLine(_attempt.Result);
+            AllWon &= _attempt.Won;
+            _attempt = null;
+            _settleFrames = 90;
+            return;
+        }
+        if (_levels.Count == 0) { _exit(); return; }
+        FreshGame();
+        try { _attempt = new SolveRunner.Attempt(_engine, _levels.Dequeue()); }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException)
+        {
+            Console.Out.WriteLine("NOT won: " + e.Message);
+            AllWon = false;
+        }
+    }
+
+    void FreshGame()
+    {
+        foreach (var root in _engine.PersistentScene.Roots.ToArray()) _engine.Destroy(root);
+        _engine.Store.DeleteAll();
+        GameStatics.Reset();
+    }
+
+    void DrawFinger(DrawList list)
+    {
+        var player = _attempt?.Player;
+        if (player == null || _finger == null) return;
+        var tip = player.Finger;
+        float w = 64, h = 64 * _finger.Height / _finger.Width;
+        float lift = player.FingerDown ? 0 : 10;
+        // The picture's fingertip is near its top-left; put that on the touch point.
+        var bl = new Vector2(tip.X - w * 0.3f, tip.Y - h - lift + h * 0.1f);
+        var color = new Color(1, 1, 1, player.FingerDown ? 1f : 0.85f);
+        list.Quad(_finger, bl, bl + new Vector2(0, h), bl + new Vector2(w, h), bl + new Vector2(w, 0),
+            new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), color);
+    }
+}
