@@ -100,10 +100,20 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         if (Timer != null) Timer.Value = FormatTime(minutes, seconds);
     }
 
-    public static string FormatTime(int minutes, int seconds) =>
-        minutes == 0 && seconds <= 10
+    // Texts of the first hour, made once each, so the countdown allocates nothing while it runs.
+    static readonly string?[] TimeTexts = new string?[3600];
+
+    public static string FormatTime(int minutes, int seconds)
+    {
+        int index = minutes * 60 + seconds;
+        bool cacheable = minutes >= 0 && seconds >= 0 && index < TimeTexts.Length;
+        if (cacheable && TimeTexts[index] is { } cached) return cached;
+        var text = minutes == 0 && seconds <= 10
             ? string.Format("<color=#E0000E> {0:00}:{1:00}</color>", minutes, seconds)
             : string.Format("<color=#FFFFFF> {0:00}:{1:00}</color>", minutes, seconds);
+        if (cacheable) TimeTexts[index] = text;
+        return text;
+    }
 
     public void LevelDone(bool val)
     {
