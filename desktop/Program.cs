@@ -21,7 +21,7 @@ if (options.Help)
     return 0;
 }
 
-var dataDir = options.DataDirectory ?? AppPaths.DataDirectory(AppFolder);
+var dataDir = DataFolder.Resolve(options.DataDirectory, AppFolder);
 var logFile = options.DataDirectory != null
     ? Path.Combine(dataDir, "log.txt")
     : Path.Combine(AppPaths.StateDirectory(AppFolder), "log.txt");
