@@ -220,8 +220,10 @@ public sealed class WindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         // The back buffer may have more pixels than the window has points (high-density displays).
         float sx = b.Width > 0 ? pp.BackBufferWidth / (float)b.Width : 1, sy = b.Height > 0 ? pp.BackBufferHeight / (float)b.Height : 1;
-        var pos = Viewport.ToScreen(mouse.X * sx, mouse.Y * sy);
         bool held = mouse.LeftButton == ButtonState.Pressed;
+        float mx = mouse.X, my = mouse.Y;
+        if (held && X11Pointer.TryQuery(out int rootX, out int rootY)) { mx = rootX - b.X; my = rootY - b.Y; }
+        var pos = Viewport.ToScreen(mx * sx, my * sy);
         if (pos != _lastMouse) { pointer.Move(pos); _lastMouse = pos; }
         if (held && !_mouseHeld) pointer.Press(pos);
         if (!held && _mouseHeld) pointer.Release(pos);

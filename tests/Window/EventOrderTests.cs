@@ -71,9 +71,8 @@ public sealed class EventOrderTests : IDisposable
 
         var dragEvents = gestures[0];
         int drags = dragEvents.Count(e => e == "drag Item");
-        // Under Xvfb the window only sees where a held button went once it is released, so the steps may
-        // arrive as one move; every move that does arrive must be a drag between begin and up.
-        Assert.True(drags >= 1, "the move onto the target should give drag events\n" + run);
+        // Eight steps a tenth of a second apart: the item must follow the pointer while the button is held.
+        Assert.True(drags >= 4, "the moves onto the target should give a drag event each\n" + run);
         var expected = new List<string> { "down Item", "begin drag Item" };
         expected.AddRange(Enumerable.Repeat("drag Item", drags));
         expected.AddRange(["up Item", "drop Target", "end drag Item"]);
