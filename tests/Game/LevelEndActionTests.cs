@@ -122,3 +122,39 @@ public class LevelEndActionTests
         Assert.Equal("Loading", g.Engine.Scenes.ActiveSceneName);
     }
 }
+
+public class RealGameplayTests
+{
+    [Fact]
+    public void TheGamesOwnGameplayScene_WinsAndPlaysOn_AndTimesOutIntoTheFailPanel()
+    {
+        using var game = GameFixture.WithRealAssets();
+        GameBoot.Start(game.Engine, level: 1);
+        game.Host.Step(2);
+        var c = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        var state = GameManager.Instance!;
+        Assert.Equal(1, c.Level);
+        Assert.NotNull(c.LevelObject);
+        Assert.All(new[] { c.WinParticles, c.LevelComp, c.LevelFail, c.TimerAdd }, o => Assert.False(o!.ActiveSelf));
+        Assert.NotNull(c.Timer);
+        Assert.NotNull(c._scene);
+
+        c.LevelDone(true);
+        game.Host.Run(2.1f);
+        Assert.True(c.WinParticles!.ActiveSelf);
+        Assert.True(c.LevelComp!.ActiveSelf);
+        Assert.Equal(1, game.Audio.Started.Count(n => n == "win"));
+        c.LoadLevel();
+        game.Host.Step();
+        c = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        Assert.Equal(state.MaxLevels == 1 ? 1 : 2, c.Level);
+
+        c.timeRemaining = 0;
+        game.Host.Step();
+        Assert.True(c.TimerAdd!.ActiveSelf);
+        c.WatchAdTimer(false);
+        game.Host.Step();
+        Assert.True(c.LevelFail!.ActiveSelf);
+        Assert.Equal(1, game.Audio.Started.Count(n => n == "fail"));
+    }
+}
