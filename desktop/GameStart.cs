@@ -10,7 +10,7 @@ namespace Desktop;
 /// <summary>Sets the engine up for a run and says what fills each frame's draw list.</summary>
 static class GameStart
 {
-    public static readonly string[] TestScenes = { "colours", "pointer", "demo" };
+    public static readonly string[] TestScenes = { "colours", "pointer", "demo", "events" };
 
     public static Action<Engine, DrawList> Configure(Engine engine, LaunchOptions options, bool headless)
     {
@@ -19,6 +19,7 @@ static class GameStart
             case "colours": return new ColourCheckScene(engine).Build;
             case "pointer": return new PointerLogScene(engine).Build;
             case "demo": return new DemoScene(engine).Build;
+            case "events": return new EventOrderScene(engine).Build;
             case null: break;
             default: throw new LaunchOptionsException("unknown test scene \"" + options.TestScene + "\" (known: " + string.Join(", ", TestScenes) + ")");
         }

@@ -8,6 +8,7 @@ const string AppFolder = "PuzzleSnacks";
 LaunchOptions options;
 try
 {
+    if (args.Length > 0 && args[0] == Desktop.Scenes.WindowBench.Option) return Desktop.Scenes.WindowBench.Run(args);
     options = LaunchOptions.Parse(args);
 }
 catch (LaunchOptionsException e)
@@ -21,7 +22,7 @@ if (options.Help)
     return 0;
 }
 
-var dataDir = options.DataDirectory ?? AppPaths.DataDirectory(AppFolder);
+var dataDir = DataFolder.Resolve(options.DataDirectory, AppFolder);
 var logFile = options.DataDirectory != null
     ? Path.Combine(dataDir, "log.txt")
     : Path.Combine(AppPaths.StateDirectory(AppFolder), "log.txt");

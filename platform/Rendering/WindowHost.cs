@@ -45,6 +45,9 @@ public sealed class WindowHost : Game
 
     public int FramesDrawn => _framesDrawn;
 
+    /// <summary>Measures each frame's main-thread work when set (benchmarks); set before <see cref="Game.Run()"/>.</summary>
+    public WindowHostFrameMeter? Meter { get; set; }
+
     /// <summary>Where the game's frame sits in the back buffer this frame.</summary>
     public ViewportFit Viewport { get; private set; }
 
@@ -59,7 +62,7 @@ public sealed class WindowHost : Game
             PreferredBackBufferHeight = options.Height,
             PreferredDepthStencilFormat = Microsoft.Xna.Framework.Graphics.DepthFormat.Depth24Stencil8,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.VSync,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -157,6 +160,7 @@ public sealed class WindowHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        Meter?.UpdateStarting();
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != Viewport.X * 2 + Viewport.Width || pp.BackBufferHeight != Viewport.Y * 2 + Viewport.Height) UpdateViewport();
         if (_stopRequested) { Exit(); return; }
@@ -242,6 +246,13 @@ public sealed class WindowHost : Game
             Exit();
         }
         base.Draw(gameTime);
+        Meter?.DrawFinished();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        Meter?.Presented();
     }
 
     void CountAllocations(long before)

@@ -23,4 +23,7 @@ public sealed record WindowHostOptions
 
     /// <summary>Longest real time one frame may advance the game, so a stall does not jump it ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
+
+    /// <summary>Waits for the display's refresh before showing a frame; off lets benchmarks run flat out.</summary>
+    public bool VSync { get; init; } = true;
 }

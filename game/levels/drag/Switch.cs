@@ -20,13 +20,21 @@ public sealed class Switch : Behaviour, IPointerDownHandler
     public bool inProcess;
     public float pos;
 
+    // Input is dispatched before the first frame's Start: a tap that early would take the start
+    // toggle's place and leave the switch in its stored state.
+    bool _started;
+
     protected override void Start()
     {
         pos = Btn?.Transform.LocalPosition.X ?? 0;
+        _started = true;
         Toggle(0, true);
     }
 
-    public void OnPointerDown(PointerEventData eventData) => Toggle(0.3f, false);
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (_started) Toggle(0.3f, false);
+    }
 
     public void Toggle(float t, bool isStart)
     {
@@ -34,15 +42,26 @@ public sealed class Switch : Behaviour, IPointerDownHandler
         inProcess = true;
         if (!isStart) SoundManager.Instance?.PlayGameSound(_clip);
         bool turningOn = !isON;
-        On?.DOFade(turningOn ? 1 : 0, t).SetEase(Ease.Linear);
-        Off?.DOFade(turningOn ? 0 : 1, t).SetEase(Ease.Linear);
+        float knobX = turningOn ? -pos : pos;
         void Finished()
         {
             isON = turningOn;
             inProcess = false;
             _Level?.Check_LevelComp(this);
         }
+        if (t <= 0)
+        {
+            // The start toggle takes no time: a tween would only land on the next frame, and a tap
+            // in that frame would be ignored as if the switch were still sliding.
+            if (On != null) On.Color = On.Color.WithAlpha(turningOn ? 1 : 0);
+            if (Off != null) Off.Color = Off.Color.WithAlpha(turningOn ? 0 : 1);
+            if (Btn != null) Btn.Transform.LocalPosition = Btn.Transform.LocalPosition with { X = knobX };
+            Finished();
+            return;
+        }
+        On?.DOFade(turningOn ? 1 : 0, t).SetEase(Ease.Linear);
+        Off?.DOFade(turningOn ? 0 : 1, t).SetEase(Ease.Linear);
         if (Btn == null) { Finished(); return; }
-        Btn.Transform.DOLocalMoveX(turningOn ? -pos : pos, t).SetEase(Ease.Linear).OnComplete(Finished);
+        Btn.Transform.DOLocalMoveX(knobX, t).SetEase(Ease.Linear).OnComplete(Finished);
     }
 }
