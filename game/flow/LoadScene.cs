@@ -24,22 +24,28 @@ public sealed class LoadScene : Behaviour
         yield return new WaitForSeconds(0.5f);
         var target = GameManager.Instance?.SceneName ?? "MainMenu";
         var load = Engine.Scenes.LoadSceneAsync(target);
-        if (load == null) yield break;
         load.AllowSceneActivation = false;
         while (load.Progress < 0.9f)
         {
+            if (load.IsDone) yield break; // not a scene of the build: the engine has said so
             if (Loading != null) Loading.FillAmount = load.Progress;
             yield return null;
         }
-        if (Loading == null)
+        if (Loading != null)
         {
-            load.AllowSceneActivation = true;
+            Loading.DOFillAmount(1, FillSeconds).SetEase(Ease.Linear).OnComplete(() => Activate(load));
             yield break;
         }
-        Loading.DOFillAmount(1, 2.5f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            AdsBanners.Hide_BannerAd_Medium(Engine);
-            load.AllowSceneActivation = true;
-        });
+        // Without a bar the screen still keeps its time, so the banner shows as long as ever.
+        yield return new WaitForSeconds(FillSeconds);
+        Activate(load);
+    }
+
+    const float FillSeconds = 2.5f;
+
+    void Activate(SceneLoad load)
+    {
+        AdsBanners.Hide_BannerAd_Medium(Engine);
+        load.AllowSceneActivation = true;
     }
 }

@@ -1,0 +1,160 @@
+using Platform;
+using PuzzleSnacks;
+using Xunit;
+
+namespace Tests.Game;
+
+public class LevelEndActionTests
+{
+    /// <summary>A level whose countdown ran out: the more-time popup is open.</summary>
+    static Gameplay TimedOut()
+    {
+        var g = new Gameplay(maxLevels: 3, levelNo: 2, timeRemaining: 0, stored: s => s.SetInt("CurrentLevel", 2));
+        g.Game.Add<AdsManager>("Ads");
+        g.Host.Step();
+        Assert.True(g.Controller.TimerAdd!.ActiveSelf);
+        return g;
+    }
+
+    [Fact]
+    public void DecliningMoreTime_ShowsTheFailPanelOneFrameLater_WithTheFailSound()
+    {
+        using var g = TimedOut();
+        var c = g.Controller;
+        int clicks = g.Starts("click");
+        c.WatchAdTimer(false);
+        Assert.False(c.TimerAdd!.ActiveSelf);
+        Assert.Equal(clicks + 1, g.Starts("click"));
+        Assert.False(c.LevelFail!.ActiveSelf);
+        Assert.Equal(0, g.Starts("fail"));
+
+        g.Host.Step();
+        Assert.True(c.LevelFail.ActiveSelf);
+        Assert.Equal(1, g.Starts("fail"));
+        Assert.Equal("fail", g.Sound.audio_src_Other!.Clip!.Name);
+        Assert.Contains("Level Fail", g.Engine.Log.Lines);
+        Assert.False(c.LevelComp!.ActiveSelf);
+        Assert.Equal("IsComplete=- CurrentLevel=2 Level1=1 Level2=- Level3=- Level4=-", g.Progress());
+    }
+
+    [Fact]
+    public void WithoutAnAd_NeitherExtraTimeNorSkippingIsGranted()
+    {
+        using var g = TimedOut();
+        var c = g.Controller;
+        c.WatchAdTimer(true);
+        c.SkipLevel();
+        g.Host.Run(2);
+        Assert.True(c.TimerAdd!.ActiveSelf);
+        Assert.Equal((0f, false, true), (c.timeRemaining, c.timerIsRunning, c.isLevelFinalize));
+        Assert.False(c.Won);
+        Assert.False(c.LevelComp!.ActiveSelf);
+        Assert.Equal(2, g.State.Level_No);
+        Assert.Equal("IsComplete=- CurrentLevel=2 Level1=1 Level2=- Level3=- Level4=-", g.Progress());
+    }
+
+    [Fact]
+    public void PlayOn_ReloadsTheGameplaySceneAtOnce_WithTheNextLevel_AndNoMusic()
+    {
+        using var g = new Gameplay(maxLevels: 3, levelNo: 1);
+        g.Game.Add<AdsManager>("Ads");
+        var first = g.Controller;
+        g.Sound.PlayBGSound(GameFixture.Clip("level loop", 10), false);
+        first.LevelDone(true);
+        g.Host.Run(2.1f);
+        first.LoadLevel();
+        Assert.Null(g.Sound.audio_src_Bg!.Clip);
+        Assert.False(g.Sound.audio_src_Bg.IsPlaying);
+        g.Host.Step();
+        var next = g.Controller;
+        Assert.NotSame(first, next);
+        Assert.Equal(("GamePlay", 2), (g.Engine.Scenes.ActiveSceneName, next.Level));
+        Assert.Equal("Level2", next.LevelObject!.Name);
+    }
+
+    [Fact]
+    public void AfterTheLastLevel_PlayOnStartsLevelOne()
+    {
+        using var g = new Gameplay(maxLevels: 3, levelNo: 3, stored: s => s.SetInt("CurrentLevel", 3));
+        g.Game.Add<AdsManager>("Ads");
+        g.Controller.LevelDone(true);
+        g.Host.Run(2.1f);
+        g.Controller.LoadLevel();
+        g.Host.Step();
+        Assert.Equal(1, g.Controller.Level);
+        Assert.Equal("IsComplete=1 CurrentLevel=3 Level1=1 Level2=- Level3=- Level4=-", g.Progress());
+    }
+
+    [Fact]
+    public void Retry_AfterALoss_PlaysTheSameLevelAgain()
+    {
+        using var g = TimedOut();
+        g.Controller.WatchAdTimer(false);
+        g.Host.Step();
+        g.Controller.LoadLevel();
+        g.Host.Step();
+        Assert.Equal(2, g.Controller.Level);
+        Assert.False(g.Controller.LevelFail!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Home_GoesThroughTheLoadingScreenToTheMenuAtOnce_WithTheMenuMusic()
+    {
+        using var g = TimedOut();
+        g.Controller.Home();
+        Assert.Equal("MainMenu", g.State.SceneName);
+        Assert.Same(g.Game.MenuMusic, g.Sound.audio_src_Bg!.Clip);
+        Assert.True(g.Sound.audio_src_Bg.IsPlaying);
+        g.Host.Step();
+        Assert.Equal("Loading", g.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheActions_AlsoActWithoutAnAdLayer()
+    {
+        using var g = new Gameplay(maxLevels: 2, levelNo: 1);
+        Assert.Null(AdsManager.Instance);
+        g.Controller.LoadLevel();
+        g.Host.Step();
+        Assert.Equal(1, g.Controller.Level);
+        g.Controller.Home();
+        g.Host.Step();
+        Assert.Equal("Loading", g.Engine.Scenes.ActiveSceneName);
+    }
+}
+
+public class RealGameplayTests
+{
+    [Fact]
+    public void TheGamesOwnGameplayScene_WinsAndPlaysOn_AndTimesOutIntoTheFailPanel()
+    {
+        using var game = GameFixture.WithRealAssets();
+        GameBoot.Start(game.Engine, level: 1);
+        game.Host.Step(2);
+        var c = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        var state = GameManager.Instance!;
+        Assert.Equal(1, c.Level);
+        Assert.NotNull(c.LevelObject);
+        Assert.All(new[] { c.WinParticles, c.LevelComp, c.LevelFail, c.TimerAdd }, o => Assert.False(o!.ActiveSelf));
+        Assert.NotNull(c.Timer);
+        Assert.NotNull(c._scene);
+
+        c.LevelDone(true);
+        game.Host.Run(2.1f);
+        Assert.True(c.WinParticles!.ActiveSelf);
+        Assert.True(c.LevelComp!.ActiveSelf);
+        Assert.Equal(1, game.Audio.Started.Count(n => n == "win"));
+        c.LoadLevel();
+        game.Host.Step();
+        c = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        Assert.Equal(state.MaxLevels == 1 ? 1 : 2, c.Level);
+
+        c.timeRemaining = 0;
+        game.Host.Step();
+        Assert.True(c.TimerAdd!.ActiveSelf);
+        c.WatchAdTimer(false);
+        game.Host.Step();
+        Assert.True(c.LevelFail!.ActiveSelf);
+        Assert.Equal(1, game.Audio.Started.Count(n => n == "fail"));
+    }
+}

@@ -1,0 +1,46 @@
+using Platform;
+using PuzzleSnacks;
+using Xunit;
+
+namespace Tests.Game;
+
+public class LinksTests
+{
+    static (GameFixture game, MainMenu menu) Menu(string packageId)
+    {
+        var game = GameFixture.WithFiles(("config/app.json",
+            "{ \"packageId\": \"" + packageId + "\", \"storeDetailsUrl\": \"https://play.google.com/store/apps/details\" }"));
+        game.GameState(maxLevels: 1);
+        game.Sounds();
+        return (game, game.Add<MainMenu>("Menu"));
+    }
+
+    [Theory]
+    [InlineData("com.puzzlesnacks.game", "https://play.google.com/store/apps/details?id=com.puzzlesnacks.game")]
+    [InlineData("com.odd id&x=1", "https://play.google.com/store/apps/details?id=com.odd%20id%26x%3D1")]
+    public void RateUs_OpensTheStorePageOfThisApp(string packageId, string address)
+    {
+        var (game, menu) = Menu(packageId);
+        using var _ = game;
+        menu.RateUs();
+        Assert.Equal(new[] { address }, WebLinks.Of(game.Engine).Opened);
+        Assert.Equal(1, game.Starts(game.Click));
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("privacy.html", false)]
+    [InlineData("", false)]
+    [InlineData("ftp://example.com/terms", false)]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com/terms?a=1", true)]
+    public void Links_OpenOnlyWebAddresses_AndAlwaysClick(string link, bool opened)
+    {
+        var (game, menu) = Menu("com.puzzlesnacks.game");
+        using var _ = game;
+        menu.Links(link);
+        Assert.Equal(opened ? new[] { link } : Array.Empty<string>(), WebLinks.Of(game.Engine).Opened);
+        Assert.Equal(1, game.Starts(game.Click));
+    }
+}
