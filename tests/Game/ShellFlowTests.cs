@@ -53,6 +53,10 @@ public class ShellFlowTests
             double sequence = game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
             Assert.InRange(sequence, 1.9, 2.2);
             Assert.True(game.Shown("Canvas/Celebration"));
+            var bursts = new List<ParticleBurst>();
+            game.Find("Canvas/Celebration").GetComponentsInChildren(bursts);
+            Assert.NotEmpty(bursts);
+            Assert.All(bursts, b => Assert.True(b.AliveCount > 0, "confetti is flying when the panel opens"));
 
             game.Tap("Canvas/WinPanel/Card/Next");
             int expected = maxLevels >= 2 ? 2 : 1;
