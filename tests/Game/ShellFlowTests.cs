@@ -149,9 +149,17 @@ public class ShellFlowTests
         Assert.Equal(0, scroll.CurrentPage);
         Assert.False(previous.Interactable);
 
-        // A swipe that starts on a button turns the page and does not press the button.
+        // A swipe that starts on a button turns the page and does not press the button. Halfway, the
+        // buttons pushed out past the viewport's edge no longer take the pointer: the grid is masked.
         var from = ScreenPoints.CentreOf(game.Find(Grid + "/Content/2"));
-        game.Host.Drag(from, from - new System.Numerics.Vector2(220, 0));
+        float rowY = ScreenPoints.CentreOf(game.Find(Grid + "/Content/1")).Y;
+        var es = EventSystem.Of(game.Engine);
+        Assert.Equal("1", es.RaycastTop(new System.Numerics.Vector2(100, rowY))?.Name);
+        game.Host.Press(from);
+        for (int i = 1; i <= 10; i++) game.Host.MoveTo(from - new System.Numerics.Vector2(22 * i, 0));
+        Assert.True(game.Find(Grid + "/Content/1").RectTransform!.ContainsWorldPoint(new System.Numerics.Vector2(10, rowY)));
+        Assert.Null(es.RaycastTop(new System.Numerics.Vector2(10, rowY)));
+        game.Host.Release(from - new System.Numerics.Vector2(220, 0));
         game.Run(0.5f);
         Assert.Equal("MainMenu", game.Scene);
         Assert.Equal(1, scroll.CurrentPage);
