@@ -51,6 +51,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
     using var host = new HeadlessHost(engineOptions);
     ArtPipeline.Install(host.Engine);
     var build = GameStart.Configure(host.Engine, options, headless: true);
+    ShowObjects(host.Engine, options.Show);
     var list = new DrawList();
     using var stop = new CancellationTokenSource();
     Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
@@ -93,6 +94,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         ScreenshotFile = options.ScreenshotFile,
     });
     host.BuildFrame = GameStart.Configure(engine, options, headless: false);
+    ShowObjects(engine, options.Show);
     SolveInWindow? solver = null;
     if (options.Solve != null)
     {
@@ -105,6 +107,27 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     if (frames != null && host.FramesDrawn > host.WarmUpFrames)
         Console.Error.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
     return 0;
+}
+
+// Developer aid for looking at panels: each listed object is shown (or hidden, "!PATH") in the first
+// frame it exists, then left alone.
+static void ShowObjects(Engine engine, IReadOnlyList<string> paths)
+{
+    var pending = new List<string>(paths);
+    if (pending.Count == 0) return;
+    engine.AddFrameHook(e =>
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            bool hide = pending[i].StartsWith('!');
+            var path = hide ? pending[i][1..] : pending[i];
+            var target = e.Find(path);
+            if (target == null) continue;
+            target.SetActive(!hide);
+            e.Log.Info((hide ? "--show: hid " : "--show: showed ") + path);
+            pending.RemoveAt(i);
+        }
+    });
 }
 
 // Each level is solved from a fresh game state whose settings live in a throw-away folder.

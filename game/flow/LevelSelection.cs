@@ -3,7 +3,11 @@ using Platform.Controls;
 
 namespace PuzzleSnacks;
 
-/// <summary>The level grid: sets every button up from the stored progress and shows the current level's page.</summary>
+/// <summary>
+/// The level grid: sets every button up from the stored progress and shows the current level's page.
+/// With a <see cref="LevelButton"/> template and no buttons listed, it makes one button per level
+/// (1 to MaxLevels) in the list's content the first time it wakes, so the grid always matches the levels.
+/// </summary>
 public sealed class LevelSelection : Behaviour
 {
     public const int ButtonsPerPage = 6;
@@ -12,7 +16,35 @@ public sealed class LevelSelection : Behaviour
     public LevelData[] _AllLevels = Array.Empty<LevelData>();
     int _level;
 
+    /// <summary>The button copied once per level when the scene lists none.</summary>
+    public Template? LevelButton;
+
+    /// <summary>The scene changer handed to the made buttons.</summary>
+    public GotoScene? _Scene;
+
     public int Page => _level;
+
+    protected override void Awake()
+    {
+        if (_AllLevels.Length == 0 && LevelButton != null) MakeButtons(LevelButton);
+    }
+
+    void MakeButtons(Template template)
+    {
+        var content = _Scroll?.Content;
+        if (content == null) { Log.Error("the level grid has no list content to hold its buttons"); return; }
+        int count = Math.Max(0, GameManager.Instance?.MaxLevels ?? 0);
+        var buttons = new List<LevelData>(count);
+        for (int n = 1; n <= count; n++)
+        {
+            var data = Engine.Instantiate(template, content).GetComponent<LevelData>();
+            if (data == null) { Log.Error(template.Path + " holds no LevelData"); return; }
+            data._Scene ??= _Scene;
+            buttons.Add(data);
+        }
+        _AllLevels = buttons.ToArray();
+        _Scroll!.Layout();
+    }
 
     protected override void OnEnable()
     {

@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     /// <summary>Levels to play with their scripted solutions ("1-4", "2,5", "all").</summary>
     public string? Solve { get; init; }
     public bool Help { get; init; }
+    /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
+    public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
 
     public const string Usage = """
         Usage: ./play [options]
@@ -32,6 +34,8 @@ public sealed record LaunchOptions
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
           --test-scene NAME    show a built-in check scene (colours, pointer)
+          --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel) once the
+                               scene is up; "!PATH" hides it instead; may be given more than once
           --help               show this help
         """;
 
@@ -67,6 +71,7 @@ public sealed record LaunchOptions
                 "--frames" => o with { Frames = Number(1) },
                 "--test-scene" => o with { TestScene = Value() },
                 "--solve" => o with { Solve = Value() },
+                "--show" => o with { Show = [.. o.Show, Value()] },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),
             };

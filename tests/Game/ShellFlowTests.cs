@@ -1,0 +1,188 @@
+using Platform;
+using Platform.UI;
+using PuzzleSnacks;
+using PuzzleSnacks.Solving;
+using Tests.Storage;
+using Xunit;
+
+namespace Tests.Game;
+
+/// <summary>The player's road through the shell, from the splash to the next level, tapped through the real pointer.</summary>
+public class ShellFlowTests
+{
+    const string Grid = "Canvas/LevelSelection_Panel/Grid";
+    const string Settings = "GameServices/SettingsCanvas/Panel";
+
+    [Fact]
+    public void Splash_menu_grid_loading_level_win_and_next_level_survive_a_restart()
+    {
+        using var data = new TempFolder();
+        int maxLevels;
+        using (var game = new ShellGame(data.Path))
+        {
+            maxLevels = GameManager.Instance!.MaxLevels;
+            Assert.Equal("Splash", game.Scene);
+            double splash = game.RunUntil(() => game.Scene == "MainMenu", "the main menu");
+            Assert.InRange(splash, 6.0, 6.3);
+            Assert.True(game.Shown("Canvas/MainMenu_Panel"));
+            Assert.False(game.Shown("Canvas/LevelSelection_Panel"));
+
+            game.Tap("Canvas/MainMenu_Panel/Play");
+            Assert.False(game.Shown("Canvas/MainMenu_Panel"));
+            Assert.True(game.Shown("Canvas/LevelSelection_Panel"));
+            Assert.Equal(maxLevels, game.Find(Grid + "/Content").Transform.ChildCount);
+            game.Run(0.5f);
+
+            game.Tap(Grid + "/Content/1");
+            game.Host.Step();
+            Assert.Equal("Loading", game.Scene);
+            double loading = game.RunUntil(() => game.Scene == "GamePlay", "the gameplay scene");
+            Assert.InRange(loading, 3.0, 3.5);
+
+            var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
+            Assert.Equal(1, level.Level);
+            var player = new ScriptedPlayer(game.Engine, level.LevelObject!, Solution.Load(AssetStore.Of(game.Engine), 1));
+            bool planOver = false;
+            game.RunUntil(() =>
+            {
+                if (!planOver) planOver = !player.Frame();
+                return level.Won;
+            }, "the level-1 win");
+            Assert.Null(player.Failure);
+            Assert.False(game.Shown("Canvas/WinPanel"));
+            double sequence = game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
+            Assert.InRange(sequence, 1.9, 2.2);
+            Assert.True(game.Shown("Canvas/Celebration"));
+            var bursts = new List<ParticleBurst>();
+            game.Find("Canvas/Celebration").GetComponentsInChildren(bursts);
+            Assert.NotEmpty(bursts);
+            Assert.All(bursts, b => Assert.True(b.AliveCount > 0, "confetti is flying when the panel opens"));
+
+            game.Tap("Canvas/WinPanel/Card/Next");
+            int expected = maxLevels >= 2 ? 2 : 1;
+            game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { } next && next != level && next.LevelObject != null,
+                "the next level's gameplay");
+            Assert.Equal(expected, game.Engine.FindObjectOfType<LevelGenerate>()!.Level);
+            Assert.False(game.Shown("Canvas/WinPanel"));
+
+            // Every switch off, through the settings panel of the HUD.
+            game.Tap("Canvas/HUD/Settings");
+            Assert.True(game.Shown(Settings));
+            foreach (var row in new[] { "Sound", "Music", "Vibration" }) game.Tap(Settings + "/Card/" + row + "/Switch");
+            game.Tap(Settings + "/Card/Close");
+            Assert.False(game.Shown(Settings));
+        }
+
+        using (var again = new ShellGame(data.Path, "MainMenu"))
+        {
+            var store = again.Engine.Store;
+            Assert.Equal(maxLevels >= 2 ? 2 : 1, store.GetInt("CurrentLevel"));
+            Assert.Equal(maxLevels >= 2 ? 1 : 0, store.GetInt("Level2"));
+            Assert.Equal(maxLevels >= 2 ? 0 : 1, store.GetInt("IsComplete"));
+            foreach (var key in new[] { "Sound", "Music", "Vibration" }) Assert.Equal(1, store.GetInt(key));
+
+            again.Tap("Canvas/MainMenu_Panel/Settings");
+            again.Run(0.3f);
+            var knob = again.Find(Settings + "/Card/Sound/Switch/Knob").Transform;
+            Assert.Equal(-28, knob.LocalPosition.X, 3);
+            Assert.Equal(0, again.Find(Settings + "/Card/Music/Switch/On").GetComponent<Image>()!.Color.A, 3);
+        }
+    }
+
+    // Stored progress → which page the grid opens on; every level up to the current one is unlocked.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(6, 0)]
+    [InlineData(7, 1)]
+    [InlineData(12, 1)]
+    [InlineData(13, 2)]
+    public void The_grid_opens_on_the_current_levels_page_with_each_button_in_its_state(int current, int page)
+    {
+        using var game = new ShellGame(scene: "MainMenu");
+        GameManager.Instance!.MaxLevels = 18; // only the grid is played here: no level needs its template
+        var store = game.Engine.Store;
+        for (int n = 1; n <= current; n++) store.SetInt("Level" + n, 1);
+        store.SetInt("Level" + (current + 1), 2); // anything but 1 is locked
+        store.SetInt("CurrentLevel", current);
+
+        game.Tap("Canvas/MainMenu_Panel/Play");
+        game.Run(0.5f);
+
+        var scroll = game.Find(Grid).GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        Assert.Equal(page, game.Find("Canvas/LevelSelection_Panel").GetComponent<LevelSelection>()!.Page);
+        Assert.Equal(page, scroll.CurrentPage);
+        Assert.Equal(-page * game.Find(Grid).RectTransform!.Rect.Width, scroll.Content!.AnchoredPosition.X, 1);
+        Assert.Equal(3, scroll.PageCount);
+
+        for (int n = 1; n <= 18; n++)
+        {
+            string button = Grid + "/Content/" + n;
+            Assert.Equal("Level " + n, game.Find(button + "/Level_Txt").GetComponent<Text>()!.Value);
+            Assert.Equal((n == current, n > current, n >= current),
+                (game.Shown(button + "/Play"), game.Shown(button + "/Lock"), game.Shown(button + "/Fade")));
+        }
+
+        // The current level's button is on the page shown, and pressing a locked one there does nothing.
+        if (current % 6 != 0)
+        {
+            game.Tap(Grid + "/Content/" + (current + 1));
+            game.Run(0.1f);
+            Assert.Equal("MainMenu", game.Scene);
+        }
+        game.Tap(Grid + "/Content/" + current);
+        game.Host.Step();
+        Assert.Equal("Loading", game.Scene);
+        Assert.Equal(current, GameManager.Instance!.Level_No);
+        Assert.Equal("GamePlay", GameManager.Instance.SceneName);
+    }
+
+    [Fact]
+    public void Swipes_and_arrows_turn_the_pages_and_back_returns_to_the_menu()
+    {
+        using var game = new ShellGame(scene: "MainMenu");
+        GameManager.Instance!.MaxLevels = 12;
+        game.Tap("Canvas/MainMenu_Panel/Play");
+        game.Run(0.5f);
+        var scroll = game.Find(Grid).GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        var previous = game.Find("Canvas/LevelSelection_Panel/Previous").GetComponent<Button>()!;
+        var next = game.Find("Canvas/LevelSelection_Panel/Next").GetComponent<Button>()!;
+        Assert.Equal(0, scroll.CurrentPage);
+        Assert.False(previous.Interactable);
+
+        // A swipe that starts on a button turns the page and does not press the button. Halfway, the
+        // buttons pushed out past the viewport's edge no longer take the pointer: the grid is masked.
+        var from = ScreenPoints.CentreOf(game.Find(Grid + "/Content/2"));
+        float rowY = ScreenPoints.CentreOf(game.Find(Grid + "/Content/1")).Y;
+        var es = EventSystem.Of(game.Engine);
+        Assert.Equal("1", es.RaycastTop(new System.Numerics.Vector2(100, rowY))?.Name);
+        game.Host.Press(from);
+        for (int i = 1; i <= 10; i++) game.Host.MoveTo(from - new System.Numerics.Vector2(22 * i, 0));
+        Assert.True(game.Find(Grid + "/Content/1").RectTransform!.ContainsWorldPoint(new System.Numerics.Vector2(10, rowY)));
+        Assert.Null(es.RaycastTop(new System.Numerics.Vector2(10, rowY)));
+        game.Host.Release(from - new System.Numerics.Vector2(220, 0));
+        game.Run(0.5f);
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(1, scroll.CurrentPage);
+        Assert.False(next.Interactable);
+        game.Tap(Grid + "/Content/7"); // locked, but now on screen and under the pointer
+        Assert.Equal("MainMenu", game.Scene);
+
+        // A short drag springs back to the same page.
+        from = ScreenPoints.CentreOf(game.Find(Grid));
+        game.Host.Drag(from, from + new System.Numerics.Vector2(30, 0));
+        game.Run(0.5f);
+        Assert.Equal(1, scroll.CurrentPage);
+
+        game.Tap("Canvas/LevelSelection_Panel/Previous");
+        game.Run(0.5f);
+        Assert.Equal(0, scroll.CurrentPage);
+        Assert.Equal(0, scroll.Content!.AnchoredPosition.X, 1);
+        game.Tap("Canvas/LevelSelection_Panel/Next");
+        game.Run(0.5f);
+        Assert.Equal(1, scroll.CurrentPage);
+
+        game.Tap("Canvas/LevelSelection_Panel/Back");
+        Assert.True(game.Shown("Canvas/MainMenu_Panel"));
+        Assert.False(game.Shown("Canvas/LevelSelection_Panel"));
+    }
+}

@@ -1,0 +1,23 @@
+using Tests.Window;
+using Xunit;
+
+namespace Tests.Game;
+
+/// <summary>The developer option that shows or hides objects once the scene is up, for looking at panels.</summary>
+public sealed class ShellShowOptionTests : IDisposable
+{
+    readonly string _home = Path.Combine(Path.GetTempPath(), "show-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Listed_objects_are_shown_or_hidden_when_they_appear_and_unknown_ones_are_left_waiting()
+    {
+        var run = DesktopApp.Run(_home, "--headless", "--frames", "5", "--data-dir", Path.Combine(_home, "data"), "--scene", "GamePlay",
+            "--show", "Canvas/WinPanel", "--show", "!Canvas/HUD", "--show", "Canvas/NoSuchPanel");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("--show: showed Canvas/WinPanel", run.Stderr);
+        Assert.Contains("--show: hid Canvas/HUD", run.Stderr);
+        Assert.DoesNotContain("NoSuchPanel", run.Stderr);
+    }
+}
