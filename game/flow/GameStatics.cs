@@ -9,5 +9,6 @@ public static class GameStatics
         SoundManager.ResetForTests();
         AdsManager.ResetForTests();
         GotoScene.ResetForTests();
+        MyDragScript.ResetForTests();
     }
 }

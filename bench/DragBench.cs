@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform;
+using PuzzleSnacks;
+using PuzzleSnacks.Solving;
+
+namespace Bench;
+
+/// <summary>A held shape of the shapes level following the pointer: one pointer move and one frame each.</summary>
+static class DragBench
+{
+    public static void Run()
+    {
+        var assets = FindAssets();
+        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false });
+        var engine = host.Engine;
+        Platform.Art.ArtPipeline.Install(engine);
+        Platform.Audio.AudioSystem.Install(engine, headless: true);
+        var services = GameBoot.EnsureServices(engine);
+        services.Level_No = 8;
+        engine.Scenes.LoadScene("GamePlay");
+        LevelGenerate? level = null;
+        host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);
+        host.Step(2);
+        level!.timeRemaining = 1e9f; // the countdown must not end the level during the run
+        var item = level.LevelObject!.Transform.Find("Items/StarHome/Star")!.GameObject;
+        var drag = item.GetComponent<MyDragScript>()!;
+        drag.Clip_Drag = null; // the sound loop is the music channel's business, not the frame's
+
+        var from = ScreenPoints.CentreOf(item);
+        host.Press(from);
+        int frames = 6000, warmup = 3000;
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        long allocBefore = 0;
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            if (i == warmup) allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            // A circle of 120 px around the press point, far past the drag threshold.
+            float a = i * 0.05f;
+            engine.Pointer.Move(from + new Vector2(MathF.Cos(a) * 120 + 130, MathF.Sin(a) * 120));
+            sw.Restart();
+            engine.Step(host.FrameTime);
+            sw.Stop();
+            if (i >= warmup) times.Add(sw.Elapsed.TotalMicroseconds);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        bool followed = engine.Service<Platform.UI.EventSystem>().PointerData.Dragging
+            && Vector2.Distance(ScreenPoints.CentreOf(item), from) > 10;
+        host.Release(from);
+        if (!followed) throw new InvalidOperationException("the shape did not follow the pointer: nothing was measured");
+
+        Console.WriteLine("Drag: a shape held and moved every frame on the shapes level, " + frames + " frames");
+        Stats.Row("frame with a drag move, median", $"{Stats.Median(times):F1} µs", "");
+        Stats.Row("frame with a drag move, 99th percentile", $"{Stats.Percentile(times, 0.99):F1} µs", "");
+        Stats.Row("managed bytes allocated per frame", $"{(double)allocated / frames:F3} B", "target 0");
+    }
+
+    static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return Path.Combine(dir.FullName, "assets");
+        throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
+    }
+}

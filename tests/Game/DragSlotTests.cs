@@ -1,0 +1,146 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+using PuzzleSnacks;
+using Xunit;
+
+namespace Tests.Game;
+
+/// <summary>Each slot kind's drop rules, played on the levels built from them.</summary>
+public class DragSlotTests
+{
+    static PlaceCounter Counter(DragLevelFixture f) => f.Level.GetComponent<PlaceCounter>()!;
+
+    [Fact]
+    public void A_shape_dropped_on_another_silhouette_is_refused_and_goes_home_while_the_right_one_swallows_it()
+    {
+        using var f = new DragLevelFixture(8);
+        var star = f.Find("Items/StarHome/Star");
+        f.Drag("Items/StarHome/Star", "Slots/Heart");
+        f.Host.Run(0.6f);
+        Assert.Equal(0, Counter(f)._place);
+        Assert.Same(f.Find("Items/StarHome").Transform, star.Transform.Parent);
+        Assert.Equal(Vector3.Zero, star.Transform.LocalPosition, new Vector3Comparer(1e-3f));
+        Assert.True(f.Find("Slots/Heart").GetComponent<Image>()!.RaycastTarget);
+        Assert.True(star.GetComponent<MyDragScript>()!.Enabled);
+
+        f.Drag("Items/StarHome/Star", "Slots/Star");
+        f.Host.Run(0.6f);
+        Assert.Equal(1, Counter(f)._place);
+        Assert.Same(f.Find("Slots/Star").Transform, star.Transform.Parent);
+        Assert.Equal(Vector3.Zero, star.Transform.LocalPosition, new Vector3Comparer(1e-3f));
+        Assert.False(star.GetComponent<MyDragScript>()!.Enabled);
+        Assert.False(star.GetComponent<Image>()!.RaycastTarget);
+        Assert.False(f.Find("Slots/Star").GetComponent<Image>()!.RaycastTarget);
+        Assert.Null(star.GetComponent<Canvas>());
+        // The placed star no longer moves, and the slot takes nothing more.
+        var heart = f.Find("Items/HeartHome/Heart");
+        f.Drag("Items/HeartHome/Heart", "Slots/Star");
+        f.Host.Run(0.6f);
+        Assert.Equal(1, Counter(f)._place);
+        Assert.Same(f.Find("Items/HeartHome").Transform, heart.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_card_dropped_back_on_its_own_slot_stays_and_leaves_the_flags_alone()
+    {
+        using var f = new DragLevelFixture(6);
+        var counter = Counter(f);
+        var card = f.Find("Mat/N1/N4");
+        var before = (bool[])counter.Checks.Clone();
+        var from = f.Point("Mat/N1/N4");
+        f.Host.Drag(from, from + new Vector2(30, 60), 4); // still over its own slot
+        f.Host.Run(0.6f);
+        Assert.Same(f.Find("Mat/N1").Transform, card.Transform.Parent);
+        Assert.Equal(1, f.Find("Mat/N1").Transform.ChildCount);
+        Assert.Equal(Vector3.Zero, card.Transform.LocalPosition, new Vector3Comparer(1e-3f));
+        Assert.Equal(before, counter.Checks);
+    }
+
+    [Fact]
+    public void Cards_from_two_slots_swap_and_both_slots_report()
+    {
+        using var f = new DragLevelFixture(6);
+        var counter = Counter(f);
+        f.Drag("Mat/N2/N1", "Mat/N1");
+        f.Host.Run(0.4f);
+        Assert.NotNull(f.Level.Transform.Find("Mat/N1/N1"));
+        Assert.NotNull(f.Level.Transform.Find("Mat/N2/N4"));
+        Assert.Equal(new[] { true, false, false, false, false }, counter.Checks);
+        Assert.Equal(1, f.Find("Mat/N2").Transform.ChildCount);
+        Assert.False(f.Controller.Won);
+    }
+
+    [Theory]
+    [InlineData("Left")]
+    [InlineData("Right")]
+    public void A_sock_from_a_right_holder_lands_in_the_right_holder_wherever_it_is_dropped_on_the_pair(string droppedOver)
+    {
+        using var f = new DragLevelFixture(5);
+        var sock = f.Find("Line/Pair1/Right/s2-right");
+        f.Drag("Line/Pair1/Right/s2-right", "Line/Pair2/" + droppedOver);
+        f.Host.Run(0.4f);
+        Assert.Same(f.Find("Line/Pair2/Right").Transform, sock.Transform.Parent);
+        Assert.NotNull(f.Level.Transform.Find("Line/Pair1/Right/s3-right")); // the sock that was there went the other way
+        Assert.NotNull(f.Level.Transform.Find("Line/Pair2/Left/s2-left"));
+        Assert.Equal(new[] { false, true, false }, Counter(f).Checks);
+    }
+
+    [Fact]
+    public void Every_number_drop_counts_a_placement_and_the_next_tile_sends_the_last_one_home()
+    {
+        using var f = new DragLevelFixture(7);
+        var counter = Counter(f);
+        var five = f.Find("Tray/Home5/Num5");
+        f.Drag("Tray/Home5/Num5", "Sums/Num3");
+        f.Host.Run(0.4f);
+        Assert.Equal(1, counter._place);
+        Assert.Equal(new[] { false, false }, counter.Checks);
+        Assert.Equal(f.Find("Sums/Num3").Transform.Position, five.Transform.Position, new Vector3Comparer(1e-4f));
+
+        f.Drag("Tray/Home3/Num3", "Sums/Num3");
+        f.Host.Run(0.4f);
+        Assert.Equal(2, counter._place);
+        Assert.Equal(new[] { true, false }, counter.Checks);
+        Assert.Equal(Vector3.Zero, five.Transform.LocalPosition, new Vector3Comparer(1e-3f));
+        Assert.False(f.Controller.Won);
+    }
+
+    [Fact]
+    public void Two_bulbs_in_their_sockets_light_the_room_and_win()
+    {
+        using var f = new DragLevelFixture(9);
+        var lights = f.Level.GetComponent<OnLights>()!;
+        f.Drag("Items/HomeB/BulbB", "Slots/BulbA"); // the wrong socket takes nothing
+        f.Host.Run(0.6f);
+        Assert.Equal(0, lights._place);
+        f.Drag("Items/HomeA/BulbA", "Slots/BulbA");
+        f.Host.Run(0.4f);
+        Assert.Equal(1, lights._place);
+        Assert.False(f.Controller.Won);
+        f.Drag("Items/HomeB/BulbB", "Slots/BulbB");
+        f.Host.Run(0.4f);
+        Assert.True(f.Controller.Won);
+        Assert.Equal(1, f.Find("Lit").GetComponent<Image>()!.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Each_drag_level_is_won_by_its_solution(int level)
+    {
+        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Path.Combine(DragLevelFixture.RepoRoot, "assets"), EchoLog = false });
+        global::Platform.Art.ArtPipeline.Install(host.Engine);
+        global::Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
+        GameStatics.Reset();
+        GameBoot.EnsureServices(host.Engine).MaxLevels = 10; // the levels before these may be missing here
+        var attempt = new PuzzleSnacks.Solving.SolveRunner.Attempt(host.Engine, level);
+        while (attempt.BeforeFrame()) host.Step();
+        Assert.True(attempt.Won, attempt.Result);
+        GameStatics.Reset();
+    }
+}
