@@ -89,6 +89,8 @@ public static class SolveRunner
 
         bool Finish(string line)
         {
+            // A win can come mid-gesture; lift the finger so the next level starts with the pointer up.
+            if (_player is { FingerDown: true }) _engine.Pointer.Release(_player.Finger);
             Result = line;
             return false;
         }
