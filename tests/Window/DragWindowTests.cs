@@ -15,16 +15,6 @@ public sealed class DragWindowTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
 
-    static void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = TestDisplay.Name;
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot run xdotool");
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30))) { p.Kill(); Assert.Fail("xdotool hung"); }
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + " failed: " + stderr.Result);
-    }
 
     /// <summary>Centres of the named children of a group of the level, in level units from its centre (y up).</summary>
     static Dictionary<string, Vector2> Places(JsonNode level, string group)
@@ -85,7 +75,7 @@ public sealed class DragWindowTests : IDisposable
                 args.AddRange(new[] { "mousemove", "--window", window, x, y, "sleep", "0.05" });
             }
             args.AddRange(new[] { "sleep", "0.1", "mouseup", "1", "sleep", "0.4" });
-            Xdotool(args.ToArray());
+            Xdotool.Run(args.ToArray());
         }
         Assert.True(WaitFor(() => LogHas(log, "Level Complete"), 15),
             "the level was not won; log:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(none)"));

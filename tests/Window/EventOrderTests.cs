@@ -20,17 +20,6 @@ public sealed class EventOrderTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
 
-    static void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = TestDisplay.Name;
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot run xdotool");
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(20))) { p.Kill(); Assert.Fail("xdotool " + string.Join(" ", args) + " hung"); }
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + " failed: " + stderr.Result);
-    }
 
     static string[] MoveTo(string window, int x, int y) =>
         ["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.1"];
@@ -55,11 +44,11 @@ public sealed class EventOrderTests : IDisposable
         for (int step = 1; step <= 8; step++)
             drag.AddRange(MoveTo(window, Item.X + (Target.X - Item.X) * step / 8, Item.Y + (Target.Y - Item.Y) * step / 8));
         drag.AddRange(["mouseup", "1"]);
-        Xdotool([.. drag]);
+        Xdotool.Run([.. drag]);
         app.WaitForLine(l => l == "released 1", TimeSpan.FromSeconds(15), "the drag's release");
 
         // The item went home after the drop: tap it where it started, without moving.
-        Xdotool([.. MoveTo(window, Item.X, Item.Y), "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mouseup", "1"]);
+        Xdotool.Run([.. MoveTo(window, Item.X, Item.Y), "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mouseup", "1"]);
         app.WaitForLine(l => l == "released 2", TimeSpan.FromSeconds(15), "the tap's release");
 
         using (var kill = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) kill.WaitForExit();

@@ -16,18 +16,6 @@ public sealed class PointerTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
 
-    static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = TestDisplay.Name;
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot run xdotool");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(20))) { p.Kill(); Assert.Fail("xdotool " + string.Join(" ", args) + " hung"); }
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + " failed: " + stderr.Result);
-        return stdout.Result;
-    }
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -37,13 +25,13 @@ public sealed class PointerTests : IDisposable
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", windowWidth + "x" + windowHeight,
             "--data-dir", Path.Combine(_home, "data"));
         app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "first frame");
-        var window = Xdotool("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
+        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
         var frame = ViewportFit.Fit(windowWidth, windowHeight);
         (int, int) From = (frame.X + 100, 200);
         (int, int) To = (frame.X + 160, 320);
-        Xdotool("mousemove", "--window", window, From.Item1.ToString(), From.Item2.ToString(), "sleep", "0.3",
+        Xdotool.Run("mousemove", "--window", window, From.Item1.ToString(), From.Item2.ToString(), "sleep", "0.3",
             "mousedown", "1", "sleep", "0.3",
             "mousemove", "--window", window, To.Item1.ToString(), To.Item2.ToString(), "sleep", "0.3",
             "mouseup", "1");
@@ -70,19 +58,19 @@ public sealed class PointerTests : IDisposable
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", "540x960", "--data-dir", data);
         app.WaitForLine(l => l == "ready 540x960", TimeSpan.FromSeconds(30), "first frame at 540x960");
-        var window = Xdotool("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
+        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         // Keys only reach a window that takes events: wait until a pointer move gets through, then focus it.
-        Xdotool("mousemove", "--window", window, "20", "40");
+        Xdotool.Run("mousemove", "--window", window, "20", "40");
         app.WaitForLine(l => l == "pointer Move 20.0 920.0", TimeSpan.FromSeconds(15), "pointer move showing the window takes events");
-        Xdotool("windowfocus", "--sync", window);
+        Xdotool.Run("windowfocus", "--sync", window);
 
         // The test display is 1280 × 1024: full screen fits the portrait frame to its height.
-        Xdotool("key", "--window", window, "F11");
+        Xdotool.Run("key", "--window", window, "F11");
         app.WaitForLine(l => l == "screen 576x1024", TimeSpan.FromSeconds(15), "full-screen frame after F11");
-        Xdotool("key", "--window", window, "alt+Return");
+        Xdotool.Run("key", "--window", window, "alt+Return");
         app.WaitForLine(l => l == "screen 540x960", TimeSpan.FromSeconds(15), "windowed frame after Alt+Enter");
-        Xdotool("windowsize", window, "700", "600");
+        Xdotool.Run("windowsize", window, "700", "600");
         app.WaitForLine(l => l == "screen 338x600", TimeSpan.FromSeconds(15), "frame refitted to a 700x600 window");
 
         using (var kill = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) kill.WaitForExit();

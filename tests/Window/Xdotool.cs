@@ -1,0 +1,22 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>Runs xdotool on the tests' X display: real pointer input for the window tests.</summary>
+static class Xdotool
+{
+    /// <summary>Runs one xdotool command chain and returns what it printed; fails the test if it fails or hangs.</summary>
+    public static string Run(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = TestDisplay.Name;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot run xdotool");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30))) { p.Kill(); Assert.Fail("xdotool " + string.Join(" ", args) + " hung"); }
+        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + " failed: " + stderr.Result);
+        return stdout.Result;
+    }
+}
