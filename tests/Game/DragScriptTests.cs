@@ -260,6 +260,29 @@ public class DragScriptTests
         f.Host.Release(from + new Vector2(80, 0));
         Assert.False(music.IsPlaying);
     }
+
+    [Fact]
+    public void A_still_item_with_a_drag_sound_does_not_cut_the_loop_of_the_moving_one()
+    {
+        using var f = new DragLevelFixture(1);
+        var loop = AudioClipOf(f, "sounds/drag_loop.wav");
+        var moving = DragItems.Add(f, "Moving", -120, 260, d => d.Clip_Drag = loop);
+        DragItems.Add(f, "Resting", 120, 260, d => d.Clip_Drag = loop);
+        var music = SoundManager.Instance!.audio_src_Bg!;
+        var from = At(f, moving.GameObject);
+        f.Host.Step(2);
+        f.Host.Press(from);
+        f.Host.MoveTo(from + new Vector2(30, 0));
+        f.Host.MoveTo(from + new Vector2(60, 0));
+        float heard = music.PlaybackTime;
+        for (int i = 1; i <= 5; i++) f.Host.MoveTo(from + new Vector2(60 + 10 * i, 0));
+        Assert.Same(loop, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.PlaybackTime > heard, "the loop restarted instead of playing on");
+        f.Host.Release(from + new Vector2(110, 0));
+        f.Host.Step(2);
+        Assert.False(music.IsPlaying);
+    }
 }
 
 sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

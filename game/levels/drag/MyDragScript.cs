@@ -200,16 +200,31 @@ public sealed partial class MyDragScript : Behaviour,
     public void OnEndDrag(PointerEventData eventData)
     {
         if (Clip_Drag != null) SoundManager.Instance?.PlayBGSound(Clip_Drag, true);
+        _dragLoopRunning = false;
         _rays?.Invoke(true);
     }
+
+    // Whether this item's movement started the drag loop. Only the item that started it stops it:
+    // were every still item to stop the one shared music source each frame, a second item with a
+    // drag sound would cut the moving item's loop every frame and it would never be heard.
+    bool _dragLoopRunning;
 
     protected override void Update()
     {
         if (Clip_Drag == null) return;
         var now = Transform.Position;
-        float d2 = Vector3.DistanceSquared(now, ch);
-        SoundManager.Instance?.PlayBGSound(Clip_Drag, d2 < StillDistanceSquared);
+        bool still = Vector3.DistanceSquared(now, ch) < StillDistanceSquared;
         ch = now;
+        if (!still)
+        {
+            SoundManager.Instance?.PlayBGSound(Clip_Drag, false);
+            _dragLoopRunning = true;
+        }
+        else if (_dragLoopRunning)
+        {
+            SoundManager.Instance?.PlayBGSound(Clip_Drag, true);
+            _dragLoopRunning = false;
+        }
     }
 
     /// <summary>The pointer as a world point through the main camera, at screen depth 0.</summary>
