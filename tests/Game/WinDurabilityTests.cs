@@ -1,0 +1,34 @@
+using Platform;
+using PuzzleSnacks;
+using PuzzleSnacks.Solving;
+using Tests.Storage;
+using Xunit;
+
+namespace Tests.Game;
+
+/// <summary>A win is on disk by the end of the frame it happened in, before any panel or shutdown.</summary>
+public class WinDurabilityTests
+{
+    [Fact]
+    public void The_unlock_is_on_disk_at_the_end_of_the_winning_frame()
+    {
+        using var data = new TempFolder();
+        var game = new ShellGame(data.Path, "GamePlay");
+        var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        var player = new ScriptedPlayer(game.Engine, level.LevelObject!, Solution.Load(AssetStore.Of(game.Engine), 1));
+        bool planOver = false;
+        game.RunUntil(() =>
+        {
+            if (!planOver) planOver = !player.Frame();
+            return level.Won;
+        }, "the level-1 win");
+
+        // Read the file as a new process would after a kill now: no shutdown, no explicit flush.
+        using var log = new Log { EchoToStderr = false };
+        var onDisk = SettingsStore.Open(Path.Combine(data.Path, "settings.json"), log);
+        Assert.Equal(1, onDisk.GetInt("Level2"));
+        Assert.Equal(2, onDisk.GetInt("CurrentLevel"));
+        Assert.Empty(log.Lines);
+        GameStatics.Reset(); // the engine is abandoned, as a killed process would be
+    }
+}
