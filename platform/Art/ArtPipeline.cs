@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace Platform.Art;
 
@@ -56,12 +56,13 @@ public sealed class ArtPipeline : IDisposable
 
     public static ArtPipeline? Of(Engine engine) => engine.GetService<ArtPipeline>();
 
-    /// <summary>Hex of the first 16 bytes of the SHA-256 of a file's bytes: names its entries in the disk cache.</summary>
+    /// <summary>Hex of the 128-bit XXH3 of a file's bytes: names its entries in the disk cache.</summary>
     public static string ContentHash(ReadOnlySpan<byte> bytes)
     {
-        Span<byte> digest = stackalloc byte[32];
-        SHA256.HashData(bytes, digest);
-        return Convert.ToHexStringLower(digest[..16]);
+        // Not a cryptographic hash on purpose: SHA-256 would load OpenSSL (milliseconds and megabytes) at every start.
+        Span<byte> digest = stackalloc byte[16];
+        XxHash128.Hash(bytes, digest);
+        return Convert.ToHexStringLower(digest);
     }
 
     Sprite LoadSprite(string relative)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
@@ -15,7 +16,7 @@ namespace Platform.Art;
 static class CacheEntryFile
 {
     public const int HashLength = 32;
-    public const int HeaderSize = 4 + HashLength + 4 * 4 + 4;
+    public const int HeaderSize = 4 + HashLength + 4 * 4 + 8;
 
     public readonly record struct Numbers(int A, int B, int C, int D);
 
@@ -46,7 +47,7 @@ static class CacheEntryFile
                 if (length < 0 || RandomAccess.GetLength(file) != HeaderSize + (long)length) return null;
                 var payload = new byte[length];
                 if (!ReadExactly(file, payload, HeaderSize)) return null;
-                return BinaryPrimitives.ReadUInt32LittleEndian(n[16..]) == Checksum(payload) ? payload : null;
+                return BinaryPrimitives.ReadUInt64LittleEndian(n[16..]) == Checksum(payload) ? payload : null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
@@ -77,7 +78,7 @@ static class CacheEntryFile
         BinaryPrimitives.WriteInt32LittleEndian(n[4..], numbers.B);
         BinaryPrimitives.WriteInt32LittleEndian(n[8..], numbers.C);
         BinaryPrimitives.WriteInt32LittleEndian(n[12..], numbers.D);
-        BinaryPrimitives.WriteUInt32LittleEndian(n[16..], Checksum(payload));
+        BinaryPrimitives.WriteUInt64LittleEndian(n[16..], Checksum(payload));
         payload.CopyTo(span[HeaderSize..]);
         try
         {
@@ -90,8 +91,11 @@ static class CacheEntryFile
         }
     }
 
-    /// <summary>CRC-32C of the bytes (hardware-assisted where the processor has it).</summary>
-    public static uint Checksum(ReadOnlySpan<byte> data)
+    /// <summary>CRC-32C of the payload, eight bytes a step with the processor's instruction.</summary>
+    // Compiled optimised at once: it runs over every cached raster during the first frame, before tiering
+    // would have promoted it (unoptimised, or through a library hash, it costs milliseconds more there).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static ulong Checksum(ReadOnlySpan<byte> data)
     {
         uint crc = ~0u;
         var words = MemoryMarshal.Cast<byte, ulong>(data);
