@@ -9,14 +9,15 @@ namespace Platform.Art;
 
 /// <summary>
 /// One file of the art cache: a fixed header (format tag, the SVG's content hash, four numbers that say
-/// what the payload is, a checksum of the payload) and the payload. A reader states what it expects; a
+/// what the payload is, a checksum of all that and the payload) and the payload. A reader states what it expects; a
 /// different tag or hash, numbers it rejects, a file of the wrong length or a wrong checksum all make
 /// the entry count as missing, so the picture is simply made again.
 /// </summary>
 static class CacheEntryFile
 {
     public const int HashLength = 32;
-    public const int HeaderSize = 4 + HashLength + 4 * 4 + 8;
+    const int ChecksumAt = 4 + HashLength + 4 * 4;
+    public const int HeaderSize = ChecksumAt + 8;
 
     public readonly record struct Numbers(int A, int B, int C, int D);
 
@@ -47,7 +48,7 @@ static class CacheEntryFile
                 if (length < 0 || RandomAccess.GetLength(file) != HeaderSize + (long)length) return null;
                 var payload = new byte[length];
                 if (!ReadExactly(file, payload, HeaderSize)) return null;
-                return BinaryPrimitives.ReadUInt64LittleEndian(n[16..]) == Checksum(payload) ? payload : null;
+                return BinaryPrimitives.ReadUInt64LittleEndian(header[ChecksumAt..]) == Checksum(header[..ChecksumAt], payload) ? payload : null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
@@ -78,8 +79,8 @@ static class CacheEntryFile
         BinaryPrimitives.WriteInt32LittleEndian(n[4..], numbers.B);
         BinaryPrimitives.WriteInt32LittleEndian(n[8..], numbers.C);
         BinaryPrimitives.WriteInt32LittleEndian(n[12..], numbers.D);
-        BinaryPrimitives.WriteUInt64LittleEndian(n[16..], Checksum(payload));
         payload.CopyTo(span[HeaderSize..]);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[ChecksumAt..], Checksum(span[..ChecksumAt], payload));
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -91,16 +92,17 @@ static class CacheEntryFile
         }
     }
 
-    /// <summary>CRC-32C of the payload, eight bytes a step with the processor's instruction.</summary>
+    /// <summary>CRC-32C of the header's fields and the payload, eight bytes a step with the processor's instruction.</summary>
+    static ulong Checksum(ReadOnlySpan<byte> fields, ReadOnlySpan<byte> payload) => ~Crc32C(Crc32C(~0u, fields), payload);
+
     // Compiled optimised at once: it runs over every cached raster during the first frame, before tiering
     // would have promoted it (unoptimised, or through a library hash, it costs milliseconds more there).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static ulong Checksum(ReadOnlySpan<byte> data)
+    static uint Crc32C(uint crc, ReadOnlySpan<byte> data)
     {
-        uint crc = ~0u;
         var words = MemoryMarshal.Cast<byte, ulong>(data);
         foreach (var w in words) crc = BitOperations.Crc32C(crc, w);
         foreach (var b in data[(words.Length * 8)..]) crc = BitOperations.Crc32C(crc, b);
-        return ~crc;
+        return crc;
     }
 }

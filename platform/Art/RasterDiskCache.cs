@@ -17,16 +17,7 @@ public sealed class RasterDiskCache
     public RasterDiskCache(string folder) => Folder = folder;
 
     /// <summary>The user's cache folder for an application: XDG_CACHE_HOME, %LOCALAPPDATA%, ~/Library/Caches.</summary>
-    public static string DefaultFolder(string appFolder)
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder, "Cache", "art");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Caches", appFolder, "art");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, appFolder, "art");
-    }
+    public static string DefaultFolder(string appFolder) => Path.Combine(AppPaths.CacheDirectory(appFolder), "art");
 
     string RasterFile(string contentHash, int width, int height) =>
         Path.Combine(Folder, contentHash + "-" + width + "x" + height + ".rgba");
