@@ -103,6 +103,9 @@ public sealed class ArtPipeline : IDisposable
     SvgArt Parsed(ArtFile file)
     {
         if (file.Art != null) return file.Art;
+        // The startup JIT profile (if one is recording) ends here: a start that had to draw pictures must
+        // not teach later, warm starts to compile Skia ahead and load its assemblies for nothing.
+        if (ParsedCount == 0) System.Runtime.ProfileOptimization.StartProfile(null);
         // The bytes that were hashed are the ones parsed, so a file edited meanwhile cannot poison the cache.
         file.Art = SvgArt.Load(file.Bytes!, file.FullPath);
         file.Bytes = null;
@@ -132,7 +135,9 @@ public sealed class ArtPipeline : IDisposable
 
     public void Dispose()
     {
-        foreach (var file in _files.Values) DisposeArt(file);
+        // Only touch the parsed pictures when there are any: compiling a call into SvgArt loads Skia's assemblies.
+        if (ParsedCount > 0)
+            foreach (var file in _files.Values) DisposeArt(file);
         _files.Clear();
     }
 
