@@ -28,6 +28,7 @@ public sealed class ArtPipeline : IDisposable
     readonly AssetStore _store;
     readonly Log _log;
     readonly Dictionary<string, ArtFile> _files = new(StringComparer.Ordinal);
+    bool _skiaUsed;
 
     public RasterDiskCache? DiskCache { get; }
 
@@ -71,6 +72,7 @@ public sealed class ArtPipeline : IDisposable
         var shape = DiskCache?.TryReadShape(file.ContentHash, MaskResolution);
         if (shape == null)
         {
+            BeforeSkia();
             shape = ShapeWithSkia(file);
             DiskCache?.WriteShape(file.ContentHash, shape, _log);
         }
@@ -92,6 +94,16 @@ public sealed class ArtPipeline : IDisposable
         return file;
     }
 
+    // The startup JIT profile (if one is recording) ends before the first call that compiles anything of
+    // Skia: a start that had to draw pictures must not teach later, warm starts to load Skia's assemblies
+    // and compile its code ahead for nothing.
+    void BeforeSkia()
+    {
+        if (_skiaUsed) return;
+        _skiaUsed = true;
+        System.Runtime.ProfileOptimization.StartProfile(null);
+    }
+
     // Kept out of line so that only starts which really draw a picture load Svg.Skia and SkiaSharp.
     [MethodImpl(MethodImplOptions.NoInlining)]
     SpriteShape ShapeWithSkia(ArtFile file) => Parsed(file).Shape(MaskResolution);
@@ -103,9 +115,6 @@ public sealed class ArtPipeline : IDisposable
     SvgArt Parsed(ArtFile file)
     {
         if (file.Art != null) return file.Art;
-        // The startup JIT profile (if one is recording) ends here: a start that had to draw pictures must
-        // not teach later, warm starts to compile Skia ahead and load its assemblies for nothing.
-        if (ParsedCount == 0) System.Runtime.ProfileOptimization.StartProfile(null);
         // The bytes that were hashed are the ones parsed, so a file edited meanwhile cannot poison the cache.
         file.Art = SvgArt.Load(file.Bytes!, file.FullPath);
         file.Bytes = null;
@@ -128,6 +137,7 @@ public sealed class ArtPipeline : IDisposable
         var file = FileFor(sprite.Path);
         var cached = DiskCache?.TryRead(file.ContentHash, width, height);
         if (cached != null) return cached;
+        BeforeSkia();
         var raster = RenderWithSkia(file, width, height);
         DiskCache?.Write(file.ContentHash, raster, _log);
         return raster;
