@@ -6,6 +6,8 @@ namespace Platform.Rendering;
 /// Lets the runtime record which methods a start compiles and, on the next start, compile them ahead
 /// on background threads (its multicore JIT) while the main thread opens the window. A window start
 /// spends most of its time compiling, so this brings the first frame close to a bare MonoGame program's.
+/// The art pipeline ends the recording before it first needs Skia, so a start that had to draw pictures
+/// never makes warm starts load Skia ahead.
 /// </summary>
 public static class StartupJitProfile
 {
