@@ -76,6 +76,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
 
 static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string dataDir)
 {
+    StartupJitProfile.Start(StartupJitProfile.DefaultFolder(AppFolder), options.Solve != null ? "window-solve" : "window");
     if (options.Solve != null) engineOptions = engineOptions with { DataDirectory = null }; // the player's progress stays untouched
     var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
     var remembered = WindowSettings.Load(settingsFile);

@@ -18,6 +18,7 @@ static class WindowBench
 
     public static int Run(IReadOnlyList<string> args)
     {
+        StartupJitProfile.Start(StartupJitProfile.DefaultFolder("PuzzleSnacks"), "bench-scene");
         string scene = "";
         string? screenshot = null;
         int warmUp = 600, frames = 1000;

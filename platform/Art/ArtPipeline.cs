@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+using System.IO.Hashing;
+
 namespace Platform.Art;
 
 /// <summary>
 /// Turns the SVG files under assets/ into <see cref="Sprite"/>s (size and hit-test mask, no GPU needed)
 /// and renders them to pixels at whatever resolution a renderer asks for, through an optional disk cache.
+/// With a warm cache neither step parses the SVG: Skia is only loaded when a picture must really be drawn.
 /// </summary>
 public sealed class ArtPipeline : IDisposable
 {
@@ -12,11 +16,24 @@ public sealed class ArtPipeline : IDisposable
     /// <summary>Longest side a picture is ever rendered at.</summary>
     public const int MaxRasterSide = 2048;
 
+    /// <summary>An SVG file met so far: its content hash, its bytes until parsed, and the parsed picture once needed.</summary>
+    sealed class ArtFile
+    {
+        public required string FullPath;
+        public required string ContentHash;
+        public byte[]? Bytes;
+        public SvgArt? Art;
+    }
+
     readonly AssetStore _store;
     readonly Log _log;
-    readonly Dictionary<string, SvgArt> _art = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ArtFile> _files = new(StringComparer.Ordinal);
+    bool _skiaUsed;
 
     public RasterDiskCache? DiskCache { get; }
+
+    /// <summary>How many SVG files were parsed (each at most once); 0 after a start served wholly from the disk cache.</summary>
+    public int ParsedCount { get; private set; }
 
     ArtPipeline(AssetStore store, Log log, RasterDiskCache? diskCache)
     {
@@ -25,7 +42,7 @@ public sealed class ArtPipeline : IDisposable
 
     /// <summary>
     /// Attaches the pipeline to the engine and registers it as the loader of sprites. A disk cache folder
-    /// keeps rendered pictures between runs; without one they are rendered anew each run.
+    /// keeps rendered pictures and sprite shapes between runs; without one they are made anew each run.
     /// </summary>
     public static ArtPipeline Install(Engine engine, string? diskCacheFolder = null)
     {
@@ -40,20 +57,69 @@ public sealed class ArtPipeline : IDisposable
 
     public static ArtPipeline? Of(Engine engine) => engine.GetService<ArtPipeline>();
 
-    Sprite LoadSprite(string relative)
+    /// <summary>Hex of the 128-bit XXH3 of a file's bytes: names its entries in the disk cache.</summary>
+    public static string ContentHash(ReadOnlySpan<byte> bytes)
     {
-        var art = ArtFor(relative);
-        var (alpha, w, h) = art.AlphaMask(MaskResolution);
-        return new Sprite { Path = relative, Width = art.Width, Height = art.Height, AlphaMask = alpha, MaskWidth = w, MaskHeight = h };
+        // Not a cryptographic hash on purpose: SHA-256 would load OpenSSL (milliseconds and megabytes) at every start.
+        Span<byte> digest = stackalloc byte[16];
+        XxHash128.Hash(bytes, digest);
+        return Convert.ToHexStringLower(digest);
     }
 
-    SvgArt ArtFor(string relative)
+    Sprite LoadSprite(string relative)
     {
-        if (_art.TryGetValue(relative, out var art)) return art;
+        var file = FileFor(relative);
+        var shape = DiskCache?.TryReadShape(file.ContentHash, MaskResolution);
+        if (shape == null)
+        {
+            BeforeSkia();
+            shape = ShapeWithSkia(file);
+            DiskCache?.WriteShape(file.ContentHash, shape, _log);
+        }
+        return new Sprite
+        {
+            Path = relative, Width = shape.Width, Height = shape.Height,
+            AlphaMask = shape.Alpha, MaskWidth = shape.MaskWidth, MaskHeight = shape.MaskHeight,
+        };
+    }
+
+    ArtFile FileFor(string relative)
+    {
+        if (_files.TryGetValue(relative, out var file)) return file;
         if (!_store.Exists(relative)) throw new FileNotFoundException("missing asset: " + relative, relative);
-        art = SvgArt.Load(_store.FullPath(relative));
-        _art[relative] = art;
-        return art;
+        var path = _store.FullPath(relative);
+        var bytes = File.ReadAllBytes(path);
+        file = new ArtFile { FullPath = path, ContentHash = ContentHash(bytes), Bytes = bytes };
+        _files[relative] = file;
+        return file;
+    }
+
+    // The startup JIT profile (if one is recording) ends before the first call that compiles anything of
+    // Skia: a start that had to draw pictures must not teach later, warm starts to load Skia's assemblies
+    // and compile its code ahead for nothing.
+    void BeforeSkia()
+    {
+        if (_skiaUsed) return;
+        _skiaUsed = true;
+        System.Runtime.ProfileOptimization.StartProfile(null);
+    }
+
+    // Kept out of line so that only starts which really draw a picture load Svg.Skia and SkiaSharp.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    SpriteShape ShapeWithSkia(ArtFile file) => Parsed(file).Shape(MaskResolution);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    Raster RenderWithSkia(ArtFile file, int width, int height) => Parsed(file).Render(width, height);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    SvgArt Parsed(ArtFile file)
+    {
+        if (file.Art != null) return file.Art;
+        // The bytes that were hashed are the ones parsed, so a file edited meanwhile cannot poison the cache.
+        file.Art = SvgArt.Load(file.Bytes!, file.FullPath);
+        file.Bytes = null;
+        ParsedCount++;
+        return file.Art;
     }
 
     /// <summary>Pixel size a sprite is rendered at for a display scale, kept within <see cref="MaxRasterSide"/>.</summary>
@@ -68,17 +134,27 @@ public sealed class ArtPipeline : IDisposable
     /// <summary>Renders the sprite's picture at exactly width × height pixels (premultiplied RGBA).</summary>
     public Raster Render(Sprite sprite, int width, int height)
     {
-        var art = ArtFor(sprite.Path);
-        var cached = DiskCache?.TryRead(art.ContentHash, width, height);
+        var file = FileFor(sprite.Path);
+        var cached = DiskCache?.TryRead(file.ContentHash, width, height);
         if (cached != null) return cached;
-        var raster = art.Render(width, height);
-        DiskCache?.Write(art.ContentHash, raster, _log);
+        BeforeSkia();
+        var raster = RenderWithSkia(file, width, height);
+        DiskCache?.Write(file.ContentHash, raster, _log);
         return raster;
     }
 
     public void Dispose()
     {
-        foreach (var art in _art.Values) art.Dispose();
-        _art.Clear();
+        // Only touch the parsed pictures when there are any: compiling a call into SvgArt loads Skia's assemblies.
+        if (ParsedCount > 0)
+            foreach (var file in _files.Values) DisposeArt(file);
+        _files.Clear();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void DisposeArt(ArtFile file)
+    {
+        file.Art?.Dispose();
+        file.Art = null;
     }
 }

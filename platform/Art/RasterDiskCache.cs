@@ -1,75 +1,59 @@
-using System.Buffers.Binary;
-
 namespace Platform.Art;
 
 /// <summary>
-/// Rendered pictures kept on disk between runs, named by the SVG's content hash and the pixel size,
-/// so a changed file never reuses a stale raster. Damaged or unreadable entries are ignored.
+/// Rendered pictures and sprite shapes kept on disk between runs, named and tagged with the SVG's
+/// content hash (and a raster's pixel size), so a changed file never reuses a stale entry. Rasters are
+/// raw premultiplied RGBA and shapes raw alpha, so a warm start reads them without parsing any SVG.
+/// Damaged or unreadable entries are ignored; entries are written atomically.
 /// </summary>
 public sealed class RasterDiskCache
 {
-    static ReadOnlySpan<byte> Magic => "PSR1"u8;
-    const int HeaderSize = 12;
+    // Change the tags whenever what is stored (or how pictures are rendered) changes.
+    static ReadOnlySpan<byte> RasterTag => "PSR2"u8;
+    static ReadOnlySpan<byte> ShapeTag => "PSS1"u8;
 
     public string Folder { get; }
 
     public RasterDiskCache(string folder) => Folder = folder;
 
     /// <summary>The user's cache folder for an application: XDG_CACHE_HOME, %LOCALAPPDATA%, ~/Library/Caches.</summary>
-    public static string DefaultFolder(string appFolder)
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder, "Cache", "art");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Caches", appFolder, "art");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, appFolder, "art");
-    }
+    public static string DefaultFolder(string appFolder) => Path.Combine(AppPaths.CacheDirectory(appFolder), "art");
 
-    string FileFor(string contentHash, int width, int height) =>
+    string RasterFile(string contentHash, int width, int height) =>
         Path.Combine(Folder, contentHash + "-" + width + "x" + height + ".rgba");
+
+    string ShapeFile(string contentHash) => Path.Combine(Folder, contentHash + ".shape");
 
     public Raster? TryRead(string contentHash, int width, int height)
     {
-        var path = FileFor(contentHash, width, height);
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != HeaderSize + width * height * 4 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) return null;
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != width) return null;
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != height) return null;
-            return new Raster(width, height, bytes.AsSpan(HeaderSize).ToArray());
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        if (width <= 0 || height <= 0) return null;
+        var pixels = CacheEntryFile.TryRead(RasterFile(contentHash, width, height), RasterTag, contentHash,
+            n => n.A == width && n.B == height && n.C == 0 && n.D == 0 ? width * height * 4 : -1, out _);
+        return pixels == null ? null : new Raster(width, height, pixels);
     }
 
-    /// <summary>Writes through a temporary file and a rename so a crash never leaves half a raster.</summary>
-    public void Write(string contentHash, Raster raster, Log? log = null)
+    public void Write(string contentHash, Raster raster, Log? log = null) =>
+        CacheEntryFile.Write(RasterFile(contentHash, raster.Width, raster.Height), RasterTag, contentHash,
+            new CacheEntryFile.Numbers(raster.Width, raster.Height, 0, 0), raster.Pixels, log);
+
+    /// <summary>The shape stored for the SVG, when its mask was made at <paramref name="maskResolution"/>.</summary>
+    public SpriteShape? TryReadShape(string contentHash, int maskResolution)
     {
-        var path = FileFor(contentHash, raster.Width, raster.Height);
-        var temp = path + "." + Environment.ProcessId + ".tmp";
-        try
+        var alpha = CacheEntryFile.TryRead(ShapeFile(contentHash), ShapeTag, contentHash, n =>
         {
-            Directory.CreateDirectory(Folder);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Span<byte> header = stackalloc byte[HeaderSize];
-                Magic.CopyTo(header);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], raster.Width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[8..], raster.Height);
-                file.Write(header);
-                file.Write(raster.Pixels);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error("cannot write art cache " + path + ": " + e.Message);
-            try { File.Delete(temp); } catch (Exception) { /* best effort */ }
-        }
+            float w = BitConverter.Int32BitsToSingle(n.A), h = BitConverter.Int32BitsToSingle(n.B);
+            if (!float.IsFinite(w) || !float.IsFinite(h) || w <= 0 || h <= 0) return -1;
+            return SpriteShape.MaskSize(w, h, maskResolution) == (n.C, n.D) ? n.C * n.D : -1;
+        }, out var numbers);
+        if (alpha == null) return null;
+        return new SpriteShape(BitConverter.Int32BitsToSingle(numbers.A), BitConverter.Int32BitsToSingle(numbers.B), alpha, numbers.C, numbers.D);
+    }
+
+    public void WriteShape(string contentHash, SpriteShape shape, Log? log = null)
+    {
+        if (shape.Alpha.Length != shape.MaskWidth * shape.MaskHeight) throw new ArgumentException("mask does not match its size", nameof(shape));
+        CacheEntryFile.Write(ShapeFile(contentHash), ShapeTag, contentHash,
+            new CacheEntryFile.Numbers(BitConverter.SingleToInt32Bits(shape.Width), BitConverter.SingleToInt32Bits(shape.Height), shape.MaskWidth, shape.MaskHeight),
+            shape.Alpha, log);
     }
 }

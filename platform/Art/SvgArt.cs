@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -6,7 +5,8 @@ namespace Platform.Art;
 
 /// <summary>
 /// One parsed SVG file, kept as a Skia picture so that it can be rendered at any resolution.
-/// Its size is the SVG's own width and height (the reference pixels the layout uses).
+/// Its size is the SVG's own width and height (the reference pixels the layout uses). This is the only
+/// place Skia is used, so a start whose pictures all come from the disk cache never loads it.
 /// </summary>
 public sealed class SvgArt : IDisposable
 {
@@ -17,20 +17,16 @@ public sealed class SvgArt : IDisposable
     public float Width => _bounds.Width;
     public float Height => _bounds.Height;
 
-    /// <summary>Hex digest of the file's bytes: names its rasters in the disk cache.</summary>
-    public string ContentHash { get; }
-
-    SvgArt(SKSvg svg, SKPicture picture, string contentHash)
+    SvgArt(SKSvg svg, SKPicture picture)
     {
         _svg = svg;
         _picture = picture;
         _bounds = picture.CullRect;
-        ContentHash = contentHash;
     }
 
-    public static SvgArt Load(string fullPath)
+    /// <summary>Parses the bytes of an SVG file; <paramref name="fullPath"/> names it in errors.</summary>
+    public static SvgArt Load(byte[] bytes, string fullPath)
     {
-        var bytes = File.ReadAllBytes(fullPath);
         var svg = new SKSvg();
         SKPicture? picture;
         try
@@ -48,8 +44,7 @@ public sealed class SvgArt : IDisposable
             svg.Dispose();
             throw new InvalidDataException("SVG has no drawable size: " + fullPath);
         }
-        var hash = Convert.ToHexString(SHA256.HashData(bytes), 0, 16).ToLowerInvariant();
-        return new SvgArt(svg, picture, hash);
+        return new SvgArt(svg, picture);
     }
 
     /// <summary>Renders the whole picture stretched to width × height pixels.</summary>
@@ -71,16 +66,14 @@ public sealed class SvgArt : IDisposable
         return new Raster(width, height, pixels);
     }
 
-    /// <summary>Coverage of the picture at a resolution whose longer side is at most <paramref name="maxSide"/>.</summary>
-    public (byte[] Alpha, int Width, int Height) AlphaMask(int maxSide)
+    /// <summary>The picture's size and coverage, the mask at a resolution whose longer side is at most <paramref name="maxSide"/>.</summary>
+    public SpriteShape Shape(int maxSide)
     {
-        float scale = maxSide / MathF.Max(Width, Height);
-        int w = Math.Max(1, (int)MathF.Round(Width * scale));
-        int h = Math.Max(1, (int)MathF.Round(Height * scale));
+        var (w, h) = SpriteShape.MaskSize(Width, Height, maxSide);
         var raster = Render(w, h);
         var alpha = new byte[w * h];
         for (int i = 0; i < alpha.Length; i++) alpha[i] = raster.Pixels[i * 4 + 3];
-        return (alpha, w, h);
+        return new SpriteShape(Width, Height, alpha, w, h);
     }
 
     public void Dispose() => _svg.Dispose();

@@ -15,6 +15,18 @@ public static class AppPaths
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, appFolder);
     }
 
+    /// <summary>Files that can be made again (rendered art, compiler profiles): XDG_CACHE_HOME, %LOCALAPPDATA%\…\Cache, ~/Library/Caches.</summary>
+    public static string CacheDirectory(string appFolder)
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder, "Cache");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Caches", appFolder);
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, appFolder);
+    }
+
     /// <summary>Logs and other state worth keeping but not precious: XDG_STATE_HOME, %LOCALAPPDATA%, ~/Library/Logs.</summary>
     public static string StateDirectory(string appFolder)
     {

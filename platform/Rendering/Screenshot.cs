@@ -6,6 +6,9 @@ namespace Platform.Rendering;
 /// <summary>Saves what the back buffer holds as a PNG file.</summary>
 public static class Screenshot
 {
+    // Never inlined: the optimising compiler looking into it from the frame loop would load SkiaSharp in
+    // every run, screenshot or not (and the startup JIT profile would then load it early).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public static unsafe void SaveBackBuffer(GraphicsDevice device, string path)
     {
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;

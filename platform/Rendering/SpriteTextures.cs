@@ -24,7 +24,8 @@ public readonly struct TextureRegion
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
-    public const int PageSize = 2048;
+    /// <summary>Side of an atlas page: room for a screenful of shell art, 4 MB of video memory.</summary>
+    public const int PageSize = 1024;
     /// <summary>Pictures rendered larger than this on either side get a texture of their own.</summary>
     public const int MaxAtlasSide = 512;
 
@@ -37,6 +38,8 @@ public sealed class SpriteTextures : IDisposable
     readonly Dictionary<Sprite, TextureRegion> _tiling = new(ReferenceEqualityComparer.Instance);
     readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
     readonly List<Texture2D> _ownTextures = new();
+    // Transparent texels for the padding strips around a packed picture (the page itself starts undefined).
+    byte[]? _clear;
 
     public Texture2D White { get; }
 
@@ -95,13 +98,12 @@ public sealed class SpriteTextures : IDisposable
         if (!tiling && raster.Width <= MaxAtlasSide && raster.Height <= MaxAtlasSide)
         {
             foreach (var page in _pages)
-                if (page.Packer.TryPack(raster.Width, raster.Height, out int x, out int y)) return Upload(page.Texture, raster, x, y);
+                if (page.Packer.TryPack(raster.Width, raster.Height, out int x, out int y)) return Upload(page.Texture, page.Packer, raster, x, y);
             var packer = new ShelfPacker(PageSize, PageSize);
             var texture = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
-            texture.SetData(new byte[PageSize * PageSize * 4]); // padding must read as transparent
             _pages.Add((texture, packer));
             packer.TryPack(raster.Width, raster.Height, out int px, out int py);
-            return Upload(texture, raster, px, py);
+            return Upload(texture, packer, raster, px, py);
         }
 
         var own = new Texture2D(_device, raster.Width, raster.Height, false, SurfaceFormat.Color);
@@ -110,14 +112,29 @@ public sealed class SpriteTextures : IDisposable
         return new TextureRegion(own, default, System.Numerics.Vector2.One);
     }
 
-    static TextureRegion Upload(Texture2D page, Raster raster, int x, int y)
+    TextureRegion Upload(Texture2D page, ShelfPacker packer, Raster raster, int x, int y)
     {
         page.SetData(0, new Rectangle(x, y, raster.Width, raster.Height), raster.Pixels, 0, raster.Pixels.Length);
+        ClearPadding(page, packer.Padding, new Rectangle(x, y, raster.Width, raster.Height));
         // Map uv 0..1 to the centres of the edge texels so filtering stays inside the picture.
         float pw = page.Width, ph = page.Height;
         var offset = new System.Numerics.Vector2((x + 0.5f) / pw, (y + 0.5f) / ph);
         var scale = new System.Numerics.Vector2((raster.Width - 1) / pw, (raster.Height - 1) / ph);
         return new TextureRegion(page, offset, scale);
+    }
+
+    // Only the picture's own frame of padding is written, never the whole page: a page costs no
+    // managed array and no full upload, and filtering at the picture's edge still reads transparency.
+    void ClearPadding(Texture2D page, int pad, Rectangle r)
+    {
+        if (pad <= 0) return;
+        int longest = (Math.Max(r.Width, r.Height) + pad * 2) * pad;
+        if (_clear == null || _clear.Length < longest * 4) _clear = new byte[longest * 4];
+        int wide = r.Width + pad * 2;
+        page.SetData(0, new Rectangle(r.X - pad, r.Y - pad, wide, pad), _clear, 0, wide * pad * 4);
+        page.SetData(0, new Rectangle(r.X - pad, r.Bottom, wide, pad), _clear, 0, wide * pad * 4);
+        page.SetData(0, new Rectangle(r.X - pad, r.Y, pad, r.Height), _clear, 0, r.Height * pad * 4);
+        page.SetData(0, new Rectangle(r.Right, r.Y, pad, r.Height), _clear, 0, r.Height * pad * 4);
     }
 
     void ReleaseTextures()

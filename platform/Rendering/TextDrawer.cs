@@ -29,6 +29,9 @@ public sealed class TextDrawer : IFontStashRenderer2
         public long LastUsed;
     }
 
+    /// <summary>Side of a glyph atlas texture: the game's few sizes of Latin text fit one, more are added when full.</summary>
+    public const int GlyphAtlasSide = 512;
+
     readonly FontSystem _fonts;
     readonly Dictionary<int, List<Layout>> _layouts = new();
     readonly List<int> _emptyKeys = new();
@@ -46,7 +49,7 @@ public sealed class TextDrawer : IFontStashRenderer2
     {
         GraphicsDevice = device;
         FontPath = fontPath ?? FontLocator.Find();
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f });
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, TextureWidth = GlyphAtlasSide, TextureHeight = GlyphAtlasSide });
         _fonts.AddFont(File.ReadAllBytes(FontPath));
     }
 

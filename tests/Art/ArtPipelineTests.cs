@@ -94,20 +94,20 @@ public sealed class ArtPipelineTests : IDisposable
             var sprite = AssetStore.Of(host.Engine).Load<Sprite>("art/circle.svg");
             pipeline.Render(sprite, 40, 30);
         }
-        var files = Directory.GetFiles(cacheDir);
-        var entry = Assert.Single(files);
+        var entry = Assert.Single(Directory.GetFiles(cacheDir, "*.rgba"));
         Assert.EndsWith("-40x30.rgba", entry);
-        Assert.Empty(Directory.GetFiles(cacheDir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(cacheDir, "*.tmp*"));
 
         // A cached raster is what comes back (mark it so we can tell), damaged ones are re-rendered.
-        var bytes = File.ReadAllBytes(entry);
-        bytes[12] = 7; bytes[15] = 9;
-        File.WriteAllBytes(entry, bytes);
+        var hash = ArtPipeline.ContentHash(File.ReadAllBytes(Path.Combine(Assets, "art/circle.svg")));
+        var marked = new byte[40 * 30 * 4];
+        marked[0] = 7; marked[3] = 9;
+        new RasterDiskCache(cacheDir).Write(hash, new Raster(40, 30, marked));
         using (var host = NewHost(cacheDir, out var pipeline))
         {
             var sprite = AssetStore.Of(host.Engine).Load<Sprite>("art/circle.svg");
             Assert.Equal(7, pipeline.Render(sprite, 40, 30).Pixels[0]);
-            File.WriteAllBytes(entry, bytes[..100]);
+            File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..100]);
             Assert.Equal(0, pipeline.Render(sprite, 40, 30).Pixels[0]);
         }
 
