@@ -5,16 +5,7 @@ namespace Tests.Audio;
 
 static class AudioFixtures
 {
-    /// <summary>The repository root (the folder holding PuzzleSnacks.slnx) above the test binaries.</summary>
-    public static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;
-            throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string RepoRoot => Repository.Root;
 
     public static string SoundsDirectory => Path.Combine(RepoRoot, "assets", "sounds");
 

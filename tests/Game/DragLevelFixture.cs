@@ -15,14 +15,7 @@ sealed class DragLevelFixture : IDisposable
     public readonly LevelGenerate Controller;
     public GameObject Level => Controller.LevelObject!;
 
-    public static string RepoRoot { get; } = FindRepoRoot();
-
-    static string FindRepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
-    }
+    public static string RepoRoot => Repository.Root;
 
     public DragLevelFixture(int level)
     {

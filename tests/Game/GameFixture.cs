@@ -46,15 +46,7 @@ sealed class GameFixture : IDisposable
     /// <summary>An engine on the repository's own assets, pictures and sounds included.</summary>
     public static GameFixture WithRealAssets() => new(Path.Combine(RepoRoot, "assets"), null, art: true);
 
-    public static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;
-            throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string RepoRoot => Repository.Root;
 
     /// <summary>A level template file: a full-stretch rectangle, as every level's root is.</summary>
     public static (string, string) Level(int n) => ("Level/Level" + n + ".template.json",

@@ -39,16 +39,8 @@ public class ShellFlowTests
             double loading = game.RunUntil(() => game.Scene == "GamePlay", "the gameplay scene");
             Assert.InRange(loading, 3.0, 3.5);
 
-            var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
-            Assert.Equal(1, level.Level);
-            var player = new ScriptedPlayer(game.Engine, level.LevelObject!, Solution.Load(AssetStore.Of(game.Engine), 1));
-            bool planOver = false;
-            game.RunUntil(() =>
-            {
-                if (!planOver) planOver = !player.Frame();
-                return level.Won;
-            }, "the level-1 win");
-            Assert.Null(player.Failure);
+            Assert.Equal(1, game.Engine.FindObjectOfType<LevelGenerate>()!.Level);
+            var level = game.WinWithSolution("the level-1 win");
             Assert.False(game.Shown("Canvas/WinPanel"));
             double sequence = game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
             Assert.InRange(sequence, 1.9, 2.2);

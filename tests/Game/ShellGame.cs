@@ -23,14 +23,7 @@ sealed class ShellGame : IDisposable
         Host.Step();
     }
 
-    public static string AssetsDirectory { get; } = Path.Combine(RepositoryRoot(), "assets");
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
-    }
+    public static string AssetsDirectory => Repository.Assets;
 
     public string Scene => Engine.Scenes.ActiveSceneName;
     public double Time => Engine.Clock.Time;
@@ -59,6 +52,21 @@ sealed class ShellGame : IDisposable
         double start = Time;
         Xunit.Assert.True(Host.RunUntil(condition, maxSeconds), what + " did not happen within " + maxSeconds + " s (scene " + Scene + ")");
         return Time - start;
+    }
+
+    /// <summary>Plays the current level's scripted solution through the pointer until the level is won.</summary>
+    public LevelGenerate WinWithSolution(string what)
+    {
+        var level = Engine.FindObjectOfType<LevelGenerate>()!;
+        var player = new ScriptedPlayer(Engine, level.LevelObject!, Solution.Load(AssetStore.Of(Engine), level.Level));
+        bool planOver = false;
+        RunUntil(() =>
+        {
+            if (!planOver) planOver = !player.Frame();
+            return level.Won;
+        }, what);
+        Xunit.Assert.Null(player.Failure);
+        return level;
     }
 
     public void Dispose()

@@ -257,15 +257,7 @@ sealed class PlayedLevel : IDisposable
         return host;
     }
 
-    static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;
-            throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-        }
-    }
+    static string RepoRoot => Repository.Root;
 
     public GameObject Find(string path) =>
         Level.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException("no " + path + " in " + Level.Name);

@@ -14,14 +14,7 @@ public class WinDurabilityTests
     {
         using var data = new TempFolder();
         var game = new ShellGame(data.Path, "GamePlay");
-        var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
-        var player = new ScriptedPlayer(game.Engine, level.LevelObject!, Solution.Load(AssetStore.Of(game.Engine), 1));
-        bool planOver = false;
-        game.RunUntil(() =>
-        {
-            if (!planOver) planOver = !player.Frame();
-            return level.Won;
-        }, "the level-1 win");
+        game.WinWithSolution("the level-1 win");
 
         // Read the file as a new process would after a kill now: no shutdown, no explicit flush.
         using var log = new Log { EchoToStderr = false };

@@ -82,10 +82,7 @@ public class StoreDurabilityTests(ITestOutputHelper output)
         var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = testBin.Name;
         var configuration = testBin.Parent!.Name;
-        var root = testBin;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "PuzzleSnacks.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "tests", "StoreWriter", "bin", configuration, framework, "StoreWriter.dll");
+        var dll = Path.Combine(Repository.Root, "tests", "StoreWriter", "bin", configuration, framework, "StoreWriter.dll");
         Assert.True(File.Exists(dll), "StoreWriter is not built at " + dll);
         return dll;
     }

@@ -31,14 +31,7 @@ public sealed class DesktopApp : IDisposable
         Home = home;
     }
 
-    public static string RepoRoot { get; } = FindRepoRoot();
-
-    static string FindRepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
-    }
+    public static string RepoRoot => Repository.Root;
 
     /// <summary>The executable built in the same configuration as these tests.</summary>
     public static string Executable
