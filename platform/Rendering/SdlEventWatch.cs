@@ -15,6 +15,7 @@ sealed unsafe class SdlEventWatch : IDisposable
     const int Capacity = 1024;
     const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     const uint KeyDown = 0x300;
+    const uint WindowEvent = 0x200, WindowExposed = 3;
     const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     const uint TouchMouseId = uint.MaxValue; // mouse events SDL makes up from touches
 
@@ -24,6 +25,7 @@ sealed unsafe class SdlEventWatch : IDisposable
     readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> _filter;
     readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> _delWatch;
     int _head, _count;
+    bool _exposed;
 
     /// <summary>Events dropped because the ring was full (a host that stopped draining).</summary>
     public int Dropped { get; private set; }
@@ -78,6 +80,14 @@ sealed unsafe class SdlEventWatch : IDisposable
         }
     }
 
+    /// <summary>True once after the window system asked for the window to be drawn again (it was uncovered).</summary>
+    public bool TakeExposed()
+    {
+        bool exposed = _exposed;
+        _exposed = false;
+        return exposed;
+    }
+
     void Push(in RawInputEvent e)
     {
         if (_count == Capacity) { Dropped++; return; }
@@ -94,6 +104,10 @@ sealed unsafe class SdlEventWatch : IDisposable
         uint type = *(uint*)p;
         switch (type)
         {
+            // Window events: type, timestamp, windowID, then which event.
+            case WindowEvent:
+                if (p[12] == WindowExposed) watch._exposed = true;
+                break;
             // Mouse events: type, timestamp, windowID, which, then button data and x, y.
             case MouseMotion:
                 if (*(uint*)(p + 12) == TouchMouseId) break;

@@ -17,6 +17,7 @@ public sealed class WindowHost : Game
     bool _resizing;
     readonly SdlEventWatch _events;
     readonly WindowInputRouter _input;
+    readonly FrameMemory _shown = new();
     int _framesDrawn;
     bool _settingsDirty;
     double _settingsDirtySince;
@@ -159,6 +160,7 @@ public sealed class WindowHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         Viewport = ViewportFit.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.AspectWidth, _options.AspectHeight);
+        _shown.Forget();
         Engine.Screen.Resize(Viewport.Width, Viewport.Height);
     }
 
@@ -196,11 +198,22 @@ public sealed class WindowHost : Game
         return Viewport.ToScreen(x * sx, y * sy);
     }
 
-    protected override void Draw(GameTime gameTime)
+    // The frame is built here, so that a frame that would show exactly what the screen shows already
+    // (an idle menu, a paused game) is neither drawn nor presented: MonoGame skips Draw and EndDraw.
+    protected override bool BeginDraw()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         DrawList.Clear();
         BuildFrame?.Invoke(Engine, DrawList);
+        bool unchanged = _options.Paced && _options.Frames == null && _shown.SameAsLast(DrawList);
+        if (_events.TakeExposed()) unchanged = false; // uncovered: the window's pixels must be drawn again
+        CountAllocations(before);
+        return !unchanged && base.BeginDraw();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
         CountAllocations(before);
         _framesDrawn++;
