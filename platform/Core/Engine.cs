@@ -20,7 +20,7 @@ public sealed record EngineOptions
 /// <summary>
 /// One engine instance: the scene graph, the frame loop and the services behaviours reach through it.
 /// Hosts (headless or windowed) call <see cref="Step"/> once per frame. Each step:
-/// pointer input, pending Start calls, Update, routines, delayed calls, animations, physics,
+/// pending Start calls, pointer input, Start calls of what input made, Update, routines, delayed calls, animations, physics,
 /// LateUpdate, then end-of-frame work (destruction, scene changes, writing the stored settings).
 /// </summary>
 public sealed class Engine : IDisposable
@@ -90,8 +90,9 @@ public sealed class Engine : IDisposable
     public void Step(float realSeconds)
     {
         Clock.Advance(realSeconds);
+        RunStarts(); // what the last frame made starts before it hears the pointer
         Pointer.Dispatch(Log);
-        RunStarts();
+        RunStarts(); // what pointer handlers made starts before its first Update
 
         for (int i = 0; i < _updaters.Count; i++)
         {
