@@ -81,6 +81,26 @@ public class ShellFlowTests
         }
     }
 
+    [Fact]
+    public void The_settings_panels_main_menu_closes_the_panel_and_a_second_press_during_the_load_still_arrives()
+    {
+        using var game = new ShellGame(scene: "GamePlay");
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>()?.LevelObject != null, "the level");
+        game.Tap("Canvas/HUD/Settings");
+        game.Tap(Settings + "/Card/MainMenu");
+        Assert.False(game.Shown(Settings));
+        game.Host.Step();
+        Assert.Equal("Loading", game.Scene);
+
+        game.Run(1); // the loading screen now holds the menu, loaded, until its bar is full
+        game.Find(Settings).GetComponent<SounOnOff>()!.MainMenu_Load();
+        game.Host.Step();
+        Assert.Equal("Loading", game.Scene);
+        double took = game.RunUntil(() => game.Scene == "MainMenu", "the main menu after the second press", maxSeconds: 10);
+        Assert.InRange(took, 3.0, 3.5);
+        Assert.False(game.Shown(Settings));
+    }
+
     // Stored progress → which page the grid opens on; every level up to the current one is unlocked.
     [Theory]
     [InlineData(1, 0)]
