@@ -101,6 +101,24 @@ public class ShellFlowTests
         Assert.False(game.Shown(Settings));
     }
 
+    [Fact]
+    public void After_a_skip_from_the_fail_panel_the_win_panel_is_on_top_and_next_can_be_pressed()
+    {
+        using var game = new ShellGame(scene: "GamePlay");
+        game.RunUntil(() => game.Shown("Canvas/MoreTime"), "the more-time popup", maxSeconds: 40);
+        game.Tap("Canvas/MoreTime/Card/NoThanks");
+        game.RunUntil(() => game.Shown("Canvas/FailPanel"), "the fail panel");
+        var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        level.LevelDone(true); // what a granted skip does; the fail panel stays shown
+        game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
+        Assert.True(game.Shown("Canvas/FailPanel"));
+
+        game.Tap("Canvas/WinPanel/Card/Next"); // checks that the tap lands on Next, not on the fail panel
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { } next && next != level && next.LevelObject != null,
+            "the next level");
+        Assert.Equal(2, game.Engine.FindObjectOfType<LevelGenerate>()!.Level);
+    }
+
     // Stored progress → which page the grid opens on; every level up to the current one is unlocked.
     [Theory]
     [InlineData(1, 0)]
