@@ -65,6 +65,12 @@ public sealed partial class MyDragScript : Behaviour,
             Log.Error(GameObject.Path + ": a drag item needs a CanvasGroup; adding one");
             canvasgroup = GameObject.AddComponent<CanvasGroup>();
         }
+    }
+
+    protected override void Start()
+    {
+        // Not at creation: a level wakes before its controller scales it to the canvas, and a
+        // world start taken then lies off screen. By the first frame the item stands in its place.
         StartPosition = Transform.Position;
         LocalPosition = Transform.LocalPosition;
     }
