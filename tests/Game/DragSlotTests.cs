@@ -81,6 +81,28 @@ public class DragSlotTests
         Assert.Same(slotObject.Transform, f.Level.Transform.Find(slot + "/" + item.Split('/')[^1])!.Parent);
     }
 
+    [Theory]
+    [InlineData(8, "Items/StarHome/Star", "Slots/Star")]
+    [InlineData(10, "Foods/CupcakeHome/Cupcake", "Spots/Cupcake")]
+    public void An_accepted_item_settles_into_its_slot_without_jumping_back_out(int level, string item, string slot)
+    {
+        using var f = new DragLevelFixture(level);
+        var moved = f.Find(item).Transform;
+        var target = f.Find(slot).Transform;
+        var grab = f.Point(item);
+        f.Host.Drag(grab, f.Point(slot) + new Vector2(12, -10)); // a little off the centre, as a hand drops it
+        Assert.Same(target, moved.Parent);
+        float last = float.MaxValue;
+        for (int frame = 0; frame < 45; frame++)
+        {
+            float distance = Vector3.Distance(moved.Position, target.Position);
+            Assert.True(distance <= last + 1e-4f, "the item moves away from its slot on frame " + frame + " after the drop");
+            last = distance;
+            f.Host.Step();
+        }
+        Assert.Equal(Vector3.Zero, moved.LocalPosition, new Vector3Comparer(1e-3f));
+    }
+
     /// <summary>The screen point at a fraction of a rectangle's width and height from its lower-left corner.</summary>
     static Vector2 PointIn(GameObject target, Vector2 fraction)
     {
