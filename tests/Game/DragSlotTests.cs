@@ -193,6 +193,40 @@ public class DragSlotTests
         Assert.False(f.Controller.Won);
     }
 
+    public enum LeftBlank { DraggedBackToTheTray, MovedToTheOtherBlank, TappedInItsBlank }
+
+    /// <summary>4 + _ = 7 and 6 + 2 = 8: with the 3 gone from the first blank again, the second sum alone does not win.</summary>
+    [Theory]
+    [InlineData(LeftBlank.DraggedBackToTheTray)]
+    [InlineData(LeftBlank.MovedToTheOtherBlank)]
+    [InlineData(LeftBlank.TappedInItsBlank)]
+    public void The_numbers_level_is_won_only_when_every_sum_is_right(LeftBlank how)
+    {
+        using var f = new DragLevelFixture(7);
+        var counter = Counter(f);
+        const string three = "Tray/Home3/Num3", six = "Tray/Home6/Num6";
+        f.Drag(three, "Sums/Num3");
+        f.Host.Run(0.4f);
+        Assert.Equal(new[] { true, false }, counter.Checks);
+        switch (how)
+        {
+            case LeftBlank.DraggedBackToTheTray: f.Host.Drag(f.Point(three), f.Point("Tray")); break;
+            case LeftBlank.MovedToTheOtherBlank: f.Drag(three, "Sums/Num6"); break;
+            case LeftBlank.TappedInItsBlank: f.Host.Tap(f.Point(three)); break;
+        }
+        f.Host.Run(0.6f);
+        Assert.False(counter.Checks[0]);
+
+        f.Drag(six, "Sums/Num6");
+        f.Host.Run(1);
+        Assert.False(f.Controller.Won);
+        Assert.Equal(new[] { false, true }, counter.Checks);
+
+        f.Drag(three, "Sums/Num3"); // both sums right: now it is won
+        f.Host.Run(0.6f);
+        Assert.True(f.Controller.Won);
+    }
+
     [Fact]
     public void Two_bulbs_in_their_sockets_light_the_room_and_win()
     {

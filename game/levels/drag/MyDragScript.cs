@@ -52,6 +52,9 @@ public sealed partial class MyDragScript : Behaviour,
     /// <summary>Shared by every item of every level: raised with false when a drag begins, true when it ends.</summary>
     public static event OffRaycast? _rays;
 
+    /// <summary>Raised when the pointer goes down on this item: a slot showing it learns it is leaving.</summary>
+    public event Action<MyDragScript>? PickedUp;
+
     OffRaycast? _ownRaycast;
     GraphicRaycaster? _raycaster;
 
@@ -148,6 +151,7 @@ public sealed partial class MyDragScript : Behaviour,
     {
         _held = true;
         ch = Transform.Position;
+        PickedUp?.Invoke(this);
         SoundManager.Instance?.PlaySingleSound(Clip_pick, false);
         if (_Scratch.Exists()) ScratchPointerDown(eventData);
         SetonTop(true);
