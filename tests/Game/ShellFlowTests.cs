@@ -119,6 +119,22 @@ public class ShellFlowTests
         Assert.Equal(2, game.Engine.FindObjectOfType<LevelGenerate>()!.Level);
     }
 
+    [Theory]
+    [InlineData(null, 1, null)]              // the tap-bar level has no music of its own
+    [InlineData(null, 8, "game_music")]      // the shapes level starts its own
+    [InlineData("GamePlay", null, null)]
+    [InlineData("MainMenu", null, "menu_music")]
+    public void Starting_straight_into_a_scene_or_level_plays_the_music_it_would_have_on_the_way_there(string? scene, int? level, string? music)
+    {
+        GameStatics.Reset();
+        using var host = PlayedLevel.NewHost();
+        GameBoot.Start(host.Engine, scene, level);
+        host.Run(1);
+        var bg = SoundManager.Instance!.audio_src_Bg!;
+        Assert.Equal(music, bg.IsPlaying ? bg.Clip?.Name : null);
+        GameStatics.Reset();
+    }
+
     // Stored progress → which page the grid opens on; every level up to the current one is unlocked.
     [Theory]
     [InlineData(1, 0)]
