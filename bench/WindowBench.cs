@@ -81,7 +81,7 @@ static class WindowBench
             .Take(20)
             .ToList();
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;

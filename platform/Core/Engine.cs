@@ -20,7 +20,7 @@ public sealed record EngineOptions
 /// <summary>
 /// One engine instance: the scene graph, the frame loop and the services behaviours reach through it.
 /// Hosts (headless or windowed) call <see cref="Step"/> once per frame. Each step:
-/// pending Start calls, pointer input, Start calls of what input made, Update, routines, delayed calls, animations, physics,
+/// pending Start calls, pointer and key input, Start calls of what input made, Update, routines, delayed calls, animations, physics,
 /// LateUpdate, then end-of-frame work (destruction, scene changes, writing the stored settings).
 /// </summary>
 public sealed class Engine : IDisposable
@@ -39,6 +39,7 @@ public sealed class Engine : IDisposable
     public Log Log { get; } = new();
     public Dice Random { get; }
     public Pointer Pointer { get; } = new();
+    public Keyboard Keyboard { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -82,17 +83,38 @@ public sealed class Engine : IDisposable
     public T Service<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " is attached to the engine");
 
+    // ---- Focus ---------------------------------------------------------------------------------
+
+    /// <summary>False while the window is in the background: frames stop, so game time, routines, animations and sound stand still.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised with the new state when the application goes to the background (false) or comes back (true).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Hosts report the window losing or regaining focus (or being minimised and restored).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        Log.Info(FormattableString.Invariant($"{(focused ? "resumed: the window is back in front" : "paused: the window went to the background")} (game time {Clock.Time:0.000} s)"));
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception e) { Log.Error("focus change handler failed: " + e); }
+    }
+
     /// <summary>Adds work run every frame after animations and before LateUpdate (physics, UI layout).</summary>
     public void AddFrameHook(Action<Engine> hook) => _frameHooks.Add(hook);
 
     // ---- The frame -----------------------------------------------------------------------------
 
+    /// <summary>Runs one frame; does nothing while the application is in the background.</summary>
     public void Step(float realSeconds)
     {
+        if (!HasFocus) return;
         Clock.Advance(realSeconds);
         RunStarts(); // what the last frame made starts before it hears the pointer
         Pointer.Dispatch(Log);
-        RunStarts(); // what pointer handlers made starts before its first Update
+        Keyboard.Dispatch();
+        RunStarts(); // what input handlers made starts before its first Update
 
         for (int i = 0; i < _updaters.Count; i++)
         {

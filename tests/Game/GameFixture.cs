@@ -133,15 +133,16 @@ sealed class GameFixture : IDisposable
     }
 }
 
-/// <summary>Notes the clips the audio system starts, in order; renders nothing.</summary>
+/// <summary>Notes the clips the audio system starts, in order, and which are held paused; renders nothing.</summary>
 sealed class RecordingBackend : AudioBackend
 {
     public readonly List<string> Started = new();
+    public readonly HashSet<object> Paused = new();
     public override string Name => "recording";
     internal override object? Start(AudioClip clip, bool loop, float volume) { Started.Add(clip.Name); return clip.Name; }
     internal override void SetVolume(object handle, float volume) { }
     internal override void SetLoop(object handle, bool loop) { }
-    internal override void SetPaused(object handle, bool paused) { }
+    internal override void SetPaused(object handle, bool paused) { if (paused) Paused.Add(handle); else Paused.Remove(handle); }
     internal override void Stop(object handle) { }
     internal override void Release(object handle) { }
 }
