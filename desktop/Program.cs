@@ -21,6 +21,11 @@ if (options.Help)
     Console.Out.WriteLine(LaunchOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.Out.WriteLine("Puzzle Snacks " + PuzzleSnacks.GameVersion.Text);
+    return 0;
+}
 
 var dataDir = DataFolder.Resolve(options.DataDirectory, AppFolder);
 var logFile = options.DataDirectory != null
@@ -90,6 +95,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         Width = size.Item1,
         Height = size.Item2,
         Fullscreen = options.Fullscreen || (options.WindowSize == null && remembered.Fullscreen),
+        FontFile = GameFont(engineOptions.AssetsDirectory),
         SettingsFile = options.ScreenshotFile == null ? settingsFile : null,
         Frames = frames,
         ScreenshotFile = options.ScreenshotFile,
@@ -108,6 +114,13 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     if (frames != null && host.FramesDrawn > host.WarmUpFrames)
         Console.Error.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
     return 0;
+}
+
+// The game ships its own font, so texts look the same on every machine.
+static string? GameFont(string assets)
+{
+    var font = Path.Combine(assets, "fonts", "DejaVuSans.ttf");
+    return File.Exists(font) ? font : null;
 }
 
 // Developer aid for looking at panels: each listed object is shown (or hidden, "!PATH") in the first

@@ -19,6 +19,7 @@ public sealed record LaunchOptions
     /// <summary>Levels to play with their scripted solutions ("1-4", "2,5", "all").</summary>
     public string? Solve { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
 
@@ -36,6 +37,7 @@ public sealed record LaunchOptions
           --test-scene NAME    show a built-in check scene (colours, pointer)
           --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel) once the
                                scene is up; "!PATH" hides it instead; may be given more than once
+          --version            print the game's version
           --help               show this help
         """;
 
@@ -73,6 +75,7 @@ public sealed record LaunchOptions
                 "--solve" => o with { Solve = Value() },
                 "--show" => o with { Show = [.. o.Show, Value()] },
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),
             };
         }

@@ -8,6 +8,9 @@ public sealed record WindowHostOptions
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
 
+    /// <summary>The TrueType font texts are drawn in; null takes one installed on the system.</summary>
+    public string? FontFile { get; init; }
+
     /// <summary>Shape the game is laid out for; the window shows it whole with bars around it.</summary>
     public float AspectWidth { get; init; } = 9;
     public float AspectHeight { get; init; } = 16;
