@@ -38,14 +38,14 @@ static class TemplateBench
             for (int i = 0; i < 400; i++)
             {
                 sw.Restart();
-                var go = template.Instantiate(parent.Transform);
+                var go = engine.Instantiate(template, parent.Transform);
                 sw.Stop();
                 if (i >= 100) times.Add(sw.Elapsed.TotalMilliseconds); // past JIT tiering
                 engine.Destroy(go);
                 host.Step();
             }
 
-            var live = template.Instantiate(parent.Transform);
+            var live = engine.Instantiate(template, parent.Transform);
             var copies = new List<double>();
             for (int i = 0; i < 300; i++)
             {

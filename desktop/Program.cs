@@ -16,6 +16,12 @@ catch (LaunchOptionsException e)
     Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
     return 2;
 }
+catch (DataError e)
+{
+    // A data file written wrong (a level missing from the numbering, a bad template): nothing to play.
+    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
+    return 1;
+}
 if (options.Help)
 {
     Console.Out.WriteLine(LaunchOptions.Usage);
@@ -43,6 +49,12 @@ catch (LaunchOptionsException e)
 {
     Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
     return 2;
+}
+catch (DataError e)
+{
+    // A data file written wrong (a level missing from the numbering, a bad template): nothing to play.
+    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
+    return 1;
 }
 
 static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
@@ -99,7 +111,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     SolveInWindow? solver = null;
     if (options.Solve != null)
     {
-        var levels = SolveLevels(engineOptions with { DataDirectory = null, LogFile = null, EchoLog = false }, options.Solve);
+        var levels = SolveLevels(engineOptions, options.Solve);
         solver = new SolveInWindow(engine, levels, host.BuildFrame, host.Exit);
         host.BuildFrame = solver.Build;
     }
@@ -146,14 +158,10 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
     return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? 0 : 1;
 }
 
-// The number of levels comes from the game services, made once on a throw-away engine.
-static List<int> SolveLevels(EngineOptions probeOptions, string list)
+// "all" is every level template in the assets.
+static List<int> SolveLevels(EngineOptions engineOptions, string list)
 {
-    using var probe = new HeadlessHost(probeOptions);
-    ArtPipeline.Install(probe.Engine);
-    Platform.Audio.AudioSystem.Install(probe.Engine, headless: true);
-    int max = PuzzleSnacks.GameBoot.EnsureServices(probe.Engine).MaxLevels;
-    PuzzleSnacks.GameStatics.Reset();
+    int max = PuzzleSnacks.LevelTemplates.Count(new AssetStore(engineOptions.AssetsDirectory));
     try { return PuzzleSnacks.Solving.SolveRunner.ParseList(list, max); }
     catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
 }

@@ -13,6 +13,7 @@ public sealed class GameManager : Behaviour
     public string SceneName = "MainMenu";
     public GameObject? Setting_Pannel;
     public int Level_No = 1;
+    /// <summary>The number of the last level: set at start-up to the number of level templates (<see cref="LevelTemplates.Count"/>).</summary>
     public int MaxLevels;
 
     protected override void Awake()

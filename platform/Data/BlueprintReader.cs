@@ -38,7 +38,7 @@ internal sealed partial class BlueprintReader
     /// <summary>Reads a template: one root object.</summary>
     public static Blueprint ReadTemplate(AssetStore assets, TemplateLibrary templates, string relativeFile)
     {
-        var reader = new BlueprintReader(assets, templates, JsonFiles.DisplayName(assets, relativeFile), isScene: false);
+        var reader = new BlueprintReader(assets, templates, assets.DisplayName(relativeFile), isScene: false);
         using var doc = JsonFiles.Parse(reader._file, assets.FullPath(relativeFile));
         if (doc.RootElement.ValueKind != JsonValueKind.Object) reader.Fail(new Where("", null), "a template holds one object, written { ... }");
         reader.ReadNode(doc.RootElement, -1, null, false);
@@ -48,7 +48,7 @@ internal sealed partial class BlueprintReader
     /// <summary>Reads a scene: { "objects": [ ...root objects... ] }.</summary>
     public static Blueprint ReadScene(AssetStore assets, TemplateLibrary templates, string relativeFile)
     {
-        var reader = new BlueprintReader(assets, templates, JsonFiles.DisplayName(assets, relativeFile), isScene: true);
+        var reader = new BlueprintReader(assets, templates, assets.DisplayName(relativeFile), isScene: true);
         using var doc = JsonFiles.Parse(reader._file, assets.FullPath(relativeFile));
         var root = doc.RootElement;
         var top = new Where("", null);

@@ -3,8 +3,6 @@ namespace Platform.Data;
 /// <summary>The engine's templates, each read once and kept by resource path.</summary>
 internal sealed class TemplateLibrary
 {
-    public const string Extension = ".template.json";
-
     readonly Engine _engine;
     readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
 
@@ -23,7 +21,7 @@ internal sealed class TemplateLibrary
     public Template? Load(string path)
     {
         if (_cache.TryGetValue(path, out var cached)) return cached;
-        var file = path + Extension;
+        var file = path + Template.FileEnding;
         var assets = Assets;
         if (!assets.Exists(file)) return null;
         var template = new Template(_engine, path);

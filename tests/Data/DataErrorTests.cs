@@ -63,7 +63,7 @@ public class DataErrorTests
         DtPicky.AwakeCount = 0;
         int before = a.LiveObjectCount();
 
-        var error = Assert.Throws<DataError>(() => Resources.Load(a.Engine, "Level/Bad")!.Instantiate());
+        var error = Assert.Throws<DataError>(() => a.Engine.Instantiate(Resources.Load(a.Engine, "Level/Bad")!));
         Assert.Equal(expected, error.Message[..Math.Min(expected.Length, error.Message.Length)]); // shows the difference, unlike StartsWith
         Assert.Equal(before, a.LiveObjectCount());
         Assert.Equal(0, DtPicky.AwakeCount);

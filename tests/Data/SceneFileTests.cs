@@ -160,7 +160,7 @@ public class SceneFileTests
 
         int loads = 0;
         AssetStore.Of(a.Engine).RegisterLoader(p => { loads++; return new DtClip { Path = p }; });
-        var p = Resources.Load(a.Engine, "P")!.Instantiate().GetComponent<DtPlayer>()!;
+        var p = a.Engine.Instantiate(Resources.Load(a.Engine, "P")!).GetComponent<DtPlayer>()!;
         Assert.Equal("sounds/a.wav", p.Clip!.Path);
         Assert.Same(p.Clip, p.Clips[0]); // one asset, loaded once
         Assert.Equal(2, loads);

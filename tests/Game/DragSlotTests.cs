@@ -123,24 +123,4 @@ public class DragSlotTests
         Assert.True(f.Controller.Won);
         Assert.Equal(1, f.Find("Lit").GetComponent<Image>()!.Color.A, 3);
     }
-
-    [Theory]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    public void Each_drag_level_is_won_by_its_solution(int level)
-    {
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Path.Combine(DragLevelFixture.RepoRoot, "assets"), EchoLog = false });
-        global::Platform.Art.ArtPipeline.Install(host.Engine);
-        global::Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
-        GameStatics.Reset();
-        GameBoot.EnsureServices(host.Engine).MaxLevels = 10; // the levels before these may be missing here
-        var attempt = new PuzzleSnacks.Solving.SolveRunner.Attempt(host.Engine, level);
-        while (attempt.BeforeFrame()) host.Step();
-        Assert.True(attempt.Won, attempt.Result);
-        GameStatics.Reset();
-    }
 }

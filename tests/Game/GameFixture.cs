@@ -48,12 +48,9 @@ sealed class GameFixture : IDisposable
 
     public static string RepoRoot => Repository.Root;
 
-    /// <summary>A level template file: a full-stretch rectangle, as every level's root is.</summary>
-    public static (string, string) Level(int n) => ("Level/Level" + n + ".template.json",
-        "{ \"name\": \"Level" + n + "\", \"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1], \"pos\": [7, 9], \"size\": [30, 40] } }");
-
-    /// <summary>Level templates 1 to n.</summary>
-    public static (string, string)[] Levels(int n) => Enumerable.Range(1, n).Select(Level).ToArray();
+    /// <summary>A level template file: a full-stretch rectangle, as every level's root is, unless another root is given.</summary>
+    public static (string, string) Level(int n, string? root = null) => (LevelTemplates.ResourcePath(n) + Template.FileEnding,
+        "{ \"name\": \"Level" + n + "\", " + (root ?? "\"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1], \"pos\": [7, 9], \"size\": [30, 40] }") + " }");
 
     /// <summary>
     /// A behaviour on a new object whose fields are set before it wakes, as data would set them:

@@ -18,7 +18,7 @@ sealed class Gameplay : IDisposable
     public GameManager State { get; }
     public SoundManager Sound { get; }
 
-    public Gameplay(int maxLevels, int levelNo, float timeRemaining = 30, Action<SettingsStore>? stored = null)
+    public Gameplay(int maxLevels, int levelNo, float timeRemaining = 30, Action<SettingsStore>? stored = null, string? levelRoot = null)
     {
         var files = new List<(string, string)>
         {
@@ -27,7 +27,7 @@ sealed class Gameplay : IDisposable
             ("scenes/MainMenu.scene.json", """{ "objects": [] }"""),
             ("scenes/GamePlay.scene.json", Scene(timeRemaining)),
         };
-        files.AddRange(GameFixture.Levels(maxLevels));
+        files.AddRange(Enumerable.Range(1, maxLevels).Select(n => GameFixture.Level(n, levelRoot)));
         Game = GameFixture.WithFiles(files.ToArray());
         foreach (var clip in new[] { "sounds/win.wav", "sounds/fail.wav" })
         {

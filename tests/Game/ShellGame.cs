@@ -13,10 +13,11 @@ sealed class ShellGame : IDisposable
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 
-    public ShellGame(string? dataDirectory = null, string? scene = null)
+    /// <summary>The game on the repository's assets, or on another assets folder.</summary>
+    public ShellGame(string? dataDirectory = null, string? scene = null, string? assets = null)
     {
         GameStatics.Reset();
-        Host = new HeadlessHost(new EngineOptions { AssetsDirectory = AssetsDirectory, DataDirectory = dataDirectory, EchoLog = false });
+        Host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets ?? AssetsDirectory, DataDirectory = dataDirectory, EchoLog = false });
         ArtPipeline.Install(Engine);
         AudioSystem.Install(Engine, headless: true);
         GameBoot.Start(Engine, scene);

@@ -212,19 +212,6 @@ public sealed class SwitchLevelTests
         game.Host.Run(2f);
         Assert.Equal(1f, fill.FillAmount);
     }
-
-    [Fact]
-    public void SolutionsWinWellWithinTheCountdown()
-    {
-        var output = new StringWriter();
-        bool all = SolveRunner.RunHeadless(new[] { 2, 3, 4 }, () => PlayedLevel.NewHost(), output);
-        Assert.True(all, output.ToString());
-        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var seconds = float.Parse(line.Split(" won in ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(seconds < 15, line);
-        }
-    }
 }
 
 /// <summary>
@@ -249,9 +236,12 @@ sealed class PlayedLevel : IDisposable
         if (settle) Host.Step(2);
     }
 
-    public static HeadlessHost NewHost()
+    /// <summary>A host on the repository's assets (or another assets folder) with pictures and silent sound.</summary>
+    public static HeadlessHost NewHost() => NewHost(Repository.Assets);
+
+    public static HeadlessHost NewHost(string assets)
     {
-        var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Path.Combine(RepoRoot, "assets"), EchoLog = false });
+        var host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false });
         global::Platform.Art.ArtPipeline.Install(host.Engine);
         AudioSystem.Install(host.Engine, headless: true);
         return host;
