@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform;
+
+namespace Desktop;
 
 /// <summary>Chooses the folder the stored settings live in.</summary>
 public static class DataFolder

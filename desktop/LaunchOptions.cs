@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Rendering;
 
-namespace Platform.Rendering;
+namespace Desktop;
 
 /// <summary>What the command line asked for. The game's start-up receives it as parsed here.</summary>
 public sealed record LaunchOptions

@@ -8,7 +8,7 @@ const string AppFolder = "PuzzleSnacks";
 LaunchOptions options;
 try
 {
-    if (args.Length > 0 && args[0] == Desktop.Scenes.WindowBench.Option) return Desktop.Scenes.WindowBench.Run(args);
+    if (args.Length > 0 && args[0] == Desktop.Scenes.BenchSceneOption.Option) return Desktop.Scenes.BenchSceneOption.Run(args);
     options = LaunchOptions.Parse(args);
 }
 catch (LaunchOptionsException e)

@@ -1,4 +1,4 @@
-namespace Tests.Storage;
+namespace Tests;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
 sealed class TempFolder : IDisposable

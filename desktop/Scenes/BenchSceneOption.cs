@@ -12,7 +12,7 @@ namespace Desktop.Scenes;
 /// prints "bench first-frame" once the first frame is presented, and after the measured frames one
 /// line of medians and totals for the benchmark to parse. With 0 frames it stops after the first.
 /// </summary>
-static class WindowBench
+static class BenchSceneOption
 {
     public const string Option = "--bench-scene";
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Platform;
 
-namespace Platform;
+namespace PuzzleSnacks;
 
 /// <summary>
 /// The application's settings from assets/config/app.json: its package identifier and the app

@@ -2,8 +2,9 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Platform.Art;
+using Platform.Rendering;
 
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>
 /// The desktop window: a MonoGame game that steps the engine with real time, feeds the primary pointer

@@ -1,7 +1,7 @@
 using Platform;
 using Xunit;
 
-namespace Tests.Platform;
+namespace Tests.Core;
 
 public class LifecycleTests
 {

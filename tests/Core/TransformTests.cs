@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform;
 using Xunit;
 
-namespace Tests.Platform;
+namespace Tests.Core;
 
 public class TransformTests
 {

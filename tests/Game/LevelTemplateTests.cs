@@ -2,7 +2,6 @@ using Platform;
 using Platform.UI;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
-using Tests.Storage;
 using Xunit;
 
 namespace Tests.Game;

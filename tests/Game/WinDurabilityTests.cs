@@ -1,7 +1,6 @@
 using Platform;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
-using Tests.Storage;
 using Xunit;
 
 namespace Tests.Game;

@@ -1,7 +1,8 @@
+using Desktop;
 using Platform;
 using Xunit;
 
-namespace Tests.Storage;
+namespace Tests.Window;
 
 public class DataFolderTests
 {
