@@ -3,7 +3,7 @@ using Platform;
 using Platform.Art;
 using Platform.Rendering;
 
-const string AppFolder = "PuzzleSnacks";
+const string AppFolder = DataFolder.AppFolder;
 
 LaunchOptions options;
 try
@@ -28,7 +28,7 @@ if (options.Help)
     return 0;
 }
 
-var dataDir = DataFolder.Resolve(options.DataDirectory, AppFolder);
+var dataDir = DataFolder.Resolve(options.DataDirectory);
 var logFile = options.DataDirectory != null
     ? Path.Combine(dataDir, "log.txt")
     : Path.Combine(AppPaths.StateDirectory(AppFolder), "log.txt");
@@ -98,7 +98,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     int? frames = options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
     using var host = new WindowHost(engine, new WindowHostOptions
     {
-        Title = "Puzzle Snacks",
+        Title = PuzzleSnacks.AppConfig.Of(engine).Title,
         Width = size.Item1,
         Height = size.Item2,
         Fullscreen = options.Fullscreen || (options.WindowSize == null && remembered.Fullscreen),

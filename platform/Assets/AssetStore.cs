@@ -36,7 +36,7 @@ public sealed class AssetStore
         catch (ArgumentException) { return false; }
     }
 
-    /// <summary>How a file under the assets folder is named in messages: "assets/Level/Level1.template.json".</summary>
+    /// <summary>How a file under the assets folder is named in messages: "assets/Prefabs/Button.template.json".</summary>
     public string DisplayName(string relative) =>
         System.IO.Path.GetFileName(Root.TrimEnd(System.IO.Path.DirectorySeparatorChar)) + "/" + relative;
 

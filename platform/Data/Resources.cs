@@ -3,7 +3,7 @@ using Platform.Data;
 namespace Platform;
 
 /// <summary>
-/// Templates by resource path: "Level/Level3" is assets/Level/Level3.template.json. Load one here,
+/// Templates by resource path: "Prefabs/Button" is assets/Prefabs/Button.template.json. Load one here,
 /// make copies of it with <see cref="Instantiation.Instantiate(Engine, Template, Transform?, bool)"/>.
 /// </summary>
 public static class Resources

@@ -17,7 +17,7 @@ public sealed class Template
 
     public Engine Engine { get; }
 
-    /// <summary>The resource path, e.g. "Level/Level1".</summary>
+    /// <summary>The resource path, e.g. "Prefabs/Button".</summary>
     public string Path { get; }
 
     /// <summary>The root object's name.</summary>

@@ -19,7 +19,7 @@ public class DataFolderTests
         try
         {
             Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, environment);
-            Assert.Equal(expected ?? AppPaths.DataDirectory("PuzzleSnacks"), DataFolder.Resolve(option, "PuzzleSnacks"));
+            Assert.Equal(expected ?? AppPaths.DataDirectory(DataFolder.AppFolder), DataFolder.Resolve(option));
         }
         finally
         {
