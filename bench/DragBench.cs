@@ -45,7 +45,7 @@ static class DragBench
             if (i >= warmup) times.Add(sw.Elapsed.TotalMicroseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        bool followed = engine.Service<Platform.UI.EventSystem>().PointerData.Dragging
+        bool followed = Platform.UI.EventSystem.Of(engine).PointerData.Dragging
             && Vector2.Distance(ScreenPoints.CentreOf(item), from) > 10;
         host.Release(from);
         if (!followed) throw new InvalidOperationException("the shape did not follow the pointer: nothing was measured");

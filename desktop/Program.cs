@@ -128,7 +128,7 @@ static void ShowObjects(Engine engine, IReadOnlyList<string> paths)
 {
     var pending = new List<string>(paths);
     if (pending.Count == 0) return;
-    engine.AddFrameHook(e =>
+    engine.AddFrameHook(FrameStage.Tools, e =>
     {
         for (int i = pending.Count - 1; i >= 0; i--)
         {

@@ -14,14 +14,7 @@ public sealed class AppConfig
     public string StoreDetailsUrl { get; init; } = "https://play.google.com/store/apps/details";
     public string Title { get; init; } = "Puzzle Snacks";
 
-    public static AppConfig Of(Engine engine)
-    {
-        var c = engine.GetService<AppConfig>();
-        if (c != null) return c;
-        c = Load(AssetStore.Of(engine), engine.Log);
-        engine.SetService(c);
-        return c;
-    }
+    public static AppConfig Of(Engine engine) => engine.Service(static e => Load(AssetStore.Of(e), e.Log));
 
     static readonly JsonSerializerOptions Json = new()
     {

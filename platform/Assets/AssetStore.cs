@@ -14,12 +14,7 @@ public sealed class AssetStore
 
     public AssetStore(string root) => Root = System.IO.Path.GetFullPath(root);
 
-    public static AssetStore Of(Engine engine)
-    {
-        var store = engine.GetService<AssetStore>();
-        if (store == null) { store = new AssetStore(engine.Options.AssetsDirectory); engine.SetService(store); }
-        return store;
-    }
+    public static AssetStore Of(Engine engine) => engine.Service(static e => new AssetStore(e.Options.AssetsDirectory));
 
     /// <summary>Full path of an asset; rejects paths that leave the assets folder.</summary>
     public string FullPath(string relative)

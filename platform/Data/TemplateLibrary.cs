@@ -8,12 +8,7 @@ internal sealed class TemplateLibrary
 
     TemplateLibrary(Engine engine) => _engine = engine;
 
-    public static TemplateLibrary Of(Engine engine)
-    {
-        var library = engine.GetService<TemplateLibrary>();
-        if (library == null) engine.SetService(library = new TemplateLibrary(engine));
-        return library;
-    }
+    public static TemplateLibrary Of(Engine engine) => engine.Service(static e => new TemplateLibrary(e));
 
     public AssetStore Assets => AssetStore.Of(_engine);
 

@@ -229,7 +229,7 @@ public class AudioSourceTests : IDisposable
         var source = new GameObject(host.Engine, "Speaker").AddComponent<AudioSource>();
         source.Clip = _blip;
         source.Play();
-        Assert.True(host.Engine.Service<AudioSystem>().IsSilent);
+        Assert.True(host.Engine.GetService<AudioSystem>()!.IsSilent);
         host.Run(0.2f);
         Assert.True(source.IsPlaying);
         host.Run(0.06f);

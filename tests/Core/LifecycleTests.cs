@@ -19,6 +19,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void FrameStagesRunInTheirOwnOrderBetweenUpdateAndLateUpdate_OneHookEach()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject(host.Engine, "thing").AddComponent<Recorder>();
+        // Given in the reverse of their order, as services touched in that order would.
+        foreach (var stage in Enum.GetValues<FrameStage>().Reverse()) host.Engine.AddFrameHook(stage, _ => r.Calls.Add(stage.ToString()));
+        host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Physics", "Layout", "Audio", "Haptics", "Tools", "LateUpdate" }, r.Calls);
+        var e = Assert.Throws<InvalidOperationException>(() => host.Engine.AddFrameHook(FrameStage.Layout, _ => { }));
+        Assert.Contains("Layout", e.Message);
+    }
+
+    [Fact]
     public void CallsRunInOrderOverAnObjectsLife()
     {
         using var host = new HeadlessHost();
