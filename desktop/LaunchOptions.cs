@@ -35,8 +35,8 @@ public sealed record LaunchOptions
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
           --test-scene NAME    show a built-in check scene (colours, pointer)
-          --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel) once the
-                               scene is up; "!PATH" hides it instead; may be given more than once
+          --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
+                               once the scene is up; "!PATH" hides it instead; may be given more than once
           --help               show this help
         """;
 

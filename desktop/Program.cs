@@ -134,7 +134,14 @@ static void ShowObjects(Engine engine, IReadOnlyList<string> paths)
         {
             bool hide = pending[i].StartsWith('!');
             var path = hide ? pending[i][1..] : pending[i];
-            var target = e.Find(path);
+            GameObject? target;
+            try { target = e.Find(path); }
+            catch (AmbiguousPathException error)
+            {
+                e.Log.Error("--show: " + error.Message);
+                pending.RemoveAt(i);
+                continue;
+            }
             if (target == null) continue;
             target.SetActive(!hide);
             e.Log.Info((hide ? "--show: hid " : "--show: showed ") + path);

@@ -372,18 +372,20 @@ public sealed class Engine : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The object at an <see cref="ObjectPath"/> whose first name is a root of any loaded scene
+    /// ("Canvas/WinPanel"); null when there is none. A name several objects share there throws
+    /// <see cref="AmbiguousPathException"/>.
+    /// </summary>
     public GameObject? Find(string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in AllRoots())
-        {
-            if (root.Name != rootName) continue;
-            if (slash < 0) return root;
-            var t = root.Transform.Find(path[(slash + 1)..]);
-            if (t != null) return t.GameObject;
-        }
-        return null;
+        var rootSegment = slash < 0 ? path : path[..slash];
+        var roots = new List<GameObject>(AllRoots());
+        int i = ObjectPath.FindSibling(roots, static r => r.Name, rootSegment, out int sameNamed);
+        if (sameNamed > 1) throw new AmbiguousPathException(ObjectPath.Ambiguity(path, rootSegment, sameNamed, "the scenes' roots"));
+        if (i < 0) return null;
+        return slash < 0 ? roots[i] : roots[i].Transform.Find(path[(slash + 1)..])?.GameObject;
     }
 
     public void Dispose()
