@@ -11,7 +11,7 @@ static class DragBench
 {
     public static void Run()
     {
-        var assets = FindAssets();
+        var assets = Repository.Assets;
         using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false });
         var engine = host.Engine;
         Platform.Art.ArtPipeline.Install(engine);
@@ -54,12 +54,5 @@ static class DragBench
         Stats.Row("frame with a drag move, median", $"{Stats.Median(times):F1} µs", "");
         Stats.Row("frame with a drag move, 99th percentile", $"{Stats.Percentile(times, 0.99):F1} µs", "");
         Stats.Row("managed bytes allocated per frame", $"{(double)allocated / frames:F3} B", "target 0");
-    }
-
-    static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
     }
 }

@@ -21,7 +21,7 @@ public class AudioDeviceTests : IDisposable
         {
             var build = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             string configuration = build.Parent!.Name, framework = build.Name;
-            return Path.Combine(AudioFixtures.RepoRoot, "tests", "AudioProbe", "bin", configuration, framework, "AudioProbe.dll");
+            return Path.Combine(Repository.Root, "tests", "AudioProbe", "bin", configuration, framework, "AudioProbe.dll");
         }
     }
 

@@ -6,25 +6,6 @@ namespace Tests.Audio;
 
 public class AudioSourceTests : IDisposable
 {
-    /// <summary>Records what the audio system asks of a backend, one line per call.</summary>
-    sealed class RecordingBackend : AudioBackend
-    {
-        public readonly List<string> Calls = new();
-        int _next;
-        public override string Name => "recording";
-        internal override object? Start(AudioClip clip, bool loop, float volume)
-        {
-            var handle = clip.Name + "#" + _next++;
-            Calls.Add($"start {handle} loop={loop} volume={volume}");
-            return handle;
-        }
-        internal override void SetVolume(object handle, float volume) => Calls.Add($"volume {handle} {volume}");
-        internal override void SetLoop(object handle, bool loop) => Calls.Add($"loop {handle} {loop}");
-        internal override void SetPaused(object handle, bool paused) => Calls.Add($"paused {handle} {paused}");
-        internal override void Stop(object handle) => Calls.Add($"stop {handle}");
-        internal override void Release(object handle) => Calls.Add($"release {handle}");
-    }
-
     readonly HeadlessHost _host = new() { FrameTime = 0.01f };
     readonly RecordingBackend _backend = new();
     readonly AudioClip _song = AudioFixtures.Clip("song", 1.0);

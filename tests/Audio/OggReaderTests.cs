@@ -5,7 +5,7 @@ namespace Tests.Audio;
 
 public class OggReaderTests
 {
-    static string Fixture(string name) => Path.Combine(AudioFixtures.RepoRoot, "tests", "Audio", "Fixtures", name);
+    static string Fixture(string name) => Path.Combine(Repository.Root, "tests", "Audio", "Fixtures", name);
 
     [Fact]
     public void VorbisStereo_DecodesToInterleavedSixteenBitSamples()

@@ -78,7 +78,7 @@ public class WavReaderTests
     [Fact]
     public void AssetStore_LoadsCommittedSoundsOnceInstalled()
     {
-        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Path.Combine(AudioFixtures.RepoRoot, "assets") });
+        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Repository.Assets });
         var audio = AudioSystem.Install(host.Engine, headless: true);
         Assert.True(audio.IsSilent);
         var store = AssetStore.Of(host.Engine);

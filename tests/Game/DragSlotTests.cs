@@ -9,12 +9,12 @@ namespace Tests.Game;
 /// <summary>Each slot kind's drop rules, played on the levels built from them.</summary>
 public class DragSlotTests
 {
-    static PlaceCounter Counter(DragLevelFixture f) => f.Level.GetComponent<PlaceCounter>()!;
+    static PlaceCounter Counter(PlayedLevel f) => f.Level.GetComponent<PlaceCounter>()!;
 
     [Fact]
     public void A_shape_dropped_on_another_silhouette_is_refused_and_goes_home_while_the_right_one_swallows_it()
     {
-        using var f = new DragLevelFixture(8);
+        using var f = new PlayedLevel(8);
         var star = f.Find("Items/StarHome/Star");
         f.Drag("Items/StarHome/Star", "Slots/Heart");
         f.Host.Run(0.6f);
@@ -44,7 +44,7 @@ public class DragSlotTests
     [Fact]
     public void A_card_dropped_back_on_its_own_slot_stays_and_leaves_the_flags_alone()
     {
-        using var f = new DragLevelFixture(6);
+        using var f = new PlayedLevel(6);
         var counter = Counter(f);
         var card = f.Find("Mat/N1/N4");
         var before = (bool[])counter.Checks.Clone();
@@ -60,7 +60,7 @@ public class DragSlotTests
     [Fact]
     public void Cards_from_two_slots_swap_and_both_slots_report()
     {
-        using var f = new DragLevelFixture(6);
+        using var f = new PlayedLevel(6);
         var counter = Counter(f);
         f.Drag("Mat/N2/N1", "Mat/N1");
         f.Host.Run(0.4f);
@@ -76,7 +76,7 @@ public class DragSlotTests
     [InlineData("Right")]
     public void A_sock_from_a_right_holder_lands_in_the_right_holder_wherever_it_is_dropped_on_the_pair(string droppedOver)
     {
-        using var f = new DragLevelFixture(5);
+        using var f = new PlayedLevel(5);
         var sock = f.Find("Line/Pair1/Right/s2-right");
         f.Drag("Line/Pair1/Right/s2-right", "Line/Pair2/" + droppedOver);
         f.Host.Run(0.4f);
@@ -89,7 +89,7 @@ public class DragSlotTests
     [Fact]
     public void Every_number_drop_counts_a_placement_and_the_next_tile_sends_the_last_one_home()
     {
-        using var f = new DragLevelFixture(7);
+        using var f = new PlayedLevel(7);
         var counter = Counter(f);
         var five = f.Find("Tray/Home5/Num5");
         f.Drag("Tray/Home5/Num5", "Sums/Num3");
@@ -109,7 +109,7 @@ public class DragSlotTests
     [Fact]
     public void Two_bulbs_in_their_sockets_light_the_room_and_win()
     {
-        using var f = new DragLevelFixture(9);
+        using var f = new PlayedLevel(9);
         var lights = f.Level.GetComponent<OnLights>()!;
         f.Drag("Items/HomeB/BulbB", "Slots/BulbA"); // the wrong socket takes nothing
         f.Host.Run(0.6f);

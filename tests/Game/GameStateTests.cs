@@ -44,7 +44,8 @@ public class GameStateTests
     [Fact]
     public void ProgressSurvivesARestart_OfTheSameDataFolder()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "game-state-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         try
         {
             int Start(Action<Engine> play)
@@ -65,7 +66,6 @@ public class GameStateTests
         finally
         {
             GameStatics.Reset();
-            Directory.Delete(dir, true);
         }
     }
 

@@ -33,7 +33,7 @@ sealed class Gameplay : IDisposable
         {
             var to = Path.Combine(Engine.Options.AssetsDirectory, clip);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(Path.Combine(GameFixture.RepoRoot, "assets", clip), to);
+            File.Copy(Path.Combine(Repository.Assets, clip), to);
         }
         State = Game.GameState(maxLevels, levelNo);
         stored?.Invoke(Store);

@@ -20,7 +20,7 @@ public sealed class LevelTemplateTests
     public void The_level_is_won_by_its_scripted_solution(int level)
     {
         var output = new StringWriter();
-        Assert.True(SolveRunner.RunHeadless(new[] { level }, PlayedLevel.NewHost, output), output.ToString());
+        Assert.True(SolveRunner.RunHeadless(new[] { level }, GameFixture.NewHost, output), output.ToString());
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class LevelTemplateTests
         var levels = SolveRunner.ParseList("all", LevelTemplates.Count(new AssetStore(assets)));
         Assert.Equal(added, levels[^1]);
         var output = new StringWriter();
-        Assert.True(SolveRunner.RunHeadless(new[] { added }, () => PlayedLevel.NewHost(assets), output), output.ToString());
+        Assert.True(SolveRunner.RunHeadless(new[] { added }, () => GameFixture.NewHost(assets), output), output.ToString());
         Assert.StartsWith("level " + added + ": won", output.ToString());
     }
 

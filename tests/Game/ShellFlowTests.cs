@@ -99,7 +99,7 @@ public class ShellFlowTests
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.5f);
 
-        var scroll = game.Find(Grid).GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        var scroll = game.Find(Grid).GetComponent<Platform.Controls.ScrollSnap>()!;
         Assert.Equal(page, game.Find("Canvas/LevelSelection_Panel").GetComponent<LevelSelection>()!.Page);
         Assert.Equal(page, scroll.CurrentPage);
         Assert.Equal(-page * game.Find(Grid).RectTransform!.Rect.Width, scroll.Content!.AnchoredPosition.X, 1);
@@ -134,7 +134,7 @@ public class ShellFlowTests
         GameManager.Instance!.MaxLevels = 12;
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.5f);
-        var scroll = game.Find(Grid).GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        var scroll = game.Find(Grid).GetComponent<Platform.Controls.ScrollSnap>()!;
         var previous = game.Find("Canvas/LevelSelection_Panel/Previous").GetComponent<Button>()!;
         var next = game.Find("Canvas/LevelSelection_Panel/Next").GetComponent<Button>()!;
         Assert.Equal(0, scroll.CurrentPage);
