@@ -45,7 +45,7 @@ static class BenchSceneOption
             Title = "Puzzle Snacks bench",
             Width = 540,
             Height = 960,
-            VSync = false,
+            Paced = false,
             Frames = frames == 0 ? 1 : warmUp + frames + 1,
             ScreenshotFile = screenshot,
         });

@@ -38,7 +38,7 @@ public sealed record EngineOptions
 /// <summary>
 /// One engine instance: the scene graph, the frame loop and the services behaviours reach through it.
 /// Hosts (headless or windowed) call <see cref="Step"/> once per frame. Each step:
-/// pointer input, pending Start calls, Update, routines, delayed calls, animations, the service
+/// pointer and key input, pending Start calls, Update, routines, delayed calls, animations, the service
 /// stages in the order of <see cref="FrameStage"/>, LateUpdate, then end-of-frame work (destruction,
 /// scene changes, writing the stored settings).
 /// </summary>
@@ -58,6 +58,7 @@ public sealed class Engine : IDisposable
     public Log Log { get; } = new();
     public Dice Random { get; }
     public Pointer Pointer { get; } = new();
+    public Keyboard Keyboard { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -122,12 +123,33 @@ public sealed class Engine : IDisposable
         _stageHooks[(int)stage] = hook;
     }
 
+    // ---- Focus ---------------------------------------------------------------------------------
+
+    /// <summary>False while the window is in the background: frames stop, so game time, routines, animations and sound stand still.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised with the new state when the application goes to the background (false) or comes back (true).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Hosts report the window losing or regaining focus (or being minimised and restored).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        Log.Info(FormattableString.Invariant($"{(focused ? "resumed: the window is back in front" : "paused: the window went to the background")} (game time {Clock.Time:0.000} s)"));
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception e) { Log.Error("focus change handler failed: " + e); }
+    }
+
     // ---- The frame -----------------------------------------------------------------------------
 
+    /// <summary>Runs one frame; does nothing while the application is in the background.</summary>
     public void Step(float realSeconds)
     {
+        if (!HasFocus) return;
         Clock.Advance(realSeconds);
         Pointer.Dispatch(Log);
+        Keyboard.Dispatch();
         RunStarts();
 
         for (int i = 0; i < _updaters.Count; i++)

@@ -1,14 +1,13 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Platform.Art;
 using Platform.Rendering;
 
 namespace Platform;
 
 /// <summary>
-/// The desktop window: a MonoGame game that steps the engine with real time, feeds the primary pointer
-/// (mouse, or the first touch) into it, builds the frame's draw list and renders it into the game's
+/// The desktop window: a MonoGame game that steps the engine at a fixed 60 Hz, feeds it every pointer and
+/// key event in the order they happened (mouse, or the first touch), pauses it while the window is in the
+/// background, builds the frame's draw list and renders it into the game's
 /// portrait frame fitted in the window. F11 and Alt+Enter toggle full screen; the window size is remembered.
 /// </summary>
 public sealed class WindowHost : Game
@@ -17,10 +16,9 @@ public sealed class WindowHost : Game
     readonly WindowHostOptions _options;
     (int Width, int Height) _windowedSize;
     bool _resizing;
-    KeyboardState _keysBefore;
-    bool _mouseHeld;
-    Vector2 _lastMouse = new(float.NaN);
-    int? _touchId;
+    readonly SdlEventWatch _events;
+    readonly WindowInputRouter _input;
+    readonly FrameMemory _shown = new();
     int _framesDrawn;
     bool _settingsDirty;
     double _settingsDirtySince;
@@ -63,11 +61,18 @@ public sealed class WindowHost : Game
             PreferredBackBufferHeight = options.Height,
             PreferredDepthStencilFormat = Microsoft.Xna.Framework.Graphics.DepthFormat.Depth24Stencil8,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = options.VSync,
+            SynchronizeWithVerticalRetrace = options.Paced,
         };
-        IsFixedTimeStep = false;
+        // Frames at a steady 60 Hz, so rules applied once a frame play the same on every display;
+        // vsync (where the display honours it) keeps them in step with the screen.
+        IsFixedTimeStep = options.Paced;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
-        InactiveSleepTime = TimeSpan.Zero;
+        // In the background the game is paused and only a few frames a second are drawn.
+        InactiveSleepTime = TimeSpan.FromMilliseconds(options.Paced ? 250 : 0);
+        _events = SdlEventWatch.Start();
+        _input = new WindowInputRouter(engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen) };
+        _input.ToScreen = WindowToScreen;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -156,6 +161,7 @@ public sealed class WindowHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         Viewport = ViewportFit.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.AspectWidth, _options.AspectHeight);
+        _shown.Forget();
         Engine.Screen.Resize(Viewport.Width, Viewport.Height);
     }
 
@@ -165,8 +171,9 @@ public sealed class WindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != Viewport.X * 2 + Viewport.Width || pp.BackBufferHeight != Viewport.Y * 2 + Viewport.Height) UpdateViewport();
         if (_stopRequested) { Exit(); return; }
-        Keys();
-        PointerInput();
+        Engine.SetFocus(IsActive);
+        Input();
+        // The loop runs at a fixed step, so every frame is the same length whatever the display does.
         float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Step(dt);
@@ -175,67 +182,39 @@ public sealed class WindowHost : Game
         base.Update(gameTime);
     }
 
-    void Keys()
+    void Input()
     {
-        var keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
-        bool f11 = keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.F11) && !_keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.F11);
-        bool altEnter = alt && keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Enter) && !_keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Enter);
-        if (f11 || altEnter) SetFullscreen(!_graphics.IsFullScreen);
-        _keysBefore = keys;
+        var b = Window.ClientBounds;
+        _input.WindowPoints = (b.Width, b.Height);
+        _events.Drain(_input);
     }
 
-    // Only the primary pointer: the first touch while any finger is down, the mouse otherwise.
-    void PointerInput()
+    // Window points to the game's screen pixels: the back buffer may have more pixels than the window
+    // has points (high-density displays), and the game's frame sits inside it with bars around.
+    System.Numerics.Vector2 WindowToScreen(float x, float y)
     {
-        var pointer = Engine.Pointer;
-        var touches = TouchPanel.GetState();
-        if (_touchId != null || touches.Count > 0)
-        {
-            bool found = false;
-            foreach (var t in touches)
-            {
-                if (_touchId == null && t.State == TouchLocationState.Pressed)
-                {
-                    _touchId = t.Id;
-                    pointer.Press(Viewport.ToScreen(t.Position.X, t.Position.Y));
-                    found = true;
-                    break;
-                }
-                if (t.Id != _touchId) continue;
-                found = true;
-                var at = Viewport.ToScreen(t.Position.X, t.Position.Y);
-                if (t.State is TouchLocationState.Released or TouchLocationState.Invalid) { pointer.Release(at); _touchId = null; }
-                else pointer.Move(at);
-                break;
-            }
-            if (!found && _touchId != null) { pointer.Release(pointer.Position); _touchId = null; }
-            // Touches also arrive as mouse events; keep the mouse state in step without feeding it.
-            var m = Mouse.GetState();
-            _mouseHeld = m.LeftButton == ButtonState.Pressed;
-            return;
-        }
-
-        var mouse = Mouse.GetState();
         var b = Window.ClientBounds;
         var pp = GraphicsDevice.PresentationParameters;
-        // The back buffer may have more pixels than the window has points (high-density displays).
         float sx = b.Width > 0 ? pp.BackBufferWidth / (float)b.Width : 1, sy = b.Height > 0 ? pp.BackBufferHeight / (float)b.Height : 1;
-        bool held = mouse.LeftButton == ButtonState.Pressed;
-        float mx = mouse.X, my = mouse.Y;
-        if (held && X11Pointer.TryQuery(out int rootX, out int rootY)) { mx = rootX - b.X; my = rootY - b.Y; }
-        var pos = Viewport.ToScreen(mx * sx, my * sy);
-        if (pos != _lastMouse) { pointer.Move(pos); _lastMouse = pos; }
-        if (held && !_mouseHeld) pointer.Press(pos);
-        if (!held && _mouseHeld) pointer.Release(pos);
-        _mouseHeld = held;
+        return Viewport.ToScreen(x * sx, y * sy);
+    }
+
+    // The frame is built here, so that a frame that would show exactly what the screen shows already
+    // (an idle menu, a paused game) is neither drawn nor presented: MonoGame skips Draw and EndDraw.
+    protected override bool BeginDraw()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawList.Clear();
+        BuildFrame?.Invoke(Engine, DrawList);
+        bool unchanged = _options.Paced && _options.Frames == null && _shown.SameAsLast(DrawList);
+        if (_events.TakeExposed()) unchanged = false; // uncovered: the window's pixels must be drawn again
+        CountAllocations(before);
+        return !unchanged && base.BeginDraw();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        DrawList.Clear();
-        BuildFrame?.Invoke(Engine, DrawList);
         Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
         CountAllocations(before);
         _framesDrawn++;
@@ -267,6 +246,7 @@ public sealed class WindowHost : Game
     {
         SaveSettings();
         foreach (var s in _signals) s.Dispose();
+        _events.Dispose();
         _signals.Clear();
         base.OnExiting(sender, args);
     }

@@ -24,6 +24,9 @@ public sealed record WindowHostOptions
     /// <summary>Longest real time one frame may advance the game, so a stall does not jump it ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 
-    /// <summary>Waits for the display's refresh before showing a frame; off lets benchmarks run flat out.</summary>
-    public bool VSync { get; init; } = true;
+    /// <summary>
+    /// Frames at a fixed 60 Hz with vsync where the display honours it (the game). Off runs frames as fast as
+    /// they come with real frame times and no vsync: benchmarks that measure the cost of a frame.
+    /// </summary>
+    public bool Paced { get; init; } = true;
 }

@@ -154,6 +154,7 @@ public sealed class SceneManager
             var roots = Builder.BuildStaged(_engine, load.Plan!);
             var staging = Staging.Of(_engine);
             foreach (var root in roots) staging.Release(root, null, false, next);
+            _engine.Log.Info("scene " + load.SceneName + " opened");
         }
         catch (DataError e)
         {

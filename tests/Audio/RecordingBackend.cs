@@ -13,6 +13,9 @@ sealed class RecordingBackend : AudioBackend
     /// <summary>The names of the clips started, in order.</summary>
     public readonly List<string> Started = new();
 
+    /// <summary>The handles of the sounds held paused now.</summary>
+    public readonly HashSet<object> Paused = new();
+
     public override string Name => "recording";
 
     /// <summary>How many times a clip of this name was started.</summary>
@@ -28,7 +31,11 @@ sealed class RecordingBackend : AudioBackend
 
     internal override void SetVolume(object handle, float volume) => Calls.Add($"volume {handle} {volume}");
     internal override void SetLoop(object handle, bool loop) => Calls.Add($"loop {handle} {loop}");
-    internal override void SetPaused(object handle, bool paused) => Calls.Add($"paused {handle} {paused}");
+    internal override void SetPaused(object handle, bool paused)
+    {
+        Calls.Add($"paused {handle} {paused}");
+        if (paused) Paused.Add(handle); else Paused.Remove(handle);
+    }
     internal override void Stop(object handle) => Calls.Add($"stop {handle}");
     internal override void Release(object handle) => Calls.Add($"release {handle}");
 }

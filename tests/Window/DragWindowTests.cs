@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -50,9 +49,8 @@ public sealed class DragWindowTests : IDisposable
         Assert.Equal(6, shapes.Count);
 
         var log = Path.Combine(data, "log.txt");
-        Assert.True(WaitFor(() => LogHas(log, "Level/Level8"), 30), "the level never started");
-        string window = "";
-        Assert.True(WaitFor(() => (window = Search(app)) != "", 15), "no game window");
+        DesktopApp.WaitForLog(log, "Level/Level8", 30);
+        var window = app.Window();
         Thread.Sleep(500);
 
         // The 540×960 play frame fills the window; the level's centre is 65 px below the frame's centre (the HUD).
@@ -78,40 +76,6 @@ public sealed class DragWindowTests : IDisposable
             args.AddRange(new[] { "sleep", "0.1", "mouseup", "1", "sleep", "0.4" });
             Xdotool.Run(args.ToArray());
         }
-        Assert.True(WaitFor(() => LogHas(log, "Level Complete"), 15),
-            "the level was not won; log:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(none)"));
-    }
-
-    static string Search(DesktopApp app)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "search", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks" })
-            info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = TestDisplay.Name;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-    }
-
-    static bool LogHas(string path, string text)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException) { return false; }
-    }
-
-    static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
+        DesktopApp.WaitForLog(log, "Level Complete", 15);
     }
 }
