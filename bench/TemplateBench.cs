@@ -8,6 +8,8 @@ namespace Bench;
 /// <summary>Reading and instantiating a 300-object level template, and copying a live 300-object tree.</summary>
 static class TemplateBench
 {
+    // The fields are filled from the template file, never by code.
+#pragma warning disable CS0649
     public sealed class Slot : Behaviour
     {
         public int Index;
@@ -18,6 +20,7 @@ static class TemplateBench
         public PersistentEvent OnFilled = new();
         public void Filled() { }
     }
+#pragma warning restore CS0649
 
     public static void Run()
     {

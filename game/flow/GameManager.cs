@@ -38,6 +38,6 @@ public sealed class GameManager : Behaviour
         Setting_Pannel?.SetActive(val);
     }
 
-    /// <summary>Forgets the process-wide instance; tests only, between fresh engines.</summary>
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
+    internal static void ForgetInstance() => Instance = null;
 }

@@ -84,7 +84,7 @@ public sealed class DtPanel : Behaviour
     public DtOptions Options = new();
     public DtPair Pair;
     public PersistentEvent OnDone = new();
-    [Field] int _secret;
+    [Field] int _secret = 0; // set only from data
     int _notData = 7;
 
     public int Secret => _secret;
@@ -92,12 +92,12 @@ public sealed class DtPanel : Behaviour
     public float Level { get; set; }
 
     public string? SeenInAwake;
-    public static readonly List<DtPanel> Awoken = new();
+    public static readonly List<DtPanel> AwokenPanels = new();
 
     protected override void Awake()
     {
         SeenInAwake = Count + "|" + Label + "|" + (Target?.GameObject.Name ?? "-") + "|" + (Icon?.Path ?? "-");
-        Awoken.Add(this);
+        AwokenPanels.Add(this);
     }
 }
 

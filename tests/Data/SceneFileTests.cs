@@ -77,7 +77,7 @@ public class SceneFileTests
     {
         using var a = new TempAssets(("scenes/build.json", Build), ("scenes/Menu.scene.json", MenuScene),
             ("art/panel.svg", "<svg/>"), ("art/icon.svg", "<svg/>"));
-        DtPanel.Awoken.Clear();
+        DtPanel.AwokenPanels.Clear();
         a.Engine.Scenes.LoadScene("Menu");
         a.Host.Step();
 
@@ -114,7 +114,7 @@ public class SceneFileTests
 
         var hidden = a.Engine.Find("World/Hidden")!;
         Assert.False(hidden.ActiveSelf);
-        Assert.DoesNotContain(hidden.GetComponent<DtPanel>(), DtPanel.Awoken); // inactive objects do not wake
+        Assert.DoesNotContain(hidden.GetComponent<DtPanel>(), DtPanel.AwokenPanels); // inactive objects do not wake
 
         var menu = a.Engine.Find("Canvas")!.GetComponent<DtMenu>()!;
         play.GetComponent<DtButton>()!.Click();

@@ -140,7 +140,7 @@ public class TemplateTests
         source.Other = outside;        // references outside the copied tree stay as they are
         source.Options.Marks.Add(level.Transform.Find("Slots")!.GameObject);
         source.Pair = new DtPair { A = 4, Who = level };
-        DtPanel.Awoken.Clear();
+        DtPanel.AwokenPanels.Clear();
 
         var parent = new GameObject(a.Engine, "Parent", null, isRect: true);
         var copy = a.Engine.Instantiate(level, parent.Transform);
@@ -148,7 +148,7 @@ public class TemplateTests
 
         Assert.Equal("Level1", copy.Name);
         Assert.Equal("11||Slot|-", p.SeenInAwake); // copied fields, remapped, before Awake
-        Assert.Contains(p, DtPanel.Awoken);
+        Assert.Contains(p, DtPanel.AwokenPanels);
         Assert.Same(copy.Transform.Find("Slots/Slot"), p.Target);
         Assert.Same(copy.Transform.Find("Play")!.GetComponent<DtButton>(), p.Button);
         Assert.Equal(new[] { "Slot", "Label" }, p.Items.Select(i => i.Name));
