@@ -25,7 +25,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Play_RunsForTheClipsLength_AndRestartsFromTheBeginning()
+    public void PlayRunsForTheClipsLengthAndRestartsFromTheBeginning()
     {
         var source = Source();
         Assert.False(source.IsPlaying);
@@ -45,7 +45,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Looping_StaysPlayingAndWrapsUntilStopped_AndLoopOffEndsAtTheNextEnd()
+    public void LoopingStaysPlayingAndWrapsUntilStoppedAndLoopOffEndsAtTheNextEnd()
     {
         var source = Source(loop: true);
         source.Play();
@@ -69,7 +69,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Mute_SilencesWithoutStopping_SoUnmutingResumesWhereTheClipHasGot()
+    public void MuteSilencesWithoutStoppingSoUnmutingResumesWhereTheClipHasGot()
     {
         var source = Source();
         source.Play();
@@ -93,7 +93,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void OneShots_OverlapTheClipAndEachOther_AndStopCutsThemAll()
+    public void OneShotsOverlapTheClipAndEachOtherAndStopCutsThemAll()
     {
         var source = Source();
         source.Play();
@@ -116,7 +116,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void OneShots_DoNotCountAsPlaying_AndPlayDoesNotCutThem()
+    public void OneShotsDoNotCountAsPlayingAndPlayDoesNotCutThem()
     {
         var source = Source();
         source.PlayOneShot(_blip);
@@ -128,7 +128,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void ChangingOrClearingTheClip_StopsWhatWasPlaying()
+    public void ChangingOrClearingTheClipStopsWhatWasPlaying()
     {
         var source = Source(loop: true);
         source.Play();
@@ -147,7 +147,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void SoundRunsOnRealTime_WhileTheGamesTimeStandsStill()
+    public void SoundRunsOnRealTimeWhileTheGamesTimeStandsStill()
     {
         var source = Source();
         source.Play();
@@ -157,7 +157,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Pause_HoldsThePosition_UnPauseGoesOn()
+    public void PauseHoldsThePositionUnPauseGoesOn()
     {
         var source = Source();
         source.Play();
@@ -177,7 +177,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwake_PlaysWhenActivated_DeactivatingStopsEverything()
+    public void PlayOnAwakePlaysWhenActivatedDeactivatingStopsEverything()
     {
         var go = new GameObject(_host.Engine, "Music");
         go.SetActive(false);
@@ -204,7 +204,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void SourcesWork_WithoutAnInstalledAudioSystem()
+    public void SourcesWorkWithoutAnInstalledAudioSystem()
     {
         using var host = new HeadlessHost { FrameTime = 0.01f };
         var source = new GameObject(host.Engine, "Speaker").AddComponent<AudioSource>();

@@ -19,7 +19,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FrameStagesRunInTheirOwnOrderBetweenUpdateAndLateUpdate_OneHookEach()
+    public void FrameStagesRunInTheirOwnOrderBetweenUpdateAndLateUpdateOneHookEach()
     {
         using var host = new HeadlessHost();
         var r = new GameObject(host.Engine, "thing").AddComponent<Recorder>();
@@ -53,7 +53,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectWakesOnlyWhenActivated_AndStartsEvenIfEnabledLate()
+    public void InactiveObjectWakesOnlyWhenActivatedAndStartsEvenIfEnabledLate()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject(host.Engine, "parent");

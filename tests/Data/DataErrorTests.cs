@@ -57,7 +57,7 @@ public class DataErrorTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ABadTemplateFailsWithOneMessageNamingFileObjectAndField_AndLeavesNothing(string text, string expected)
+    public void ABadTemplateFailsWithOneMessageNamingFileObjectAndFieldAndLeavesNothing(string text, string expected)
     {
         using var a = new TempAssets(("Level/Bad.template.json", text), ("Prefabs/Ok.template.json", """{"name":"Ok"}"""));
         DtPicky.AwakeCount = 0;

@@ -125,7 +125,7 @@ public class SceneFileTests
     }
 
     [Fact]
-    public void EventRunsBindingsThenListeners_AndClearingListenersKeepsBindings()
+    public void EventRunsBindingsThenListenersAndClearingListenersKeepsBindings()
     {
         using var a = new TempAssets(("scenes/build.json", Build), ("scenes/Menu.scene.json", MenuScene),
             ("art/panel.svg", "<svg/>"), ("art/icon.svg", "<svg/>"));

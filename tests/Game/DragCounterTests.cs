@@ -27,7 +27,7 @@ public class DragCounterTests
     [InlineData(3, 5, 1)]   // passing the target does not win again
     [InlineData(0, 4, 0)]
     [InlineData(-1, 4, 0)]
-    public void Way_2_wins_once_when_the_count_reaches_the_target_exactly(int levelPlaces, int placements, int wins)
+    public void Way2WinsOnceWhenTheCountReachesTheTargetExactly(int levelPlaces, int placements, int wins)
     {
         using var f = new PlayedLevel(1);
         var counter = NewCounter(f, c => c.levelPlaces = levelPlaces);
@@ -37,7 +37,7 @@ public class DragCounterTests
     }
 
     [Fact]
-    public void Way_1_shows_the_shades_stops_all_dragging_and_wins_after_a_fifth_of_a_second()
+    public void Way1ShowsTheShadesStopsAllDraggingAndWinsAfterAFifthOfASecond()
     {
         using var f = new PlayedLevel(1);
         var shade1 = new GameObject(f.Engine, "Shade1", f.Level.Transform, isRect: true);
@@ -65,7 +65,7 @@ public class DragCounterTests
     }
 
     [Fact]
-    public void A_report_for_a_slot_outside_the_checks_is_rejected_with_a_log_line()
+    public void AReportForASlotOutsideTheChecksIsRejectedWithALogLine()
     {
         using var f = new PlayedLevel(1);
         var counter = NewCounter(f, c => c.Checks = new[] { true, false });
@@ -79,7 +79,7 @@ public class DragCounterTests
     }
 
     [Fact]
-    public void The_second_shade_is_never_shown_without_the_first()
+    public void TheSecondShadeIsNeverShownWithoutTheFirst()
     {
         using var f = new PlayedLevel(1);
         var shade2 = new GameObject(f.Engine, "Shade2", f.Level.Transform, isRect: true);
@@ -91,7 +91,7 @@ public class DragCounterTests
     }
 
     [Fact]
-    public void Tissues_are_revealed_one_by_one_and_calls_past_the_last_show_nothing()
+    public void TissuesAreRevealedOneByOneAndCallsPastTheLastShowNothing()
     {
         using var f = new PlayedLevel(1);
         var tissues = new GameObject[3];

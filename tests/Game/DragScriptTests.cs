@@ -16,7 +16,7 @@ public class DragScriptTests
     [Theory]
     [InlineData(GrabPoint.AnyWhere)]
     [InlineData(GrabPoint.Pivot)]
-    public void The_grab_point_decides_where_the_item_sits_under_the_pointer(GrabPoint grab)
+    public void TheGrabPointDecidesWhereTheItemSitsUnderThePointer(GrabPoint grab)
     {
         using var f = new PlayedLevel(1);
         var item = DragItems.Add(f, "Item", -150, 250, d => d._Grab_Point = grab);
@@ -60,7 +60,7 @@ public class DragScriptTests
 
     [Theory]
     [MemberData(nameof(ClampCases))]
-    public void Clamping_holds_the_local_position_inside_the_rectangle(float x1, float x2, float y1, float y2, Vector2 to, Vector2 expected)
+    public void ClampingHoldsTheLocalPositionInsideTheRectangle(float x1, float x2, float y1, float y2, Vector2 to, Vector2 expected)
     {
         using var f = new PlayedLevel(1);
         var home = new GameObject(f.Engine, "Home", f.Level.Transform, isRect: true);
@@ -80,7 +80,7 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void World_clamping_uses_world_units_and_a_new_item_is_pinned_at_the_origin()
+    public void WorldClampingUsesWorldUnitsAndANewItemIsPinnedAtTheOrigin()
     {
         using var f = new PlayedLevel(1);
         var ranged = DragItems.Add(f, "Ranged", -150, 250, d => { d.ClampType = Clamping.Clamp; d.X1 = -1; d.X2 = 0.5f; d.Y1 = 1; d.Y2 = 2; });
@@ -104,7 +104,7 @@ public class DragScriptTests
 
     [Theory]
     [MemberData(nameof(ReturnCases))]
-    public void On_release_the_item_stays_or_goes_back_to_its_world_or_local_start(OnUpPosition onUp, PositionType type, Movement movement)
+    public void OnReleaseTheItemStaysOrGoesBackToItsWorldOrLocalStart(OnUpPosition onUp, PositionType type, Movement movement)
     {
         using var f = new PlayedLevel(1);
         var home = new GameObject(f.Engine, "Home", f.Level.Transform, isRect: true);
@@ -174,7 +174,7 @@ public class DragScriptTests
         AssetStore.Of(f.Engine).Load<Platform.Audio.AudioClip>(path)!;
 
     [Fact]
-    public void A_tap_plays_pick_then_drop_lifts_the_item_while_held_and_leaves_hit_testing_alone()
+    public void ATapPlaysPickThenDropLiftsTheItemWhileHeldAndLeavesHitTestingAlone()
     {
         var (f, item, rec, _) = EventFixture();
         using var _f = f;
@@ -198,7 +198,7 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void A_drag_with_drop_switches_hit_testing_off_for_every_item_until_it_ends()
+    public void ADragWithDropSwitchesHitTestingOffForEveryItemUntilItEnds()
     {
         var (f, item, rec, target) = EventFixture();
         using var _f = f;
@@ -216,7 +216,7 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void Disabling_an_item_mid_drag_gives_every_item_its_hits_back_and_leaves_the_shared_event()
+    public void DisablingAnItemMidDragGivesEveryItemItsHitsBackAndLeavesTheSharedEvent()
     {
         using var f = new PlayedLevel(1);
         var other = DragItems.Add(f, "Other", -180, -300);
@@ -241,7 +241,7 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void The_drag_loop_runs_while_an_item_moves_and_stops_when_it_stands_still()
+    public void TheDragLoopRunsWhileAnItemMovesAndStopsWhenItStandsStill()
     {
         using var f = new PlayedLevel(1);
         var loop = AudioClipOf(f, "sounds/drag_loop.wav");
@@ -262,7 +262,7 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void A_still_item_with_a_drag_sound_does_not_cut_the_loop_of_the_moving_one()
+    public void AStillItemWithADragSoundDoesNotCutTheLoopOfTheMovingOne()
     {
         using var f = new PlayedLevel(1);
         var loop = AudioClipOf(f, "sounds/drag_loop.wav");

@@ -12,7 +12,7 @@ public class DragSlotTests
     static PlaceCounter Counter(PlayedLevel f) => f.Level.GetComponent<PlaceCounter>()!;
 
     [Fact]
-    public void A_shape_dropped_on_another_silhouette_is_refused_and_goes_home_while_the_right_one_swallows_it()
+    public void AShapeDroppedOnAnotherSilhouetteIsRefusedAndGoesHomeWhileTheRightOneSwallowsIt()
     {
         using var f = new PlayedLevel(8);
         var star = f.Find("Items/StarHome/Star");
@@ -42,7 +42,7 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void A_card_dropped_back_on_its_own_slot_stays_and_leaves_the_flags_alone()
+    public void ACardDroppedBackOnItsOwnSlotStaysAndLeavesTheFlagsAlone()
     {
         using var f = new PlayedLevel(6);
         var counter = Counter(f);
@@ -58,7 +58,7 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void Cards_from_two_slots_swap_and_both_slots_report()
+    public void CardsFromTwoSlotsSwapAndBothSlotsReport()
     {
         using var f = new PlayedLevel(6);
         var counter = Counter(f);
@@ -74,7 +74,7 @@ public class DragSlotTests
     [Theory]
     [InlineData("Left")]
     [InlineData("Right")]
-    public void A_sock_from_a_right_holder_lands_in_the_right_holder_wherever_it_is_dropped_on_the_pair(string droppedOver)
+    public void ASockFromARightHolderLandsInTheRightHolderWhereverItIsDroppedOnThePair(string droppedOver)
     {
         using var f = new PlayedLevel(5);
         var sock = f.Find("Line/Pair1/Right/s2-right");
@@ -87,7 +87,7 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void Every_number_drop_counts_a_placement_and_the_next_tile_sends_the_last_one_home()
+    public void EveryNumberDropCountsAPlacementAndTheNextTileSendsTheLastOneHome()
     {
         using var f = new PlayedLevel(7);
         var counter = Counter(f);
@@ -107,7 +107,7 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void Two_bulbs_in_their_sockets_light_the_room_and_win()
+    public void TwoBulbsInTheirSocketsLightTheRoomAndWin()
     {
         using var f = new PlayedLevel(9);
         var lights = f.Level.GetComponent<OnLights>()!;

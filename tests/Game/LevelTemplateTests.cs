@@ -17,14 +17,14 @@ public sealed class LevelTemplateTests
     }
 
     [Theory, MemberData(nameof(EveryLevel))]
-    public void The_level_is_won_by_its_scripted_solution(int level)
+    public void TheLevelIsWonByItsScriptedSolution(int level)
     {
         var output = new StringWriter();
         Assert.True(SolveRunner.RunHeadless(new[] { level }, GameFixture.NewHost, output), output.ToString());
     }
 
     [Fact]
-    public void A_template_added_to_the_folder_is_a_level_of_the_grid_the_progression_and_the_solve_all_run()
+    public void ATemplateAddedToTheFolderIsALevelOfTheGridTheProgressionAndTheSolveAllRun()
     {
         using var copy = new TempFolder();
         var assets = System.IO.Path.Combine(copy.Path, "assets");
@@ -73,7 +73,7 @@ public sealed class LevelTemplateTests
     };
 
     [Theory, MemberData(nameof(BadFolders))]
-    public void A_gap_a_stray_name_or_a_lone_solution_stops_the_start_naming_the_file(string[] files, string error)
+    public void AGapAStrayNameOrALoneSolutionStopsTheStartNamingTheFile(string[] files, string error)
     {
         using var game = GameFixture.WithFiles(files.Select(f => ("Level/" + f, "{}")).ToArray());
         var e = Assert.Throws<DataError>(() => LevelTemplates.Count(AssetStore.Of(game.Engine)));
@@ -82,7 +82,7 @@ public sealed class LevelTemplateTests
     }
 
     [Fact]
-    public void A_level_whose_root_does_not_stretch_over_the_screen_is_not_started_and_the_log_names_its_file()
+    public void ALevelWhoseRootDoesNotStretchOverTheScreenIsNotStartedAndTheLogNamesItsFile()
     {
         using var play = new Gameplay(maxLevels: 1, levelNo: 1, levelRoot: "\"rect\": { \"size\": [300, 300] }");
         Assert.Null(play.Controller.LevelObject);

@@ -18,7 +18,7 @@ public class LinksTests
     [Theory]
     [InlineData("com.puzzlesnacks.game", "https://play.google.com/store/apps/details?id=com.puzzlesnacks.game")]
     [InlineData("com.odd id&x=1", "https://play.google.com/store/apps/details?id=com.odd%20id%26x%3D1")]
-    public void RateUs_OpensTheStorePageOfThisApp(string packageId, string address)
+    public void RateUsOpensTheStorePageOfThisApp(string packageId, string address)
     {
         var (game, menu) = Menu(packageId);
         using var _ = game;
@@ -35,7 +35,7 @@ public class LinksTests
     [InlineData("ftp://example.com/terms", false)]
     [InlineData("https://example.com/privacy", true)]
     [InlineData("http://example.com/terms?a=1", true)]
-    public void Links_OpenOnlyWebAddresses_AndAlwaysClick(string link, bool opened)
+    public void LinksOpenOnlyWebAddressesAndAlwaysClick(string link, bool opened)
     {
         var (game, menu) = Menu("com.puzzlesnacks.game");
         using var _ = game;

@@ -31,7 +31,7 @@ public sealed class PlayerInputTests
     static RawInputEvent Mouse(RawInputKind kind, Vector2 screen, Engine engine) => new(kind, screen.X, engine.Screen.Height - screen.Y, 0);
 
     [Fact]
-    public void A_press_and_release_between_two_frames_still_clicks_and_several_arrive_in_order()
+    public void APressAndReleaseBetweenTwoFramesStillClicksAndSeveralArriveInOrder()
     {
         using var game = new ShellGame(scene: "MainMenu");
         game.Run(0.5f);
@@ -67,7 +67,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void The_first_finger_is_the_pointer_until_it_lifts_and_the_mouse_waits_meanwhile()
+    public void TheFirstFingerIsThePointerUntilItLiftsAndTheMouseWaitsMeanwhile()
     {
         using var host = new HeadlessHost(width: 200, height: 100);
         var router = Router(host.Engine);
@@ -91,7 +91,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void Escape_and_the_arrow_keys_drive_the_settings_panel_and_the_level_grid()
+    public void EscapeAndTheArrowKeysDriveTheSettingsPanelAndTheLevelGrid()
     {
         using var game = new ShellGame(scene: "MainMenu");
         game.Run(0.5f);
@@ -128,7 +128,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void Two_presses_of_a_key_between_frames_are_seen_in_two_frames()
+    public void TwoPressesOfAKeyBetweenFramesAreSeenInTwoFrames()
     {
         using var host = new HeadlessHost();
         var keys = host.Engine.Keyboard;
@@ -144,7 +144,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void In_the_background_the_countdown_animations_and_music_stand_still_and_go_on_when_back()
+    public void InTheBackgroundTheCountdownAnimationsAndMusicStandStillAndGoOnWhenBack()
     {
         using var game = new ShellGame(scene: "GamePlay");
         var audio = game.Game.Audio;

@@ -13,7 +13,7 @@ public class ShellFlowTests
     const string Settings = "GameServices/SettingsCanvas/Panel";
 
     [Fact]
-    public void Splash_menu_grid_loading_level_win_and_next_level_survive_a_restart()
+    public void SplashMenuGridLoadingLevelWinAndNextLevelSurviveARestart()
     {
         using var data = new TempFolder();
         int maxLevels;
@@ -87,7 +87,7 @@ public class ShellFlowTests
     [InlineData(7, 1)]
     [InlineData(12, 1)]
     [InlineData(13, 2)]
-    public void The_grid_opens_on_the_current_levels_page_with_each_button_in_its_state(int current, int page)
+    public void TheGridOpensOnTheCurrentLevelsPageWithEachButtonInItsState(int current, int page)
     {
         using var game = new ShellGame(scene: "MainMenu");
         GameManager.Instance!.MaxLevels = 18; // only the grid is played here: no level needs its template
@@ -128,7 +128,7 @@ public class ShellFlowTests
     }
 
     [Fact]
-    public void Swipes_and_arrows_turn_the_pages_and_back_returns_to_the_menu()
+    public void SwipesAndArrowsTurnThePagesAndBackReturnsToTheMenu()
     {
         using var game = new ShellGame(scene: "MainMenu");
         GameManager.Instance!.MaxLevels = 12;

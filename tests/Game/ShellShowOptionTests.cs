@@ -12,7 +12,7 @@ public sealed class ShellShowOptionTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void Listed_objects_are_shown_or_hidden_when_they_appear_and_unknown_ones_are_left_waiting()
+    public void ListedObjectsAreShownOrHiddenWhenTheyAppearAndUnknownOnesAreLeftWaiting()
     {
         var run = DesktopApp.Run(_home, "--headless", "--frames", "5", "--data-dir", Path.Combine(_home, "data"), "--scene", "GamePlay",
             "--show", "Canvas/WinPanel", "--show", "!Canvas/HUD", "--show", "Canvas/NoSuchPanel");

@@ -13,7 +13,7 @@ public class DataFolderTests
     [InlineData("", "/from/env", "/from/env")]
     [InlineData(null, null, null)]
     [InlineData(null, "", null)]
-    public void TheOptionWins_ThenTheEnvironment_ThenThePerUserFolder(string? option, string? environment, string? expected)
+    public void TheOptionWinsThenTheEnvironmentThenThePerUserFolder(string? option, string? environment, string? expected)
     {
         var saved = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         try

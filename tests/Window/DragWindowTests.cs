@@ -38,7 +38,7 @@ public sealed class DragWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Dragging_every_shape_onto_its_silhouette_with_the_real_pointer_wins_the_level()
+    public void DraggingEveryShapeOntoItsSilhouetteWithTheRealPointerWinsTheLevel()
     {
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "8", "--window", "540x960", "--data-dir", data);
