@@ -16,12 +16,6 @@ catch (LaunchOptionsException e)
     Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
     return 2;
 }
-catch (DataError e)
-{
-    // A data file written wrong (a level missing from the numbering, a bad template): nothing to play.
-    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
-    return 1;
-}
 if (options.Help)
 {
     Console.Out.WriteLine(LaunchOptions.Usage);
