@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Platform;
+using Platform.UI;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
 

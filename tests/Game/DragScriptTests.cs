@@ -11,7 +11,7 @@ namespace Tests.Game;
 public class DragScriptTests
 {
     // The gameplay canvas is laid out 1:1 on a 540×960 screen, so screen pixels equal level units.
-    static Vector2 At(PlayedLevel f, GameObject go) => PuzzleSnacks.Solving.ScreenPoints.CentreOf(go);
+    static Vector2 At(PlayedLevel f, GameObject go) => ScreenPoints.CentreOf(go);
 
     [Theory]
     [InlineData(GrabPoint.AnyWhere)]

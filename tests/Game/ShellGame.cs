@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.UI;
 using Platform.Art;
 using Platform.Audio;
 using PuzzleSnacks;
