@@ -25,7 +25,10 @@ public static class GameBoot
                 throw new ArgumentException("there is no level " + level + " (levels are 1 to " + services.MaxLevels + ")");
             services.Level_No = level.Value;
         }
-        engine.Scenes.LoadScene(scene ?? "GamePlay");
+        scene ??= "GamePlay";
+        // As on the way there through the menu: gameplay starts without the menu music.
+        if (scene == "GamePlay") SoundManager.Instance?.PlayBGSound(null, true);
+        engine.Scenes.LoadScene(scene);
     }
 
     /// <summary>The surviving game state, created from its template when no scene made it yet.</summary>

@@ -38,9 +38,9 @@ public sealed record EngineOptions
 /// <summary>
 /// One engine instance: the scene graph, the frame loop and the services behaviours reach through it.
 /// Hosts (headless or windowed) call <see cref="Step"/> once per frame. Each step:
-/// pointer and key input, pending Start calls, Update, routines, delayed calls, animations, the service
-/// stages in the order of <see cref="FrameStage"/>, LateUpdate, then end-of-frame work (destruction,
-/// scene changes, writing the stored settings).
+/// pending Start calls, pointer and key input, Start calls of what input made, Update, routines, delayed
+/// calls, animations, the service stages in the order of <see cref="FrameStage"/>, LateUpdate, then
+/// end-of-frame work (destruction, scene changes, writing the stored settings).
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -148,9 +148,10 @@ public sealed class Engine : IDisposable
     {
         if (!HasFocus) return;
         Clock.Advance(realSeconds);
+        RunStarts(); // what the last frame made starts before it hears the pointer
         Pointer.Dispatch(Log);
         Keyboard.Dispatch();
-        RunStarts();
+        RunStarts(); // what input handlers made starts before its first Update
 
         for (int i = 0; i < _updaters.Count; i++)
         {

@@ -89,6 +89,35 @@ public class RoutineTests
         Assert.Equal(new[] { "e:start@3", "Pong@4" }, h.Calls);
     }
 
+    public enum Away { DeactivatedAfter, DeactivatedBefore, ParentDeactivated, BehaviourDisabled, NeverActive }
+
+    [Theory]
+    [InlineData(Away.DeactivatedAfter)]
+    [InlineData(Away.DeactivatedBefore)]
+    [InlineData(Away.ParentDeactivated)]
+    [InlineData(Away.BehaviourDisabled)]
+    [InlineData(Away.NeverActive)]
+    public void DelayedCallsCarryOnWhileTheirObjectIsInactive(Away away)
+    {
+        using var host = new HeadlessHost { FrameTime = 0.1f };
+        var parent = new GameObject(host.Engine, "parent");
+        var go = new GameObject(host.Engine, "h", parent.Transform);
+        if (away == Away.NeverActive) go.SetActive(false);
+        var h = go.AddComponent<Host>();
+        if (away == Away.DeactivatedBefore) go.SetActive(false);
+        h.Invoke("Pong", 0.2f);
+        switch (away)
+        {
+            case Away.DeactivatedAfter: go.SetActive(false); break;
+            case Away.ParentDeactivated: parent.SetActive(false); break;
+            case Away.BehaviourDisabled: h.Enabled = false; break;
+        }
+        Assert.True(h.IsInvoking("Pong"));
+        host.Step(2);
+        Assert.Equal(new[] { "Pong@2" }, h.Calls);
+        Assert.False(go.ActiveInHierarchy && h.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void DelayedCallsByNameCancelAndEndWithTheirObject()
     {

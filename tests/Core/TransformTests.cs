@@ -97,6 +97,65 @@ public class TransformTests
         Assert.Equal(0, a.ChildCount);
     }
 
+    public static TheoryData<float, float, float, float, float, float> KeptPoseCases => new()
+    {
+        // new parent: rotation, scale x, scale y; child's world pose before: rotation, scale x, scale y
+        { 90, 2, 1, 0, 1, 1 },     // a point 10 along the child must stay 10 along, not 5
+        { 90, 2, 1, 90, 1, 1 },
+        { 90, 2, 1, 0, 3, 0.5f },
+        { 180, 1, 4, 90, 1, 3 },   // a quarter-turned child lines up with the parent's axes
+        { 30, 2, 2, 45, 1, 3 },    // uniform parent scale
+        { -90, 1, -2, 0, 1, 1 },   // a mirrored parent
+        { 0, 0.5f, 3, 0, 2, 1 },   // unrotated: plain division
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptPoseCases))]
+    public void ReparentingKeepsTheExactWorldPoseUnderARotatedUnevenlyScaledParent(
+        float parentRot, float parentSx, float parentSy, float childRot, float childSx, float childSy)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject(host.Engine, "p").Transform;
+        parent.LocalPosition = new Vector3(4, -3, 0);
+        parent.LocalRotation = parentRot;
+        parent.LocalScale = new Vector3(parentSx, parentSy, 1);
+        var item = new GameObject(host.Engine, "item").Transform;
+        item.LocalPosition = new Vector3(7, 2, 0);
+        item.LocalRotation = childRot;
+        item.LocalScale = new Vector3(childSx, childSy, 1);
+        var along = new[] { new Vector3(10, 0, 0), new Vector3(0, 10, 0), new Vector3(-3, 5, 0) };
+        var before = along.Select(item.TransformPoint).ToArray();
+
+        item.SetParent(parent, true);
+        for (int i = 0; i < along.Length; i++) Near(before[i], item.TransformPoint(along[i]));
+        Near(new Vector3(7, 2, 0), item.Position);
+
+        item.SetParent(null, true); // and back out again
+        for (int i = 0; i < along.Length; i++) Near(before[i], item.TransformPoint(along[i]));
+    }
+
+    [Fact]
+    public void WhereAKeptPoseWouldNeedAShearTheXAxisAndTheAreaAreKept()
+    {
+        // Under a parent turned 45° and stretched along its own x, an unrotated square child would
+        // become a sheared shape in the parent's frame; a local rotation and scale cannot hold that.
+        using var host = new HeadlessHost();
+        var parent = new GameObject(host.Engine, "p").Transform;
+        parent.LocalRotation = 45;
+        parent.LocalScale = new Vector3(2, 1, 1);
+        var item = new GameObject(host.Engine, "item").Transform;
+        item.LocalPosition = new Vector3(5, 1, 0);
+        var x = item.TransformPoint(new Vector3(10, 0, 0));
+        float area = item.World.Determinant;
+
+        item.SetParent(parent, true);
+        Near(new Vector3(5, 1, 0), item.Position);
+        Near(x, item.TransformPoint(new Vector3(10, 0, 0)));
+        Assert.Equal(area, item.World.Determinant, 4);
+        var y = item.TransformPoint(new Vector3(0, 10, 0)) - item.Position;
+        Assert.True(Vector3.Dot(y, Vector3.UnitY) > 0, "the y axis keeps its side");
+    }
+
     [Fact]
     public void SiblingOrderMovesOthers()
     {

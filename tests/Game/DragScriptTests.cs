@@ -249,7 +249,7 @@ public class DragScriptTests
         var music = SoundManager.Instance!.audio_src_Bg!;
         var from = At(f, item.GameObject);
         f.Host.Step(2);
-        Assert.Null(music.Clip);
+        Assert.NotSame(loop, music.Clip); // an item that was just made has not moved
         f.Host.Press(from);
         f.Host.MoveTo(from + new Vector2(40, 0));
         f.Host.MoveTo(from + new Vector2(80, 0));
@@ -282,6 +282,46 @@ public class DragScriptTests
         f.Host.Release(from + new Vector2(110, 0));
         f.Host.Step(2);
         Assert.False(music.IsPlaying);
+    }
+
+    public enum LoopCase { LevelStart, AcceptedBySlot, RefusedAndFlyingHome, HeldStill }
+
+    /// <summary>The shapes level: every shape has the drag loop, and the level plays its own music.</summary>
+    [Theory]
+    [InlineData(LoopCase.LevelStart)]
+    [InlineData(LoopCase.AcceptedBySlot)]
+    [InlineData(LoopCase.RefusedAndFlyingHome)]
+    [InlineData(LoopCase.HeldStill)]
+    public void TheDragLoopPlaysOnlyWhileAHeldItemReallyMoves(LoopCase when)
+    {
+        using var f = new PlayedLevel(8);
+        var music = SoundManager.Instance!.audio_src_Bg!;
+        bool LoopHeard() => music.IsPlaying && music.Clip?.Name == "drag_loop";
+        var star = "Items/StarHome/Star";
+        switch (when)
+        {
+            case LoopCase.LevelStart:
+                for (int i = 0; i < 10; i++)
+                {
+                    Assert.True(music.IsPlaying && music.Clip?.Name == "game_music", "the level's music stops on frame " + i);
+                    f.Host.Step();
+                }
+                return;
+            case LoopCase.AcceptedBySlot:
+                f.Drag(star, "Slots/Star");
+                break;
+            case LoopCase.RefusedAndFlyingHome:
+                f.Drag(star, "Slots/Heart");
+                break;
+            case LoopCase.HeldStill:
+                f.Host.Press(f.Point(star));
+                break;
+        }
+        for (int i = 0; i < 36; i++)
+        {
+            Assert.False(LoopHeard(), "the drag loop plays " + i + " frames after the gesture");
+            f.Host.Step();
+        }
     }
 }
 

@@ -41,6 +41,93 @@ public class DragSlotTests
         Assert.Same(f.Find("Items/HeartHome").Transform, heart.Transform.Parent);
     }
 
+    public static TheoryData<int, string, string, string> SilhouetteSlots => new()
+    {
+        // level, slot, the item that belongs there, the slot's silhouette
+        { 8, "Slots/Star", "Items/StarHome/Star", "art/levels/shapes/star_silhouette.svg" },
+        { 8, "Slots/Heart", "Items/HeartHome/Heart", "art/levels/shapes/heart_silhouette.svg" },
+        { 10, "Spots/Apple", "Foods/AppleHome/Apple", "art/levels/picnic/spot_apple.svg" },
+        { 10, "Spots/Juice", "Foods/JuiceHome/Juice", "art/levels/picnic/spot_juice.svg" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SilhouetteSlots))]
+    public void ADropOnASeeThroughCornerOfTheRightSlotIsRefused(int level, string slot, string item, string silhouette)
+    {
+        using var f = new PlayedLevel(level);
+        var shape = global::Platform.AssetStore.Of(f.Engine).Load<Sprite>(silhouette);
+        var slotObject = f.Find(slot);
+        var home = f.Find(item).Transform.Parent;
+        // The see-through point of the slot's rectangle nearest its centre.
+        Vector2 best = default;
+        float bestDistance = float.MaxValue;
+        for (int i = 1; i < 40; i++)
+            for (int j = 1; j < 40; j++)
+            {
+                var n = new Vector2(i / 40f, j / 40f);
+                float d = Vector2.Distance(n, new Vector2(0.5f));
+                if (shape.AlphaAt(n.X, n.Y) == 0 && d < bestDistance) (best, bestDistance) = (n, d);
+            }
+        Assert.True(bestDistance < 0.7f, silhouette + " has no see-through point");
+
+        f.Host.Drag(f.Point(item), PointIn(slotObject, best));
+        f.Host.Run(0.6f);
+        Assert.Equal(0, Counter(f)._place);
+        Assert.Same(home, f.Level.Transform.Find(item)!.Parent);
+
+        f.Drag(item, slot); // the drawn silhouette itself still takes it
+        f.Host.Run(0.6f);
+        Assert.Equal(1, Counter(f)._place);
+        Assert.Same(slotObject.Transform, f.Level.Transform.Find(slot + "/" + item.Split('/')[^1])!.Parent);
+    }
+
+    [Theory]
+    [InlineData(8, "Items/StarHome/Star", "Slots/Star")]
+    [InlineData(10, "Foods/CupcakeHome/Cupcake", "Spots/Cupcake")]
+    public void AnAcceptedItemSettlesIntoItsSlotWithoutJumpingBackOut(int level, string item, string slot)
+    {
+        using var f = new PlayedLevel(level);
+        var moved = f.Find(item).Transform;
+        var target = f.Find(slot).Transform;
+        var grab = f.Point(item);
+        f.Host.Drag(grab, f.Point(slot) + new Vector2(12, -10)); // a little off the centre, as a hand drops it
+        Assert.Same(target, moved.Parent);
+        float last = float.MaxValue;
+        for (int frame = 0; frame < 45; frame++)
+        {
+            float distance = Vector3.Distance(moved.Position, target.Position);
+            Assert.True(distance <= last + 1e-4f, "the item moves away from its slot on frame " + frame + " after the drop");
+            last = distance;
+            f.Host.Step();
+        }
+        Assert.Equal(Vector3.Zero, moved.LocalPosition, new Vector3Comparer(1e-3f));
+    }
+
+    /// <summary>The screen point at a fraction of a rectangle's width and height from its lower-left corner.</summary>
+    static Vector2 PointIn(GameObject target, Vector2 fraction)
+    {
+        var rect = target.RectTransform!;
+        var r = rect.Rect;
+        var world = rect.TransformPoint(new Vector3(r.X + fraction.X * r.Width, r.Y + fraction.Y * r.Height, 0));
+        var screen = Camera.Main(target.Engine)!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    [Fact]
+    public void AnItemGoingBackToItsWorldStartLandsWhereItStoodWhenTheLevelBegan()
+    {
+        using var f = new PlayedLevel(8);
+        var star = f.Find("Items/StarHome/Star");
+        var drag = star.GetComponent<MyDragScript>()!;
+        drag.Type = MyDragScript.PositionType.Position;
+        var start = f.Point("Items/StarHome/Star");
+        Assert.Equal(star.Transform.Position, drag.StartPosition, new Vector3Comparer(1e-4f));
+
+        f.Host.Drag(start, start + new Vector2(150, 120));
+        f.Host.Run(0.6f);
+        Assert.Equal(start, f.Point("Items/StarHome/Star"), new Vector2Comparer(0.01f));
+    }
+
     [Fact]
     public void ACardDroppedBackOnItsOwnSlotStaysAndLeavesTheFlagsAlone()
     {
@@ -104,6 +191,40 @@ public class DragSlotTests
         Assert.Equal(new[] { true, false }, counter.Checks);
         Assert.Equal(Vector3.Zero, five.Transform.LocalPosition, new Vector3Comparer(1e-3f));
         Assert.False(f.Controller.Won);
+    }
+
+    public enum LeftBlank { DraggedBackToTheTray, MovedToTheOtherBlank, TappedInItsBlank }
+
+    /// <summary>4 + _ = 7 and 6 + 2 = 8: with the 3 gone from the first blank again, the second sum alone does not win.</summary>
+    [Theory]
+    [InlineData(LeftBlank.DraggedBackToTheTray)]
+    [InlineData(LeftBlank.MovedToTheOtherBlank)]
+    [InlineData(LeftBlank.TappedInItsBlank)]
+    public void TheNumbersLevelIsWonOnlyWhenEverySumIsRight(LeftBlank how)
+    {
+        using var f = new PlayedLevel(7);
+        var counter = Counter(f);
+        const string three = "Tray/Home3/Num3", six = "Tray/Home6/Num6";
+        f.Drag(three, "Sums/Num3");
+        f.Host.Run(0.4f);
+        Assert.Equal(new[] { true, false }, counter.Checks);
+        switch (how)
+        {
+            case LeftBlank.DraggedBackToTheTray: f.Host.Drag(f.Point(three), f.Point("Tray")); break;
+            case LeftBlank.MovedToTheOtherBlank: f.Drag(three, "Sums/Num6"); break;
+            case LeftBlank.TappedInItsBlank: f.Host.Tap(f.Point(three)); break;
+        }
+        f.Host.Run(0.6f);
+        Assert.False(counter.Checks[0]);
+
+        f.Drag(six, "Sums/Num6");
+        f.Host.Run(1);
+        Assert.False(f.Controller.Won);
+        Assert.Equal(new[] { false, true }, counter.Checks);
+
+        f.Drag(three, "Sums/Num3"); // both sums right: now it is won
+        f.Host.Run(0.6f);
+        Assert.True(f.Controller.Won);
     }
 
     [Fact]

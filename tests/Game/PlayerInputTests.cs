@@ -151,7 +151,8 @@ public sealed class PlayerInputTests
         game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>()?.timerIsRunning == true, "the countdown starting");
         var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
         var music = SoundManager.Instance!.audio_src_Bg!;
-        music.Play(); // on the recording backend, so the device's pause can be seen
+        // A level's own loop, started on the recording backend so the device's pause can be seen.
+        SoundManager.Instance.PlayBGSound(global::Platform.AssetStore.Of(game.Engine).Load<AudioClip>("sounds/game_music.wav"), false);
         game.Run(1);
 
         float left = level.timeRemaining;

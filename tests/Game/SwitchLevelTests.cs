@@ -62,19 +62,19 @@ public sealed class SwitchLevelTests
     }
 
     [Fact]
-    public void TapBeforeTheFirstFrameLeavesTheStartToggleAlone()
+    public void ATapInTheFirstFrameFlipsTheSwitchAfterItsStartToggle()
     {
         using var game = new PlayedLevel(3, settle: false);
-        game.Tap("Panel/Switch1"); // pointer events are dispatched before the first frame's Start
+        game.Tap("Panel/Switch1"); // the switch starts (and shows its stored state) before it hears the tap
         game.Host.Run(0.4f);
         var s = game.Switch("Panel/Switch1");
-        Assert.False(s.isON);
-        Assert.Equal(-35, s.Btn!.Transform.LocalPosition.X, 3);
-        Assert.Equal(0, game.Sounds.Count("switch"));
+        Assert.True(s.isON);
+        Assert.Equal(35, s.Btn!.Transform.LocalPosition.X, 3);
+        Assert.Equal(1, game.Sounds.Count("switch"));
 
         game.Tap("Panel/Switch1");
         game.Host.Run(0.35f);
-        Assert.True(s.isON);
+        Assert.False(s.isON);
     }
 
     [Fact]

@@ -27,9 +27,10 @@ public sealed class DragWindowTests : IDisposable
             {
                 var pos = o!["rect"]!["pos"]!.AsArray();
                 var at = new Vector2((float)pos[0]!, (float)pos[1]!);
-                // A shape with an empty middle is taken by its grip point.
-                var inner = o["children"]?.AsArray().FirstOrDefault(c => c!["children"] != null)?["children"]?.AsArray()
-                    .FirstOrDefault(c => (string?)c!["name"] == "Grip");
+                // A shape with an empty middle is taken by its grip point, and laid on its slot's grip point.
+                var kids = o["children"]?.AsArray();
+                var inner = kids?.FirstOrDefault(c => (string?)c!["name"] == "Grip")
+                    ?? kids?.FirstOrDefault(c => c!["children"] != null)?["children"]?.AsArray().FirstOrDefault(c => (string?)c!["name"] == "Grip");
                 if (inner != null) { var g = inner["rect"]!["pos"]!.AsArray(); at += new Vector2((float)g[0]!, (float)g[1]!); }
                 places[((string)o["name"]!).Replace("Home", "")] = at;
             }

@@ -72,9 +72,10 @@ public sealed class PlayerWindowTests : IDisposable
         // OpenAL mixes into a file instead of a sound card, so the music has a real device voice to hold.
         var conf = Path.Combine(_home, "alsoft.conf");
         File.WriteAllText(conf, "[general]\ndrivers = wave\n[wave]\nfile = " + Path.Combine(_home, "out.wav") + "\n");
+        // The shapes level plays its own music (a level started directly has no menu music).
         using var app = DesktopApp.Start(_home, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf },
-            "--level", "1", "--window", "540x960", "--data-dir", data);
-        DesktopApp.WaitForLog(log, "Level/Level1", 30);
+            "--level", "8", "--window", "540x960", "--data-dir", data);
+        DesktopApp.WaitForLog(log, "Level/Level8", 30);
         var window = app.Window();
         Thread.Sleep(1000);
         var root = Xdotool.Run("search", "--maxdepth", "0", "").Trim();
