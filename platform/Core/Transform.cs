@@ -166,16 +166,19 @@ public class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
+    /// <summary>
+    /// Finds a descendant by an <see cref="ObjectPath"/> ("Items/Star", "Socks/Sock[1]"); null when there
+    /// is none. A name several siblings share throws <see cref="AmbiguousPathException"/>.
+    /// </summary>
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var name in path.Split('/'))
+        foreach (var segment in path.Split('/'))
         {
-            Transform? next = null;
-            foreach (var c in t._children) if (c.GameObject.Name == name) { next = c; break; }
-            if (next == null) return null;
-            t = next;
+            int i = ObjectPath.FindSibling(t._children, static c => c.GameObject.Name, segment, out int sameNamed);
+            if (sameNamed > 1) throw new AmbiguousPathException(ObjectPath.Ambiguity(path, segment, sameNamed, "\"" + t.GameObject.Path + "\""));
+            if (i < 0) return null;
+            t = t._children[i];
         }
         return t;
     }

@@ -132,7 +132,7 @@ public sealed class SceneManager
             {
                 var file = Folder + load.SceneName + ".scene.json";
                 var assets = AssetStore.Of(_engine);
-                if (!assets.Exists(file)) throw new DataError(JsonFiles.DisplayName(assets, file), null, null, "the scene file is missing");
+                if (!assets.Exists(file)) throw new DataError(assets.DisplayName(file), null, null, "the scene file is missing");
                 plan = BlueprintReader.ReadScene(assets, TemplateLibrary.Of(_engine), file);
                 _plans[load.SceneName] = plan;
             }
@@ -183,13 +183,13 @@ public sealed class SceneManager
         }
     }
 
-    string BuildFile => JsonFiles.DisplayName(AssetStore.Of(_engine), Folder + "build.json");
+    string BuildFile => AssetStore.Of(_engine).DisplayName(Folder + "build.json");
 
     List<string> ReadBuildList()
     {
         var assets = AssetStore.Of(_engine);
         const string file = Folder + "build.json";
-        var shown = JsonFiles.DisplayName(assets, file);
+        var shown = assets.DisplayName(file);
         if (!assets.Exists(file))
         {
             _engine.Log.Error("no build list at " + shown + ": no scene can be loaded");

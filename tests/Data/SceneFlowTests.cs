@@ -21,7 +21,7 @@ public class SceneFlowTests
             """));
 
     [Fact]
-    public void BackgroundLoadHoldsAtNinetyPercentUntilAllowed_ThenSwitchesKeepingTheSurvivor()
+    public void BackgroundLoadHoldsAtNinetyPercentUntilAllowedThenSwitchesKeepingTheSurvivor()
     {
         using var a = Assets();
         DtSurvivor.Instance = null;
@@ -66,7 +66,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void ADirectChangeDropsAHeldLoadWhoseSceneIsGone_SoLaterLoadsStillComeIn()
+    public void ADirectChangeDropsAHeldLoadWhoseSceneIsGoneSoLaterLoadsStillComeIn()
     {
         using var a = Assets();
         DtSurvivor.Instance = null;
@@ -103,7 +103,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void LoadByBuildIndexAppliesAtTheEndOfTheFrame_AndReloadBuildsAFreshScene()
+    public void LoadByBuildIndexAppliesAtTheEndOfTheFrameAndReloadBuildsAFreshScene()
     {
         using var a = Assets();
         DtSurvivor.Instance = null;

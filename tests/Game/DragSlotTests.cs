@@ -9,12 +9,12 @@ namespace Tests.Game;
 /// <summary>Each slot kind's drop rules, played on the levels built from them.</summary>
 public class DragSlotTests
 {
-    static PlaceCounter Counter(DragLevelFixture f) => f.Level.GetComponent<PlaceCounter>()!;
+    static PlaceCounter Counter(PlayedLevel f) => f.Level.GetComponent<PlaceCounter>()!;
 
     [Fact]
-    public void A_shape_dropped_on_another_silhouette_is_refused_and_goes_home_while_the_right_one_swallows_it()
+    public void AShapeDroppedOnAnotherSilhouetteIsRefusedAndGoesHomeWhileTheRightOneSwallowsIt()
     {
-        using var f = new DragLevelFixture(8);
+        using var f = new PlayedLevel(8);
         var star = f.Find("Items/StarHome/Star");
         f.Drag("Items/StarHome/Star", "Slots/Heart");
         f.Host.Run(0.6f);
@@ -52,9 +52,9 @@ public class DragSlotTests
 
     [Theory]
     [MemberData(nameof(SilhouetteSlots))]
-    public void A_drop_on_a_see_through_corner_of_the_right_slot_is_refused(int level, string slot, string item, string silhouette)
+    public void ADropOnASeeThroughCornerOfTheRightSlotIsRefused(int level, string slot, string item, string silhouette)
     {
-        using var f = new DragLevelFixture(level);
+        using var f = new PlayedLevel(level);
         var shape = global::Platform.AssetStore.Of(f.Engine).Load<Sprite>(silhouette);
         var slotObject = f.Find(slot);
         var home = f.Find(item).Transform.Parent;
@@ -84,9 +84,9 @@ public class DragSlotTests
     [Theory]
     [InlineData(8, "Items/StarHome/Star", "Slots/Star")]
     [InlineData(10, "Foods/CupcakeHome/Cupcake", "Spots/Cupcake")]
-    public void An_accepted_item_settles_into_its_slot_without_jumping_back_out(int level, string item, string slot)
+    public void AnAcceptedItemSettlesIntoItsSlotWithoutJumpingBackOut(int level, string item, string slot)
     {
-        using var f = new DragLevelFixture(level);
+        using var f = new PlayedLevel(level);
         var moved = f.Find(item).Transform;
         var target = f.Find(slot).Transform;
         var grab = f.Point(item);
@@ -114,9 +114,9 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void An_item_going_back_to_its_world_start_lands_where_it_stood_when_the_level_began()
+    public void AnItemGoingBackToItsWorldStartLandsWhereItStoodWhenTheLevelBegan()
     {
-        using var f = new DragLevelFixture(8);
+        using var f = new PlayedLevel(8);
         var star = f.Find("Items/StarHome/Star");
         var drag = star.GetComponent<MyDragScript>()!;
         drag.Type = MyDragScript.PositionType.Position;
@@ -129,9 +129,9 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void A_card_dropped_back_on_its_own_slot_stays_and_leaves_the_flags_alone()
+    public void ACardDroppedBackOnItsOwnSlotStaysAndLeavesTheFlagsAlone()
     {
-        using var f = new DragLevelFixture(6);
+        using var f = new PlayedLevel(6);
         var counter = Counter(f);
         var card = f.Find("Mat/N1/N4");
         var before = (bool[])counter.Checks.Clone();
@@ -145,9 +145,9 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void Cards_from_two_slots_swap_and_both_slots_report()
+    public void CardsFromTwoSlotsSwapAndBothSlotsReport()
     {
-        using var f = new DragLevelFixture(6);
+        using var f = new PlayedLevel(6);
         var counter = Counter(f);
         f.Drag("Mat/N2/N1", "Mat/N1");
         f.Host.Run(0.4f);
@@ -161,9 +161,9 @@ public class DragSlotTests
     [Theory]
     [InlineData("Left")]
     [InlineData("Right")]
-    public void A_sock_from_a_right_holder_lands_in_the_right_holder_wherever_it_is_dropped_on_the_pair(string droppedOver)
+    public void ASockFromARightHolderLandsInTheRightHolderWhereverItIsDroppedOnThePair(string droppedOver)
     {
-        using var f = new DragLevelFixture(5);
+        using var f = new PlayedLevel(5);
         var sock = f.Find("Line/Pair1/Right/s2-right");
         f.Drag("Line/Pair1/Right/s2-right", "Line/Pair2/" + droppedOver);
         f.Host.Run(0.4f);
@@ -174,9 +174,9 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void Every_number_drop_counts_a_placement_and_the_next_tile_sends_the_last_one_home()
+    public void EveryNumberDropCountsAPlacementAndTheNextTileSendsTheLastOneHome()
     {
-        using var f = new DragLevelFixture(7);
+        using var f = new PlayedLevel(7);
         var counter = Counter(f);
         var five = f.Find("Tray/Home5/Num5");
         f.Drag("Tray/Home5/Num5", "Sums/Num3");
@@ -200,9 +200,9 @@ public class DragSlotTests
     [InlineData(LeftBlank.DraggedBackToTheTray)]
     [InlineData(LeftBlank.MovedToTheOtherBlank)]
     [InlineData(LeftBlank.TappedInItsBlank)]
-    public void The_numbers_level_is_won_only_when_every_sum_is_right(LeftBlank how)
+    public void TheNumbersLevelIsWonOnlyWhenEverySumIsRight(LeftBlank how)
     {
-        using var f = new DragLevelFixture(7);
+        using var f = new PlayedLevel(7);
         var counter = Counter(f);
         const string three = "Tray/Home3/Num3", six = "Tray/Home6/Num6";
         f.Drag(three, "Sums/Num3");
@@ -228,9 +228,9 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void Two_bulbs_in_their_sockets_light_the_room_and_win()
+    public void TwoBulbsInTheirSocketsLightTheRoomAndWin()
     {
-        using var f = new DragLevelFixture(9);
+        using var f = new PlayedLevel(9);
         var lights = f.Level.GetComponent<OnLights>()!;
         f.Drag("Items/HomeB/BulbB", "Slots/BulbA"); // the wrong socket takes nothing
         f.Host.Run(0.6f);
@@ -243,25 +243,5 @@ public class DragSlotTests
         f.Host.Run(0.4f);
         Assert.True(f.Controller.Won);
         Assert.Equal(1, f.Find("Lit").GetComponent<Image>()!.Color.A, 3);
-    }
-
-    [Theory]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    public void Each_drag_level_is_won_by_its_solution(int level)
-    {
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Path.Combine(DragLevelFixture.RepoRoot, "assets"), EchoLog = false });
-        global::Platform.Art.ArtPipeline.Install(host.Engine);
-        global::Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
-        GameStatics.Reset();
-        GameBoot.EnsureServices(host.Engine).MaxLevels = 10; // the levels before these may be missing here
-        var attempt = new PuzzleSnacks.Solving.SolveRunner.Attempt(host.Engine, level);
-        while (attempt.BeforeFrame()) host.Step();
-        Assert.True(attempt.Won, attempt.Result);
-        GameStatics.Reset();
     }
 }

@@ -21,7 +21,7 @@ public class LinksTests
     [InlineData("https://puzzlesnacks.example.org/games", true)]
     [InlineData("", false)]
     [InlineData("javascript:alert(1)", false)]
-    public void MoreGames_OpensTheConfiguredPage_OrIsHiddenWithoutOne(string configured, bool shown)
+    public void MoreGamesOpensTheConfiguredPageOrIsHiddenWithoutOne(string configured, bool shown)
     {
         var (game, menu) = Menu("com.puzzlesnacks.game", configured);
         using var _ = game;
@@ -32,7 +32,7 @@ public class LinksTests
     }
 
     [Fact]
-    public void The_menus_more_games_button_opens_the_games_own_page()
+    public void TheMenusMoreGamesButtonOpensTheGamesOwnPage()
     {
         using var game = new ShellGame(scene: "MainMenu");
         game.Host.Step();
@@ -45,7 +45,7 @@ public class LinksTests
     [Theory]
     [InlineData("com.puzzlesnacks.game", "https://play.google.com/store/apps/details?id=com.puzzlesnacks.game")]
     [InlineData("com.odd id&x=1", "https://play.google.com/store/apps/details?id=com.odd%20id%26x%3D1")]
-    public void RateUs_OpensTheStorePageOfThisApp(string packageId, string address)
+    public void RateUsOpensTheStorePageOfThisApp(string packageId, string address)
     {
         var (game, menu) = Menu(packageId);
         using var _ = game;
@@ -62,7 +62,7 @@ public class LinksTests
     [InlineData("ftp://example.com/terms", false)]
     [InlineData("https://example.com/privacy", true)]
     [InlineData("http://example.com/terms?a=1", true)]
-    public void Links_OpenOnlyWebAddresses_AndAlwaysClick(string link, bool opened)
+    public void LinksOpenOnlyWebAddressesAndAlwaysClick(string link, bool opened)
     {
         var (game, menu) = Menu("com.puzzlesnacks.game");
         using var _ = game;

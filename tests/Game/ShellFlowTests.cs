@@ -2,7 +2,6 @@ using Platform;
 using Platform.UI;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
-using Tests.Storage;
 using Xunit;
 
 namespace Tests.Game;
@@ -14,7 +13,7 @@ public class ShellFlowTests
     const string Settings = "GameServices/SettingsCanvas/Panel";
 
     [Fact]
-    public void Splash_menu_grid_loading_level_win_and_next_level_survive_a_restart()
+    public void SplashMenuGridLoadingLevelWinAndNextLevelSurviveARestart()
     {
         using var data = new TempFolder();
         int maxLevels;
@@ -82,7 +81,7 @@ public class ShellFlowTests
     }
 
     [Fact]
-    public void The_settings_panels_main_menu_closes_the_panel_and_a_second_press_during_the_load_still_arrives()
+    public void TheSettingsPanelsMainMenuClosesThePanelAndASecondPressDuringTheLoadStillArrives()
     {
         using var game = new ShellGame(scene: "GamePlay");
         game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>()?.LevelObject != null, "the level");
@@ -102,7 +101,7 @@ public class ShellFlowTests
     }
 
     [Fact]
-    public void After_a_skip_from_the_fail_panel_the_win_panel_is_on_top_and_next_can_be_pressed()
+    public void AfterASkipFromTheFailPanelTheWinPanelIsOnTopAndNextCanBePressed()
     {
         using var game = new ShellGame(scene: "GamePlay");
         game.RunUntil(() => game.Shown("Canvas/MoreTime"), "the more-time popup", maxSeconds: 40);
@@ -124,10 +123,10 @@ public class ShellFlowTests
     [InlineData(null, 8, "game_music")]      // the shapes level starts its own
     [InlineData("GamePlay", null, null)]
     [InlineData("MainMenu", null, "menu_music")]
-    public void Starting_straight_into_a_scene_or_level_plays_the_music_it_would_have_on_the_way_there(string? scene, int? level, string? music)
+    public void StartingStraightIntoASceneOrLevelPlaysTheMusicItWouldHaveOnTheWayThere(string? scene, int? level, string? music)
     {
         GameStatics.Reset();
-        using var host = PlayedLevel.NewHost();
+        using var host = GameFixture.NewHost();
         GameBoot.Start(host.Engine, scene, level);
         host.Run(1);
         var bg = SoundManager.Instance!.audio_src_Bg!;
@@ -142,7 +141,7 @@ public class ShellFlowTests
     [InlineData(7, 1)]
     [InlineData(12, 1)]
     [InlineData(13, 2)]
-    public void The_grid_opens_on_the_current_levels_page_with_each_button_in_its_state(int current, int page)
+    public void TheGridOpensOnTheCurrentLevelsPageWithEachButtonInItsState(int current, int page)
     {
         using var game = new ShellGame(scene: "MainMenu");
         GameManager.Instance!.MaxLevels = 18; // only the grid is played here: no level needs its template
@@ -154,7 +153,7 @@ public class ShellFlowTests
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.5f);
 
-        var scroll = game.Find(Grid).GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        var scroll = game.Find(Grid).GetComponent<Platform.Controls.ScrollSnap>()!;
         Assert.Equal(page, game.Find("Canvas/LevelSelection_Panel").GetComponent<LevelSelection>()!.Page);
         Assert.Equal(page, scroll.CurrentPage);
         Assert.Equal(-page * game.Find(Grid).RectTransform!.Rect.Width, scroll.Content!.AnchoredPosition.X, 1);
@@ -183,13 +182,13 @@ public class ShellFlowTests
     }
 
     [Fact]
-    public void Swipes_and_arrows_turn_the_pages_and_back_returns_to_the_menu()
+    public void SwipesAndArrowsTurnThePagesAndBackReturnsToTheMenu()
     {
         using var game = new ShellGame(scene: "MainMenu");
         GameManager.Instance!.MaxLevels = 12;
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.5f);
-        var scroll = game.Find(Grid).GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        var scroll = game.Find(Grid).GetComponent<Platform.Controls.ScrollSnap>()!;
         var previous = game.Find("Canvas/LevelSelection_Panel/Previous").GetComponent<Button>()!;
         var next = game.Find("Canvas/LevelSelection_Panel/Next").GetComponent<Button>()!;
         Assert.Equal(0, scroll.CurrentPage);

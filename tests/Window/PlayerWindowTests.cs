@@ -1,3 +1,4 @@
+using Platform.UI;
 using System.Globalization;
 using System.Numerics;
 using PuzzleSnacks;
@@ -40,7 +41,7 @@ public sealed class PlayerWindowTests : IDisposable
     };
 
     [WindowFact]
-    public void Quick_clicks_go_through_the_menu_into_level_one_and_real_taps_win_it()
+    public void QuickClicksGoThroughTheMenuIntoLevelOneAndRealTapsWinIt()
     {
         var (play, firstLevel, bar) = Targets();
         var data = Path.Combine(_home, "data");
@@ -63,7 +64,7 @@ public sealed class PlayerWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Away_from_the_window_the_level_and_its_music_stand_still_and_go_on_when_back()
+    public void AwayFromTheWindowTheLevelAndItsMusicStandStillAndGoOnWhenBack()
     {
         var data = Path.Combine(_home, "data");
         var log = Path.Combine(data, "log.txt");

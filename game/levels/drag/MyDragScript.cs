@@ -257,5 +257,5 @@ public sealed partial class MyDragScript : Behaviour,
     partial void ScratchPointerUp(PointerEventData eventData);
 
     /// <summary>Forgets every subscriber; a fresh game in the same process starts with none.</summary>
-    internal static void ResetForTests() => _rays = null;
+    internal static void ForgetSubscribers() => _rays = null;
 }

@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Platform.Art;
+using Platform.Rendering;
 
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>
 /// The desktop window: a MonoGame game that steps the engine at a fixed 60 Hz, feeds it every pointer and

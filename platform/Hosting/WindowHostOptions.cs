@@ -1,4 +1,4 @@
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>How the window host opens and, for checks, when it takes a screenshot and stops.</summary>
 public sealed record WindowHostOptions

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Rendering;
 
-namespace Platform.Rendering;
+namespace Desktop;
 
 /// <summary>What the command line asked for. The game's start-up receives it as parsed here.</summary>
 public sealed record LaunchOptions
@@ -35,8 +36,8 @@ public sealed record LaunchOptions
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
           --test-scene NAME    show a built-in check scene (colours, pointer)
-          --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel) once the
-                               scene is up; "!PATH" hides it instead; may be given more than once
+          --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
+                               once the scene is up; "!PATH" hides it instead; may be given more than once
           --version            print the game's version
           --help               show this help
         """;

@@ -2,12 +2,42 @@ using System.Numerics;
 using Platform;
 using Xunit;
 
-namespace Tests.Platform;
+namespace Tests.Core;
 
 public class TransformTests
 {
     static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    // Path → the object Transform.Find and Engine.Find give ("-" none, "!" an ambiguity error), in a tree
+    // Level / { Socks / { Sock (a), Sock (b), Odd }, Sock[1] (a name with brackets of its own) }.
+    [Theory]
+    [InlineData("Socks/Odd", "Odd")]
+    [InlineData("Socks/Sock[0]", "a")]
+    [InlineData("Socks/Sock[1]", "b")]
+    [InlineData("Socks/Sock[2]", "-")]
+    [InlineData("Socks/Sock", "!")]
+    [InlineData("Sock[1]", "Sock[1]")]
+    [InlineData("Socks/Missing/Odd", "-")]
+    public void FindReadsPathsAsDataReferencesDo(string path, string expected)
+    {
+        using var host = new HeadlessHost();
+        var level = new GameObject(host.Engine, "Level");
+        var socks = new GameObject(host.Engine, "Socks", level.Transform);
+        foreach (var name in new[] { "a", "b" }) new GameObject(host.Engine, "Sock", socks.Transform).Tag = name;
+        new GameObject(host.Engine, "Odd", socks.Transform).Tag = "Odd";
+        new GameObject(host.Engine, "Sock[1]", level.Transform).Tag = "Sock[1]";
+        new GameObject(host.Engine, "Level"); // a second root of the same name
+
+        string Found(Func<GameObject?> find)
+        {
+            try { return find()?.Tag ?? "-"; }
+            catch (AmbiguousPathException e) { Assert.Contains("\"Sock[0]\" to \"Sock[1]\"", e.Message); return "!"; }
+        }
+        Assert.Equal(expected, Found(() => level.Transform.Find(path)?.GameObject));
+        Assert.Equal(expected, Found(() => host.Engine.Find("Level[0]/" + path)));
+        Assert.Throws<AmbiguousPathException>(() => host.Engine.Find("Level/" + path));
+    }
 
     [Fact]
     public void WorldPoseComposesParentMoveRotateScale()

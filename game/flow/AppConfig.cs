@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Platform;
 
-namespace Platform;
+namespace PuzzleSnacks;
 
 /// <summary>
 /// The application's settings from assets/config/app.json: its package identifier, the app
@@ -14,14 +15,7 @@ public sealed class AppConfig
     public string Title { get; init; } = "Puzzle Snacks";
     public string MoreGamesUrl { get; init; } = "";
 
-    public static AppConfig Of(Engine engine)
-    {
-        var c = engine.GetService<AppConfig>();
-        if (c != null) return c;
-        c = Load(AssetStore.Of(engine), engine.Log);
-        engine.SetService(c);
-        return c;
-    }
+    public static AppConfig Of(Engine engine) => engine.Service(static e => Load(AssetStore.Of(e), e.Log));
 
     static readonly JsonSerializerOptions Json = new()
     {
