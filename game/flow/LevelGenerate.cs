@@ -116,14 +116,17 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     public static string FormatTime(int minutes, int seconds)
     {
         int index = minutes * 60 + seconds;
-        bool cacheable = minutes >= 0 && seconds >= 0 && index < TimeTexts.Length;
-        if (cacheable && TimeTexts[index] is { } cached) return cached;
-        var text = minutes == 0 && seconds <= 10
-            ? string.Format("<color=#E0000E> {0:00}:{1:00}</color>", minutes, seconds)
-            : string.Format("<color=#FFFFFF> {0:00}:{1:00}</color>", minutes, seconds);
-        if (cacheable) TimeTexts[index] = text;
-        return text;
+        if (minutes < 0 || seconds < 0 || index >= TimeTexts.Length) return Format(minutes, seconds);
+        if (TimeTexts[index] is { } cached) return cached;
+        // A countdown only goes down from the first second it shows: make the texts of every second below
+        // it now too, so that none is made while it runs.
+        for (int i = index; i >= 0 && TimeTexts[i] == null; i--) TimeTexts[i] = Format(i / 60, i % 60);
+        return TimeTexts[index]!;
     }
+
+    static string Format(int minutes, int seconds) => minutes == 0 && seconds <= 10
+        ? string.Format("<color=#E0000E> {0:00}:{1:00}</color>", minutes, seconds)
+        : string.Format("<color=#FFFFFF> {0:00}:{1:00}</color>", minutes, seconds);
 
     public void LevelDone(bool val)
     {

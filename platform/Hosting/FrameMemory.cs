@@ -45,7 +45,7 @@ sealed class FrameMemory
             var runs = a.Runs ?? Array.Empty<TextRun>();
             if (runs.Length != _runCounts[text++]) return false;
             for (int r = 0; r < runs.Length; r++, run++)
-                if (!string.Equals(runs[r].Text, _runs[run].Text, StringComparison.Ordinal) || runs[r].Color != _runs[run].Color) return false;
+                if (!runs[r].Equals(_runs[run])) return false;
         }
         return true;
     }

@@ -29,8 +29,18 @@ public enum DrawKind
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>A run of text in one colour (rich-text colour tags split a string into runs).</summary>
-public readonly record struct TextRun(string Text, Color Color);
+/// <summary>
+/// A run of text in one colour (rich-text colour tags split a string into runs). The text is a part of
+/// a string, so runs are made without copying; two runs are equal when their characters and colour are.
+/// </summary>
+public readonly record struct TextRun(ReadOnlyMemory<char> Text, Color Color)
+{
+    public TextRun(string text, Color color) : this(text.AsMemory(), color) { }
+
+    public bool Equals(TextRun other) => Text.Span.SequenceEqual(other.Text.Span) && Color == other.Color;
+    public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text.Span), Color);
+    public override string ToString() => "\"" + Text + "\" " + Color;
+}
 
 /// <summary>One entry of the draw list; <see cref="Triangles"/> and <see cref="PushMask"/> use a vertex range.</summary>
 public struct DrawItem

@@ -15,26 +15,36 @@ public interface IGlyphQuadSink
 }
 
 /// <summary>
-/// Draws text items: one system font through FontStashSharp, laid out once per distinct text and box
-/// and kept while it is shown, then drawn as glyph quads mapped onto the (possibly rotated) block.
+/// Draws text items: one font through FontStashSharp, laid out once per distinct text and box and kept
+/// while it is shown, then drawn as glyph quads mapped onto the (possibly rotated) block. Layouts are
+/// pooled and their pieces are parts of the runs' strings, so a text that changes (a countdown) costs
+/// no managed memory once the glyphs it uses were drawn once.
 /// </summary>
 public sealed class TextDrawer : IFontStashRenderer2
 {
     sealed class Layout
     {
-        public required string[] Texts;
-        public required float FontSize, Width, Height;
-        public required TextAnchor Anchor;
-        public required List<TextPiece> Pieces;
+        public readonly List<ReadOnlyMemory<char>> Texts = new(4);
+        public readonly List<TextPiece> Pieces = new(8);
+        public int Hash;
+        public float FontSize, Width, Height;
+        public TextAnchor Anchor;
         public long LastUsed;
+        /// <summary>The next layout with the same hash.</summary>
+        public Layout? Next;
     }
 
     /// <summary>Side of a glyph atlas texture: the game's few sizes of Latin text fit one, more are added when full.</summary>
     public const int GlyphAtlasSide = 512;
 
     readonly FontSystem _fonts;
-    readonly Dictionary<int, List<Layout>> _layouts = new();
-    readonly List<int> _emptyKeys = new();
+    readonly Dictionary<int, Layout> _byHash = new(64);
+    readonly List<Layout> _live = new(64);
+    readonly Stack<Layout> _free = new(64);
+    readonly System.Text.StringBuilder _measured = new();
+    readonly TextMeasure _measure;
+    readonly HashSet<int> _sizesWithDigits = new();
+    DynamicSpriteFont? _measureFont;
     long _frame;
     IGlyphQuadSink? _sink;
     Vector2 _origin, _axisX, _axisY;
@@ -51,23 +61,45 @@ public sealed class TextDrawer : IFontStashRenderer2
         FontPath = fontPath ?? FontLocator.Find();
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, TextureWidth = GlyphAtlasSide, TextureHeight = GlyphAtlasSide });
         _fonts.AddFont(File.ReadAllBytes(FontPath));
+        _measure = Measure;
+        // Room for the layouts of a few texts that change every second while the old ones wait to be forgotten.
+        for (int i = 0; i < 16; i++) _free.Push(new Layout());
     }
 
-    public int CachedLayouts { get { int n = 0; foreach (var l in _layouts.Values) n += l.Count; return n; } }
+    public int CachedLayouts => _live.Count;
 
     /// <summary>Call once per frame: forgets layouts of texts no longer shown.</summary>
     public void EndFrame()
     {
         _frame++;
         if (_frame % 60 != 0) return;
-        foreach (var (key, list) in _layouts)
+        for (int i = _live.Count - 1; i >= 0; i--)
         {
-            for (int i = list.Count - 1; i >= 0; i--)
-                if (_frame - list[i].LastUsed > KeepFrames) list.RemoveAt(i);
-            if (list.Count == 0) _emptyKeys.Add(key);
+            var layout = _live[i];
+            if (_frame - layout.LastUsed <= KeepFrames) continue;
+            Unlink(layout);
+            _live[i] = _live[^1];
+            _live.RemoveAt(_live.Count - 1);
+            layout.Texts.Clear(); // lets go of the strings
+            layout.Pieces.Clear();
+            _free.Push(layout);
         }
-        foreach (var key in _emptyKeys) _layouts.Remove(key);
-        _emptyKeys.Clear();
+    }
+
+    void Unlink(Layout layout)
+    {
+        var head = _byHash[layout.Hash];
+        if (head == layout)
+        {
+            if (layout.Next == null) _byHash.Remove(layout.Hash);
+            else _byHash[layout.Hash] = layout.Next;
+        }
+        else
+        {
+            while (head.Next != layout) head = head.Next!;
+            head.Next = layout.Next;
+        }
+        layout.Next = null;
     }
 
     static int SizeKey(float fontSize) => Math.Max(1, (int)MathF.Round(fontSize));
@@ -80,8 +112,9 @@ public sealed class TextDrawer : IFontStashRenderer2
         float width = top.Length(), height = side.Length();
         if (width < 1e-3f || height < 1e-3f) return;
 
-        var font = _fonts.GetFont(SizeKey(item.FontSize));
-        var layout = FindLayout(runs, item, width, height) ?? AddLayout(runs, item, width, height, font);
+        var font = FontOfSize(SizeKey(item.FontSize));
+        int hash = Hash(runs, item, width, height);
+        var layout = FindLayout(hash, runs, item, width, height) ?? AddLayout(hash, runs, item, width, height, font);
         layout.LastUsed = _frame;
 
         _sink = sink;
@@ -95,15 +128,34 @@ public sealed class TextDrawer : IFontStashRenderer2
             var c = runs[p.Run].Color;
             if (c.A <= 0) continue;
             var color = new XnaColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-            font.DrawText(this, p.Text, new XnaVector2(p.Position.X, p.Position.Y), color);
+            font.DrawText(this, Segment(p.Text), new XnaVector2(p.Position.X, p.Position.Y), color);
         }
         _sink = null;
     }
 
+    // Numbers are what changes while a text is shown (a countdown, a count): with a size's first text its
+    // digits are drawn into the glyph atlas and every pair of them (and of the signs numbers come with) is
+    // kerned once, so that no later frame makes a glyph or a kerning entry for a new number.
+    DynamicSpriteFont FontOfSize(int size)
+    {
+        var font = _fonts.GetFont(size);
+        if (_sizesWithDigits.Add(size)) font.DrawText(this, NumberPairs, XnaVector2.Zero, XnaColor.White);
+        return font;
+    }
+
+    static readonly string NumberPairs = string.Concat(
+        from a in "0123456789:.,+-% " from b in "0123456789:.,+-% " select new string(new[] { a, b }));
+
+    // Runs come from strings (rich-text parsing only ever slices them), so a piece is a segment of one.
+    static StringSegment Segment(ReadOnlyMemory<char> text) =>
+        System.Runtime.InteropServices.MemoryMarshal.TryGetString(text, out var s, out int start, out int length)
+            ? new StringSegment(s, start, length)
+            : new StringSegment(text.ToString());
+
     static int Hash(TextRun[] runs, in DrawItem item, float width, float height)
     {
         var h = new HashCode();
-        foreach (var r in runs) h.Add(r.Text);
+        foreach (var r in runs) h.Add(string.GetHashCode(r.Text.Span));
         h.Add(SizeKey(item.FontSize));
         h.Add(MathF.Round(width));
         h.Add(MathF.Round(height));
@@ -111,41 +163,54 @@ public sealed class TextDrawer : IFontStashRenderer2
         return h.ToHashCode();
     }
 
-    Layout? FindLayout(TextRun[] runs, in DrawItem item, float width, float height)
+    Layout? FindLayout(int hash, TextRun[] runs, in DrawItem item, float width, float height)
     {
-        if (!_layouts.TryGetValue(Hash(runs, item, width, height), out var list)) return null;
-        foreach (var l in list)
+        if (!_byHash.TryGetValue(hash, out var l)) return null;
+        for (; l != null; l = l.Next)
         {
-            if (l.Texts.Length != runs.Length || l.Anchor != item.Alignment || l.FontSize != SizeKey(item.FontSize)) continue;
+            if (l.Texts.Count != runs.Length || l.Anchor != item.Alignment || l.FontSize != SizeKey(item.FontSize)) continue;
             if (MathF.Round(l.Width) != MathF.Round(width) || MathF.Round(l.Height) != MathF.Round(height)) continue;
             bool same = true;
-            for (int i = 0; i < runs.Length && same; i++) same = string.Equals(l.Texts[i], runs[i].Text, StringComparison.Ordinal);
+            for (int i = 0; i < runs.Length && same; i++) same = l.Texts[i].Span.SequenceEqual(runs[i].Text.Span);
             if (same) return l;
         }
         return null;
     }
 
-    Layout AddLayout(TextRun[] runs, in DrawItem item, float width, float height, DynamicSpriteFont font)
+    Layout AddLayout(int hash, TextRun[] runs, in DrawItem item, float width, float height, DynamicSpriteFont font)
     {
-        var pieces = TextLayout.Arrange(runs, s => font.MeasureString(s).X, font.LineHeight, width, height, item.Alignment);
-        var layout = new Layout
-        {
-            Texts = Array.ConvertAll(runs, r => r.Text),
-            FontSize = SizeKey(item.FontSize), Width = width, Height = height, Anchor = item.Alignment,
-            Pieces = pieces, LastUsed = _frame,
-        };
-        int key = Hash(runs, item, width, height);
-        if (!_layouts.TryGetValue(key, out var list)) _layouts[key] = list = new List<Layout>(1);
-        list.Add(layout);
+        var layout = _free.Count > 0 ? _free.Pop() : new Layout();
+        _measureFont = font;
+        TextLayout.Arrange(runs, _measure, font.LineHeight, width, height, item.Alignment, layout.Pieces);
+        _measureFont = null;
+        foreach (var r in runs) layout.Texts.Add(r.Text);
+        layout.Hash = hash;
+        layout.FontSize = SizeKey(item.FontSize);
+        layout.Width = width;
+        layout.Height = height;
+        layout.Anchor = item.Alignment;
+        layout.LastUsed = _frame;
+        layout.Next = _byHash.TryGetValue(hash, out var head) ? head : null;
+        _byHash[hash] = layout;
+        _live.Add(layout);
         return layout;
+    }
+
+    // Measured through a kept builder: the font measures strings or builders, and a piece is neither.
+    float Measure(ReadOnlySpan<char> text)
+    {
+        _measured.Clear();
+        _measured.Append(text);
+        return _measureFont!.MeasureString(_measured).X;
     }
 
     // FontStashSharp hands glyph quads in block pixels (x right, y down); map them onto the block.
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (_sink == null) return; // only making glyphs
         Place(ref topLeft); Place(ref topRight); Place(ref bottomLeft); Place(ref bottomRight);
-        _sink!.GlyphQuad(texture, topLeft, topRight, bottomLeft, bottomRight);
+        _sink.GlyphQuad(texture, topLeft, topRight, bottomLeft, bottomRight);
     }
 
     void Place(ref VertexPositionColorTexture v)

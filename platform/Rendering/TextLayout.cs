@@ -2,31 +2,65 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>A piece of one run placed on a line: its text and top-left corner inside the text block (y down).</summary>
-public readonly record struct TextPiece(int Run, string Text, Vector2 Position);
+/// <summary>A piece of one run placed on a line: its text (a part of the run's) and top-left corner inside the text block (y down).</summary>
+public readonly record struct TextPiece(int Run, ReadOnlyMemory<char> Text, Vector2 Position)
+{
+    public bool Equals(TextPiece other) => Run == other.Run && Position == other.Position && Text.Span.SequenceEqual(other.Text.Span);
+    public override int GetHashCode() => HashCode.Combine(Run, Position, string.GetHashCode(Text.Span));
+}
+
+/// <summary>Measures the width of a piece of text in block pixels.</summary>
+public delegate float TextMeasure(ReadOnlySpan<char> text);
 
 /// <summary>
 /// Lays coloured runs out inside a box: words wrap at the box width, explicit newlines break lines,
 /// lines align by the anchor. Works in block pixels with y growing downwards from the top-left corner.
-/// Measurement is given as a function so the layout needs no font or GPU of its own.
+/// Measurement is given as a function so the layout needs no font or GPU of its own. Pieces are parts
+/// of the runs' own text and the working lists are kept, so laying out allocates nothing once warmed up.
 /// </summary>
 public static class TextLayout
 {
-    public static List<TextPiece> Arrange(IReadOnlyList<TextRun> runs, Func<string, float> measure, float lineHeight,
-        float boxWidth, float boxHeight, TextAnchor anchor)
+    /// <summary>A word on a line: its place in its run's text, its width, and whether a space comes before it.</summary>
+    struct Word
     {
+        public int Run, Start, Length;
+        public float Width;
+        public bool SpaceBefore;
+    }
+
+    /// <summary>The working lists of one thread's layouts.</summary>
+    sealed class Scratch
+    {
+        public readonly List<Word> Words = new();
+        public readonly List<int> LineStarts = new();
+        public readonly List<float> LineWidths = new();
+    }
+
+    [ThreadStatic] static Scratch? _scratch;
+
+    /// <summary>Lays the runs out and puts their pieces, line by line, into <paramref name="pieces"/> (cleared first).</summary>
+    public static void Arrange(IReadOnlyList<TextRun> runs, TextMeasure measure, float lineHeight,
+        float boxWidth, float boxHeight, TextAnchor anchor, List<TextPiece> pieces)
+    {
+        var scratch = _scratch ??= new Scratch();
+        var words = scratch.Words;
+        var lineStarts = scratch.LineStarts;
+        var lineWidths = scratch.LineWidths;
+        words.Clear();
+        lineStarts.Clear();
+        lineWidths.Clear();
+        pieces.Clear();
+
         float space = measure("x x") - measure("xx");
-        var lines = new List<List<(int Run, string Text, float Width)>>();
-        var line = new List<(int Run, string Text, float Width)>();
-        var lineWidths = new List<float>();
+        int lineStart = 0;
         float x = 0;
         bool pendingSpace = false;
 
         void Break()
         {
-            lines.Add(line);
+            lineStarts.Add(lineStart);
             lineWidths.Add(x);
-            line = new List<(int, string, float)>();
+            lineStart = words.Count;
             x = 0;
             pendingSpace = false;
         }
@@ -38,45 +72,47 @@ public static class TextLayout
         bool afterSpace = true;
         for (int r = 0; r < runs.Count; r++)
         {
-            var text = runs[r].Text ?? "";
+            var text = runs[r].Text.Span;
             int i = 0;
             while (i < text.Length)
             {
                 char c = text[i];
                 if (c == '\n') { Break(); afterSpace = true; i++; continue; }
-                if (char.IsWhiteSpace(c)) { pendingSpace = line.Count > 0; afterSpace = true; i++; continue; }
+                if (char.IsWhiteSpace(c)) { pendingSpace = words.Count > lineStart; afterSpace = true; i++; continue; }
                 int end = i;
                 while (end < text.Length && !char.IsWhiteSpace(text[end])) end++;
-                var word = text[i..end];
-                float w = measure(word);
-                float gap = pendingSpace ? space : 0;
-                if (afterSpace) { wordStart = line.Count; wordStartX = x; }
-                if (line.Count > 0 && x + gap + w > boxWidth + 0.01f)
+                float w = measure(text[i..end]);
+                bool gap = pendingSpace;
+                if (afterSpace) { wordStart = words.Count; wordStartX = x; }
+                if (words.Count > lineStart && x + (gap ? space : 0) + w > boxWidth + 0.01f)
                 {
-                    if (afterSpace || wordStart == 0) { Break(); gap = 0; wordStart = 0; wordStartX = 0; }
+                    if (afterSpace || wordStart == lineStart) { Break(); gap = false; wordStart = lineStart; wordStartX = 0; }
                     else
                     {
-                        // Carry the word's earlier parts (other runs) to the new line.
-                        var carried = line.GetRange(wordStart, line.Count - wordStart);
-                        line.RemoveRange(wordStart, carried.Count);
+                        // Carry the word's earlier parts (other runs) to the new line: they are the line's last words.
+                        float carriedWidth = x - wordStartX;
                         x = wordStartX;
-                        Break();
-                        if (carried.Count > 0 && carried[0].Text.StartsWith(' '))
-                            carried[0] = (carried[0].Run, carried[0].Text[1..], carried[0].Width - space);
-                        foreach (var part in carried) { line.Add(part); x += part.Width; }
-                        wordStart = 0; wordStartX = 0;
+                        int carriedFrom = wordStart;
+                        lineStarts.Add(lineStart);
+                        lineWidths.Add(x);
+                        lineStart = carriedFrom;
+                        var first = words[carriedFrom];
+                        if (first.SpaceBefore) { carriedWidth -= space; first.SpaceBefore = false; words[carriedFrom] = first; }
+                        x = carriedWidth;
+                        pendingSpace = false;
+                        wordStart = lineStart; wordStartX = 0;
                     }
                 }
-                line.Add((r, (gap > 0 ? " " : "") + word, gap + w));
-                x += gap + w;
+                words.Add(new Word { Run = r, Start = i, Length = end - i, Width = w, SpaceBefore = gap });
+                x += (gap ? space : 0) + w;
                 pendingSpace = false;
                 afterSpace = false;
                 i = end;
             }
         }
-        if (line.Count > 0 || lines.Count == 0) Break();
+        if (words.Count > lineStart || lineStarts.Count == 0) Break();
 
-        float total = lines.Count * lineHeight;
+        float total = lineStarts.Count * lineHeight;
         float top = anchor switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
@@ -84,8 +120,7 @@ public static class TextLayout
             _ => boxHeight - total,
         };
 
-        var pieces = new List<TextPiece>();
-        for (int l = 0; l < lines.Count; l++)
+        for (int l = 0; l < lineStarts.Count; l++)
         {
             float left = anchor switch
             {
@@ -94,20 +129,26 @@ public static class TextLayout
                 _ => boxWidth - lineWidths[l],
             };
             float y = top + l * lineHeight;
-            // Neighbouring words of one run become one piece: fewer draws, and the font's own spacing.
-            var words = lines[l];
-            int k = 0;
-            while (k < words.Count)
+            int end = l + 1 < lineStarts.Count ? lineStarts[l + 1] : words.Count;
+            // Neighbouring words of one run a single space apart become one piece: fewer draws, and the font's own spacing.
+            int k = lineStarts[l];
+            while (k < end)
             {
-                int run = words[k].Run;
+                var first = words[k];
+                if (first.SpaceBefore) left += space;
                 float start = left;
-                string joined = words[k].Text;
-                left += words[k].Width;
+                left += first.Width;
+                int pieceEnd = first.Start + first.Length;
                 k++;
-                while (k < words.Count && words[k].Run == run) { joined += words[k].Text; left += words[k].Width; k++; }
-                pieces.Add(new TextPiece(run, joined, new Vector2(start, y)));
+                var text = runs[first.Run].Text;
+                while (k < end && words[k].Run == first.Run && words[k].SpaceBefore && words[k].Start == pieceEnd + 1 && text.Span[pieceEnd] == ' ')
+                {
+                    left += space + words[k].Width;
+                    pieceEnd = words[k].Start + words[k].Length;
+                    k++;
+                }
+                pieces.Add(new TextPiece(first.Run, text[first.Start..pieceEnd], new Vector2(start, y)));
             }
         }
-        return pieces;
     }
 }

@@ -9,16 +9,28 @@ namespace Platform.UI;
 /// </summary>
 public static class RichText
 {
-    /// <summary>One run of the parsed text; <see cref="Color"/> is null where no tag applies.</summary>
-    public readonly record struct Segment(string Text, Color? Color);
+    /// <summary>One run of the parsed text, a part of the parsed string; <see cref="Color"/> is null where no tag applies.</summary>
+    public readonly record struct Segment(ReadOnlyMemory<char> Text, Color? Color)
+    {
+        public Segment(string text, Color? color) : this(text.AsMemory(), color) { }
+
+        public bool Equals(Segment other) => Text.Span.SequenceEqual(other.Text.Span) && Color == other.Color;
+        public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text.Span), Color);
+        public override string ToString() => "\"" + Text + "\" " + (Color?.ToString() ?? "untagged");
+    }
 
     const string Open = "<color=", Close = "</color>";
 
+    // The open tags' colours while parsing, one list a thread (the window parses on one thread, tests on several).
+    [ThreadStatic] static List<Color>? _stack;
+
+    /// <summary>Adds the runs of <paramref name="text"/> to <paramref name="output"/>; they are parts of the string, so parsing allocates nothing.</summary>
     public static void Parse(string text, List<Segment> output)
     {
-        var stack = new List<Color>(2);
-        var pending = new System.Text.StringBuilder();
-        int i = 0;
+        var stack = _stack ??= new List<Color>(4);
+        stack.Clear();
+        // Text between tags always sits in one piece of the string: a run is where it starts and ends.
+        int start = 0, i = 0;
         while (i < text.Length)
         {
             if (text[i] == '<')
@@ -28,34 +40,32 @@ public static class RichText
                     int end = text.IndexOf('>', i + Open.Length);
                     if (end > 0 && TryColor(text.AsSpan(i + Open.Length, end - i - Open.Length), out var color))
                     {
-                        Flush(pending, stack, output);
+                        Flush(text, start, i, stack, output);
                         stack.Add(color);
-                        i = end + 1;
+                        i = start = end + 1;
                         continue;
                     }
                 }
                 else if (stack.Count > 0 && Matches(text, i, Close))
                 {
-                    Flush(pending, stack, output);
+                    Flush(text, start, i, stack, output);
                     stack.RemoveAt(stack.Count - 1);
-                    i += Close.Length;
+                    i = start = i + Close.Length;
                     continue;
                 }
             }
-            pending.Append(text[i]);
             i++;
         }
-        Flush(pending, stack, output);
+        Flush(text, start, text.Length, stack, output);
     }
 
     static bool Matches(string text, int at, string tag) =>
         string.Compare(text, at, tag, 0, tag.Length, StringComparison.OrdinalIgnoreCase) == 0;
 
-    static void Flush(System.Text.StringBuilder pending, List<Color> stack, List<Segment> output)
+    static void Flush(string text, int start, int end, List<Color> stack, List<Segment> output)
     {
-        if (pending.Length == 0) return;
-        output.Add(new Segment(pending.ToString(), stack.Count > 0 ? stack[^1] : null));
-        pending.Clear();
+        if (end <= start) return;
+        output.Add(new Segment(text.AsMemory(start, end - start), stack.Count > 0 ? stack[^1] : null));
     }
 
     static bool TryColor(ReadOnlySpan<char> value, out Color color)

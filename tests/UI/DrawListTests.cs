@@ -202,7 +202,7 @@ public class DrawListTests
         Near(new Vector2(400, 250), t.C2);
         Assert.Equal(40f, t.FontSize, 3);
         Assert.Equal(TextAnchor.MiddleCenter, t.Alignment);
-        Assert.Equal(new[] { "hot", " cold" }, t.Runs!.Select(r => r.Text));
+        Assert.Equal(new[] { "hot", " cold" }, t.Runs!.Select(r => r.Text.ToString()));
 
         var r = list.Items[1];
         Assert.True(r.RepeatTexture);

@@ -94,10 +94,11 @@ public sealed class ScreenshotTests : IDisposable
     [WindowFact]
     public void FrameWorkAllocatesNothingOnceWarm()
     {
-        foreach (var scene in new[] { "colours", "demo" })
+        // The check scenes, and a level whose countdown text changes every second of its 400 frames.
+        foreach (var scene in new[] { "colours", "demo", "level" })
         {
-            var args = new List<string> { "--data-dir", Path.Combine(_home, "data"), "--frames", "150" };
-            if (scene != "") { args.Add("--test-scene"); args.Add(scene); }
+            var args = new List<string> { "--data-dir", Path.Combine(_home, "data"), "--frames", scene == "level" ? "400" : "150" };
+            args.AddRange(scene == "level" ? new[] { "--level", "1" } : new[] { "--test-scene", scene });
             var run = DesktopApp.Run(_home, args.ToArray());
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.Contains("frame work allocated 0 bytes", run.Stderr);

@@ -7,10 +7,14 @@ namespace Tests.Window;
 public class TextLayoutTests
 {
     // Every character is 10 px wide, a line 20 px tall: easy to reason about.
-    static float Measure(string s) => s.Length * 10f;
+    static float Measure(ReadOnlySpan<char> s) => s.Length * 10f;
 
-    static List<TextPiece> Arrange(TextAnchor anchor, float width, float height, params TextRun[] runs) =>
-        TextLayout.Arrange(runs, Measure, 20, width, height, anchor);
+    static List<TextPiece> Arrange(TextAnchor anchor, float width, float height, params TextRun[] runs)
+    {
+        var pieces = new List<TextPiece>();
+        TextLayout.Arrange(runs, Measure, 20, width, height, anchor, pieces);
+        return pieces;
+    }
 
     static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1);
 
@@ -18,23 +22,25 @@ public class TextLayoutTests
     public void WordsWrapAtTheBoxWidthAndNewlinesBreak()
     {
         var pieces = Arrange(TextAnchor.UpperLeft, 100, 200, new TextRun("one two three\nfour  five", Red));
-        Assert.Equal(new[] { "one two", "three", "four five" }, pieces.Select(p => p.Text));
-        Assert.Equal(new[] { 0f, 20f, 40f }, pieces.Select(p => p.Position.Y));
-        Assert.All(pieces, p => Assert.Equal(0f, p.Position.X));
+        var lines = pieces.GroupBy(p => p.Position.Y).Select(l => (l.Key, string.Join(" ", l.Select(p => p.Text.ToString()))));
+        Assert.Equal(new[] { (0f, "one two"), (20f, "three"), (40f, "four five") }, lines);
+        // Each line starts at the left; the double space counts as one.
+        Assert.Equal(new[] { 0f, 0f, 0f, 50f }, pieces.Select(p => p.Position.X));
     }
 
     [Fact]
     public void AWordWiderThanTheBoxStaysWholeOnItsOwnLine()
     {
         var pieces = Arrange(TextAnchor.UpperLeft, 50, 100, new TextRun("a enormous b", Red));
-        Assert.Equal(new[] { "a", "enormous", "b" }, pieces.Select(p => p.Text));
+        Assert.Equal(new[] { "a", "enormous", "b" }, pieces.Select(p => p.Text.ToString()));
     }
 
     [Fact]
     public void RunsKeepTheirIndexAndFollowOnOneLine()
     {
         var pieces = Arrange(TextAnchor.UpperLeft, 300, 100, new TextRun("Time ", Red), new TextRun("12", Blue), new TextRun("s left", Red));
-        Assert.Equal(new[] { (0, "Time", 0f), (1, " 12", 40f), (2, "s left", 70f) }, pieces.Select(p => (p.Run, p.Text, p.Position.X)));
+        // The space between runs is left out of the pieces: "12" starts one space after "Time".
+        Assert.Equal(new[] { (0, "Time", 0f), (1, "12", 50f), (2, "s left", 70f) }, pieces.Select(p => (p.Run, p.Text.ToString(), p.Position.X)));
     }
 
     [Fact]
@@ -43,7 +49,7 @@ public class TextLayoutTests
         // "12s" is one word in two colours: it moves to the next line together.
         var pieces = Arrange(TextAnchor.UpperLeft, 75, 100, new TextRun("wait ", Red), new TextRun("12", Blue), new TextRun("s", Red));
         Assert.Equal(new[] { (0, "wait", 0f, 0f), (1, "12", 0f, 20f), (2, "s", 20f, 20f) },
-            pieces.Select(p => (p.Run, p.Text, p.Position.X, p.Position.Y)));
+            pieces.Select(p => (p.Run, p.Text.ToString(), p.Position.X, p.Position.Y)));
     }
 
     [Theory]
