@@ -101,15 +101,50 @@ public sealed class Engine : IDisposable
         catch (Exception e) { Log.Error("focus change handler failed: " + e); }
     }
 
+    // ---- Covers --------------------------------------------------------------------------------
+
+    readonly List<IGameCover> _covers = new();
+
+    /// <summary>True while something covers the game (see <see cref="Cover"/>).</summary>
+    public bool IsCovered => _covers.Count > 0;
+
+    /// <summary>
+    /// Puts something over the whole game, as a phone pauses an app under a full-screen advertisement:
+    /// from the next frame until <see cref="Uncover"/>, frames run no game work and game time stands
+    /// still, while the newest cover gets the pointer and each frame's real seconds instead.
+    /// </summary>
+    public void Cover(IGameCover cover)
+    {
+        if (_covers.Contains(cover)) return;
+        _covers.Add(cover);
+        Log.Info(FormattableString.Invariant($"paused: {cover} covers the game (game time {Clock.Time:0.000} s)"));
+    }
+
+    /// <summary>Takes a cover away; the game runs again from the next frame once none is left.</summary>
+    public void Uncover(IGameCover cover)
+    {
+        if (!_covers.Remove(cover)) return;
+        if (_covers.Count == 0) Log.Info(FormattableString.Invariant($"resumed: {cover} closed (game time {Clock.Time:0.000} s)"));
+    }
+
+    void StepCovered(float realSeconds)
+    {
+        var top = _covers[^1];
+        Pointer.DispatchTo(top, Log);
+        try { top.CoveredStep(realSeconds); }
+        catch (Exception e) { Log.Error(top + " failed in its frame: " + e); }
+    }
+
     /// <summary>Adds work run every frame after animations and before LateUpdate (physics, UI layout).</summary>
     public void AddFrameHook(Action<Engine> hook) => _frameHooks.Add(hook);
 
     // ---- The frame -----------------------------------------------------------------------------
 
-    /// <summary>Runs one frame; does nothing while the application is in the background.</summary>
+    /// <summary>Runs one frame; does nothing while the application is in the background, and only the cover's frame while covered.</summary>
     public void Step(float realSeconds)
     {
         if (!HasFocus) return;
+        if (_covers.Count > 0) { StepCovered(realSeconds); return; }
         Clock.Advance(realSeconds);
         Pointer.Dispatch(Log);
         Keyboard.Dispatch();
