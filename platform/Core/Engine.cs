@@ -111,7 +111,7 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Puts something over the whole game, as a phone pauses an app under a full-screen advertisement:
     /// from the next frame until <see cref="Uncover"/>, frames run no game work and game time stands
-    /// still, while the newest cover gets the pointer and each frame's real seconds instead.
+    /// still, while the newest cover gets the pointer, the frame's key presses and its real seconds instead.
     /// </summary>
     public void Cover(IGameCover cover)
     {
@@ -131,6 +131,8 @@ public sealed class Engine : IDisposable
     {
         var top = _covers[^1];
         Pointer.DispatchTo(top, Log);
+        Keyboard.Dispatch(); // keys pressed while covered are the cover's (Escape closes an ad), never the game's later
+
         try { top.CoveredStep(realSeconds); }
         catch (Exception e) { Log.Error(top + " failed in its frame: " + e); }
     }
