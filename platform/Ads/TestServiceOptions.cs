@@ -18,10 +18,12 @@ public sealed record TestServiceOptions
     public bool NeverAnswers { get; init; }
     public bool FailsToOpen { get; init; }
     /// <summary>Settings of single units given on the command line.</summary>
-    public IReadOnlyDictionary<string, AdUnitConfig> Units { get; init; } = new Dictionary<string, AdUnitConfig>();
+    public IReadOnlyDictionary<string, AdUnitConfig> Units { get; init; } = NoUnits;
     public bool ConsentNotRequired { get; init; }
     public bool ResetConsent { get; init; }
     public bool AnalyticsUnavailable { get; init; }
+
+    static readonly IReadOnlyDictionary<string, AdUnitConfig> NoUnits = new Dictionary<string, AdUnitConfig>();
 
     public const string Usage = """
           --offline            no internet: ad and consent requests fail with a network error

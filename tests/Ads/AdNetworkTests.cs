@@ -47,7 +47,9 @@ public class AdNetworkTests
         var counter = new GameObject(t.Engine, "counter").AddComponent<FrameCounter>();
         var ran = new List<(string, int)>();
         t.Network.ExecuteInUpdate(() => ran.Add(("first", counter.Updates)));
-        Task.Run(() => t.Network.ExecuteInUpdate(() => ran.Add(("from a worker", counter.Updates)))).Wait();
+        var worker = new Thread(() => t.Network.ExecuteInUpdate(() => ran.Add(("from a worker", counter.Updates))));
+        worker.Start();
+        worker.Join();
         t.Network.ExecuteInUpdate(() =>
         {
             ran.Add(("third", counter.Updates));
