@@ -45,7 +45,6 @@ sealed class AdShowcase
         {
             Say("app state " + state);
             if (state == AppState.Foreground && _appOpen != null && _appOpen.CanShowAd()) _appOpen.Show();
-            if (state == AppState.Foreground && _appOpen != null && !_appOpen.CanShowAd()) LoadAppOpen();
         };
         if (kind == "consent") AskConsent();
         else _network.Initialize(status =>
@@ -136,6 +135,8 @@ sealed class AdShowcase
             _appOpen = ad;
             if (ad == null) return;
             Watch(ad, "app open");
+            // The next one waits for the window's return to the front.
+            ad.OnAdFullScreenContentClosed += () => LoadAppOpen();
             if (showAtOnce) ad.Show();
         });
     }

@@ -235,10 +235,10 @@ public sealed class AdOverlay : IGameCover
     void CloseCurrent()
     {
         var p = _current!;
+        _engine.Uncover(this); // while the cover still knows what it is, for the log
         _current = null;
         _pressed = null;
         p.Face.SetActive(false);
-        _engine.Uncover(this);
         if (p.Ad != null)
         {
             _network.Note(Describe(p.Ad.Format) + " of " + p.Ad.AdUnitId + " closed" + (p.OnReward != null && !p.Rewarded ? " before its reward" : ""));
