@@ -142,6 +142,7 @@ public sealed class AdOverlay : IGameCover
         var face = Face("FullScreen");
         Fill(face, ad.Creative, small: false);
         Part<Text>(face, "Format").Value = Describe(ad.Format);
+        Part<Text>(face, "Card/Advertiser").Value = "A house ad of " + _network.Config.AppName;
         bool rewarded = ad.Format is FullScreenFormat.Rewarded or FullScreenFormat.RewardedInterstitial;
         var p = new Presentation
         {
