@@ -91,14 +91,29 @@ public sealed class Engine : IDisposable
     /// <summary>Raised with the new state when the application goes to the background (false) or comes back (true).</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>True while frames run no game work: in the background or under a cover.</summary>
+    public bool IsPaused => !HasFocus || _covers.Count > 0;
+
+    /// <summary>Raised with the new state when <see cref="IsPaused"/> changes, for whatever reason (sound holds on it).</summary>
+    public event Action<bool>? PausedChanged;
+
+    void RaisePausedChanged(bool was)
+    {
+        if (was == IsPaused) return;
+        try { PausedChanged?.Invoke(IsPaused); }
+        catch (Exception e) { Log.Error("pause handler failed: " + e); }
+    }
+
     /// <summary>Hosts report the window losing or regaining focus (or being minimised and restored).</summary>
     public void SetFocus(bool focused)
     {
         if (focused == HasFocus) return;
+        bool was = IsPaused;
         HasFocus = focused;
         Log.Info(FormattableString.Invariant($"{(focused ? "resumed: the window is back in front" : "paused: the window went to the background")} (game time {Clock.Time:0.000} s)"));
         try { FocusChanged?.Invoke(focused); }
         catch (Exception e) { Log.Error("focus change handler failed: " + e); }
+        RaisePausedChanged(was);
     }
 
     // ---- Covers --------------------------------------------------------------------------------
@@ -116,15 +131,19 @@ public sealed class Engine : IDisposable
     public void Cover(IGameCover cover)
     {
         if (_covers.Contains(cover)) return;
+        bool was = IsPaused;
         _covers.Add(cover);
         Log.Info(FormattableString.Invariant($"paused: {cover} covers the game (game time {Clock.Time:0.000} s)"));
+        RaisePausedChanged(was);
     }
 
     /// <summary>Takes a cover away; the game runs again from the next frame once none is left.</summary>
     public void Uncover(IGameCover cover)
     {
+        bool was = IsPaused;
         if (!_covers.Remove(cover)) return;
         if (_covers.Count == 0) Log.Info(FormattableString.Invariant($"resumed: {cover} closed (game time {Clock.Time:0.000} s)"));
+        RaisePausedChanged(was);
     }
 
     void StepCovered(float realSeconds)

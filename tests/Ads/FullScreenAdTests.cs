@@ -154,12 +154,23 @@ public class FullScreenAdTests
             Assert.Equal(new[] { "load failed 2", "load failed 1" }, t.Events);
             Assert.True(t.AllOnMainThread);
         }
-        using (var t = new TestNetwork(c => c with { Units = new() { [TestNetwork.Interstitial] = new AdUnitConfig { NeverAnswers = true } } }))
+        using (var t = new TestNetwork(c => c with
+        {
+            Units = new()
+            {
+                [TestNetwork.Interstitial] = new AdUnitConfig { NeverAnswers = true },
+                [TestNetwork.AppOpen] = new AdUnitConfig { LoadDelay = 20 }, // late, when the game may have moved on
+            },
+        }))
         {
             Load(t, FullScreenFormat.Interstitial, (_, _) => { });
+            Load(t, FullScreenFormat.AppOpen, (_, _) => t.Note("app open"));
             Load(t, FullScreenFormat.Rewarded, (_, _) => { });
+            t.Host.Run(19.5f);
+            Assert.Equal(new[] { "loaded" }, t.Events); // the rewarded unit
             t.Host.Run(30);
-            Assert.Equal(new[] { "loaded" }, t.Events); // only the rewarded unit answered
+            Assert.Equal(new[] { "loaded", "loaded", "app open" }, t.Events); // the interstitial never answers
+            Assert.True(t.AllOnMainThread);
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform;
+using Platform.Audio;
 using Platform.UI;
+using Tests.Game;
 using Tests.UI;
 using Xunit;
 
@@ -87,5 +89,33 @@ public class GameCoverTests
         Assert.Equal(new[] { "begin", "end" }, item.Calls);
         Assert.False(ui.Engine.Pointer.WentUpThisFrame);
         Assert.Equal(new[] { "Up", "Down" }, cover.Seen);
+    }
+
+    [Fact]
+    public void SoundIsHeldUnderACover_AsInTheBackground_AndGoesOnWhenItCloses()
+    {
+        using var host = new HeadlessHost();
+        var audio = new RecordingBackend();
+        AudioSystem.Install(host.Engine, headless: true).SwitchBackend(audio);
+        var source = new GameObject(host.Engine, "music").AddComponent<AudioSource>();
+        source.Clip = GameFixture.Clip("music", 5);
+        source.Play();
+        host.Step(10);
+        var paused = new List<bool>();
+        host.Engine.PausedChanged += p => paused.Add(p);
+        var cover = new Cover();
+
+        host.Engine.Cover(cover);
+        Assert.Contains("music", audio.Paused);
+        double at = source.PlaybackTime;
+        host.Step(60);
+        Assert.Equal(at, source.PlaybackTime);
+        host.Engine.SetFocus(false); // already paused: nothing changes
+        host.Engine.SetFocus(true);
+        host.Engine.Uncover(cover);
+        Assert.Empty(audio.Paused);
+        host.Step(30);
+        Assert.InRange(source.PlaybackTime, at + 0.45, at + 0.55);
+        Assert.Equal(new[] { true, false }, paused);
     }
 }
