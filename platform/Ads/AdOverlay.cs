@@ -85,7 +85,14 @@ public sealed class AdOverlay : IGameCover
     internal void Add(BannerView banner)
     {
         if (banner.IsDestroyed || _banners.ContainsKey(banner)) return;
-        var face = Instantiate(banner.Size.Height >= 150 ? "MediumBanner" : "Banner", _safeArea);
+        GameObject face;
+        try { face = Instantiate(banner.Size.Height >= 150 ? "MediumBanner" : "Banner", _safeArea); }
+        catch (InvalidOperationException e)
+        {
+            // Without its face the banner still loads and reports; it is only not drawn.
+            _engine.Log.Error("Test ad network: " + e.Message);
+            return;
+        }
         face.RectTransform!.SizeDelta = new Vector2(banner.Size.Width, banner.Size.Height) * SystemCanvas.UnitsPerPoint;
         var click = face.AddComponent<BannerClick>();
         click.Banner = banner;
@@ -127,7 +134,9 @@ public sealed class AdOverlay : IGameCover
     internal void OpenLanding(BannerView banner)
     {
         if (IsCovering || !banner.IsVisible || !_engine.HasFocus) return;
-        var face = Face("Landing");
+        GameObject face;
+        try { face = Face("Landing"); }
+        catch (InvalidOperationException e) { _engine.Log.Error("Test ad network: " + e.Message); return; }
         Fill(face, banner.Creative!, small: false);
         // The house ad's action leads back to the game, as Close does.
         Cover(new Presentation { Face = face, Banner = banner, Close = Part<RectTransform>(face, "Close").GameObject, Continue = Part<RectTransform>(face, "Card/Action").GameObject });
@@ -137,9 +146,12 @@ public sealed class AdOverlay : IGameCover
 
     // ---- Full-screen ads -----------------------------------------------------------------------
 
-    internal void Present(FullScreenAd ad, Action<Reward>? onReward)
+    /// <summary>Covers the game with a full-screen ad; null when it is up, else why it cannot be.</summary>
+    internal AdError? Present(FullScreenAd ad, Action<Reward>? onReward)
     {
-        var face = Face("FullScreen");
+        GameObject face;
+        try { face = Face("FullScreen"); }
+        catch (InvalidOperationException e) { return new AdError(0, "The test network cannot draw the ad: " + e.Message); }
         Fill(face, ad.Creative, small: false);
         Part<Text>(face, "Format").Value = Describe(ad.Format);
         Part<Text>(face, "Card/Advertiser").Value = "A house ad of " + _network.Config.AppName;
@@ -162,6 +174,7 @@ public sealed class AdOverlay : IGameCover
         p.Reward.SetActive(rewarded);
         Cover(p);
         _network.Note(Describe(ad.Format) + " of " + ad.AdUnitId + " opened");
+        return null;
     }
 
     static string Describe(FullScreenFormat format) => format switch
@@ -260,7 +273,20 @@ public sealed class AdOverlay : IGameCover
         if (p == null) { _engine.Uncover(this); return; }
         FollowScreen();
         Advance(p, realSeconds);
-        if (_engine.Keyboard.WasPressed(Key.Escape) && ((p.Close?.ActiveSelf ?? false) || (p.Continue?.ActiveSelf ?? false))) CloseCurrent();
+        if (_engine.Keyboard.WasPressed(Key.Escape)) Close();
+    }
+
+    /// <summary>
+    /// Closes what covers the game as the player's close (or continue) control would, if that control is
+    /// shown now (an interstitial's countdown must have run out); false when nothing was closed. Escape
+    /// does this; tests and scripted players call it.
+    /// </summary>
+    public bool Close()
+    {
+        var p = _current;
+        if (p == null || !((p.Close?.ActiveSelf ?? false) || (p.Continue?.ActiveSelf ?? false))) return false;
+        CloseCurrent();
+        return true;
     }
 
     void IPointerSink.OnPointer(in PointerSample sample)

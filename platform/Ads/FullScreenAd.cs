@@ -57,7 +57,7 @@ public abstract class FullScreenAd
             : !Network.Engine.HasFocus ? new AdError(3, "The app is not in the foreground.")
             : Network.Overlay.IsCovering ? new AdError(0, "Another ad is already showing full-screen content.")
             : Network.FailsToOpen(AdUnitId) ? new AdError(0, "The ad failed to open (the test network is set to fail opening).")
-            : null;
+            : Network.Overlay.Present(this, onReward);
         if (problem != null)
         {
             Network.Note(Format + " of " + AdUnitId + " failed to open: " + problem.Message);
@@ -65,7 +65,6 @@ public abstract class FullScreenAd
             return;
         }
         _shown = true;
-        Network.Overlay.Present(this, onReward);
         Network.Raise(() => OnAdFullScreenContentOpened?.Invoke());
     });
 

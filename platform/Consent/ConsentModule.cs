@@ -78,7 +78,7 @@ public sealed class ConsentModule : IGameCover
     public ConsentStatus ConsentStatus { get; private set; }
 
     /// <summary>"consented" or "declined" once the player has answered; null before.</summary>
-    public string? Answer => _answer;
+    public string? StoredAnswer => _answer;
 
     /// <summary>True while the form covers the game.</summary>
     public bool IsFormShowing => _formDone != null;
@@ -173,7 +173,12 @@ public sealed class ConsentModule : IGameCover
     void ShowForm(Action<FormError?> done)
     {
         _root ??= SystemCanvas.Create(_engine, "Test Consent", order: 1);
-        _form ??= SystemCanvas.Instantiate(_engine, FormTemplate, _root.Transform);
+        try { _form ??= SystemCanvas.Instantiate(_engine, FormTemplate, _root.Transform); }
+        catch (InvalidOperationException e)
+        {
+            _network.Raise(() => done(new FormError(4, "The consent form could not be drawn: " + e.Message)));
+            return;
+        }
         SystemCanvas.Part<Text>(_form, "Card/Body").Value = _network.Config.AppName +
             " and its advertising partners would like to use data about how you play to show you ads that suit you. " +
             "Either way you can play the whole game.";
@@ -181,6 +186,14 @@ public sealed class ConsentModule : IGameCover
         _form.SetActive(true);
         _engine.Cover(this);
         _network.Note("consent form shown");
+    }
+
+    /// <summary>Answers the form as the player's click on one of its buttons would; false when no form is up. For tests and scripted players.</summary>
+    public bool Answer(bool consent)
+    {
+        if (_formDone == null) return false;
+        Choose(consent ? "consented" : "declined");
+        return true;
     }
 
     void Choose(string answer)

@@ -68,7 +68,7 @@ public class ConsentModuleTests
 
             consent.Reset();
             Assert.False(File.Exists(folder.File(ConsentModule.FileName)));
-            Assert.Null(consent.Answer);
+            Assert.Null(consent.StoredAnswer);
         }
     }
 
@@ -112,5 +112,12 @@ public class ConsentModuleTests
         var consent = Updated(t);
         Assert.Equal(ConsentStatus.Required, consent.ConsentStatus);
         Assert.Contains(t.Engine.Log.Lines, l => l.Contains(ConsentModule.FileName) && l.Contains("the form will ask again"));
+        Assert.False(consent.Answer(true)); // no form up yet
+        ShowForm(t, consent);
+        t.StepUntil(() => consent.IsFormShowing);
+        Assert.True(consent.Answer(false));
+        t.Host.Step(2);
+        Assert.Equal("form done", t.Events[^1]);
+        Assert.Equal("declined", consent.StoredAnswer);
     }
 }

@@ -107,6 +107,7 @@ public class FullScreenAdTests
         Assert.Equal("5", face.Transform.Find("Countdown/Label")!.GameObject.GetComponent<Text>()!.Value);
         t.Click(TestNetwork.CentreOf(countdown)); // where the button will be
         t.Engine.Keyboard.Press(Key.Escape);
+        Assert.False(t.Network.Overlay.Close());
         t.Host.Run(2);
         Assert.True(t.Engine.IsCovered);
         Assert.Equal("3", face.Transform.Find("Countdown/Label")!.GameObject.GetComponent<Text>()!.Value);
@@ -117,8 +118,31 @@ public class FullScreenAdTests
         t.Engine.Keyboard.Press(Key.Escape);
         t.Host.Step();
         Assert.False(t.Engine.IsCovered);
+        Assert.False(t.Network.Overlay.Close());
         t.Host.Step(2);
         Assert.Equal(new[] { "loaded", "opened", "closed" }, t.Events);
+    }
+
+    [Fact]
+    public void WithoutItsFacesTheNetworkStillAnswers_AndAShowFailsToOpenSayingWhy()
+    {
+        using var game = Tests.Game.GameFixture.WithFiles(); // an assets folder without the ad faces or config
+        var network = AdNetwork.Of(game.Engine);
+        network.RaiseAdEventsOnMainThread = true;
+        var events = new List<string>();
+        var banner = new BannerView(game.Engine, TestNetwork.Banner, AdSize.Banner, AdPosition.Bottom);
+        banner.OnBannerAdLoaded += () => events.Add("banner loaded");
+        banner.LoadAd(new AdRequest());
+        InterstitialAd.Load(game.Engine, TestNetwork.Interstitial, new AdRequest(), (ad, _) =>
+        {
+            ad!.OnAdFullScreenContentFailed += e => events.Add(e.Message);
+            ad.Show();
+        });
+        game.Host.Run(3);
+        Assert.Equal(2, events.Count);
+        Assert.Contains("banner loaded", events);
+        Assert.Contains(events, e => e.StartsWith("The test network cannot draw the ad: missing face template Prefabs/TestAds/FullScreen", StringComparison.Ordinal));
+        Assert.False(game.Engine.IsCovered);
     }
 
     [Theory]
