@@ -161,13 +161,6 @@ public sealed class ConsentModule : IGameCover
         _engine.Log.Info("consent: the stored answer was forgotten");
     }
 
-    /// <summary>Removes the stored answer of a data folder before any engine runs on it (the command line's reset).</summary>
-    public static void ResetStored(string dataDirectory)
-    {
-        var file = Path.Combine(dataDirectory, FileName);
-        if (File.Exists(file)) File.Delete(file);
-    }
-
     // ---- The form --------------------------------------------------------------------------------
 
     void ShowForm(Action<FormError?> done)

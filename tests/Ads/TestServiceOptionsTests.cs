@@ -1,6 +1,8 @@
 using Platform;
 using Platform.Ads;
 using Platform.Analytics;
+using Platform.Consent;
+using Tests.Storage;
 using Platform.Rendering;
 using Xunit;
 
@@ -47,5 +49,20 @@ public class TestServiceOptionsTests
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void InstallingForgetsTheConsentAnswerWhenAsked_AndSendsAnalyticsToTheStateFolder()
+    {
+        using var data = new TempFolder();
+        using var state = new TempFolder();
+        File.WriteAllText(data.File(ConsentModule.FileName), "{\"answer\":\"consented\"}");
+        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, DataDirectory = data.Path, EchoLog = false });
+        LaunchOptions.Parse(new[] { "--reset-consent", "--offline" }).Services.Install(host.Engine, state.Path);
+
+        Assert.False(File.Exists(data.File(ConsentModule.FileName)));
+        Assert.False(Internet.Of(host.Engine).IsReachable);
+        AnalyticsService.Of(host.Engine).LogEvent("Installed");
+        Assert.Single(File.ReadAllLines(state.File(AnalyticsService.FileName)));
     }
 }
