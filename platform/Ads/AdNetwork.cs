@@ -57,20 +57,18 @@ public sealed class AdNetwork
         _mainThread = Environment.CurrentManagedThreadId;
         Internet.Of(engine).Reachability = config.Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         engine.FocusChanged += focused => RaiseAppState(focused ? AppState.Foreground : AppState.Background);
-        engine.AddFrameHook(static e => e.Service<AdNetwork>().Tick());
+        engine.AddFrameHook(FrameStage.AdNetwork, _ => Tick());
     }
 
     /// <summary>The engine's network, made from assets/config/ads.json the first time it is asked for.</summary>
     public static AdNetwork Of(Engine engine) =>
-        engine.GetService<AdNetwork>() ?? Install(engine, AdNetworkConfig.Load(AssetStore.Of(engine)));
+        engine.Service(static e => new AdNetwork(e, AdNetworkConfig.Load(AssetStore.Of(e))));
 
     /// <summary>Attaches a network with this configuration; once per engine, before anything asks for it.</summary>
     public static AdNetwork Install(Engine engine, AdNetworkConfig config)
     {
         if (engine.GetService<AdNetwork>() != null) throw new InvalidOperationException("the engine already has its ad network");
-        var network = new AdNetwork(engine, config);
-        engine.SetService(network);
-        return network;
+        return engine.Service(e => new AdNetwork(e, config));
     }
 
     /// <summary>What the network draws over the game; made when first needed.</summary>

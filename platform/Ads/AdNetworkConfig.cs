@@ -101,7 +101,7 @@ public sealed record AdNetworkConfig
             void Art(string field, string path)
             {
                 if (path.Length > 0 && !assets.Exists(path))
-                    throw new DataError(JsonFiles.DisplayName(assets, File), null, "creatives[" + i + "]." + field, "missing asset \"" + path + "\"");
+                    throw new DataError(assets.DisplayName(File), null, "creatives[" + i + "]." + field, "missing asset \"" + path + "\"");
             }
             Art("picture", Creatives[i].Picture);
             Art("icon", Creatives[i].Icon);
@@ -109,7 +109,7 @@ public sealed record AdNetworkConfig
         var names = new HashSet<string>();
         for (int i = 0; i < Adapters.Count; i++)
             if (!names.Add(Adapters[i].Name))
-                throw new DataError(JsonFiles.DisplayName(assets, File), null, "adapters[" + i + "].name", "\"" + Adapters[i].Name + "\" is listed twice");
+                throw new DataError(assets.DisplayName(File), null, "adapters[" + i + "].name", "\"" + Adapters[i].Name + "\" is listed twice");
     }
 }
 

@@ -45,7 +45,7 @@ public sealed record AnalyticsConfig
         var c = ConfigFile.Load<AnalyticsConfig>(assets, File);
         ConfigFile.Check(assets, File, "checkDelay", c.CheckDelay, 0, 60);
         if (!c.Available && c.UnavailableStatus == DependencyStatus.Available)
-            throw new DataError(JsonFiles.DisplayName(assets, File), null, "unavailableStatus", "must name a reason when the service is unavailable");
+            throw new DataError(assets.DisplayName(File), null, "unavailableStatus", "must name a reason when the service is unavailable");
         return c;
     }
 }
@@ -85,15 +85,13 @@ public sealed class AnalyticsService
 
     /// <summary>The engine's service; without <see cref="Install"/>, made from assets/config/analytics.json, in memory only.</summary>
     public static AnalyticsService Of(Engine engine) =>
-        engine.GetService<AnalyticsService>() ?? Install(engine, AnalyticsConfig.Load(AssetStore.Of(engine)), null);
+        engine.Service(static e => new AnalyticsService(e, AnalyticsConfig.Load(AssetStore.Of(e)), null));
 
     /// <summary>Attaches the service with a configuration and the file events are appended to (null: memory only).</summary>
     public static AnalyticsService Install(Engine engine, AnalyticsConfig config, string? filePath)
     {
         if (engine.GetService<AnalyticsService>() != null) throw new InvalidOperationException("the engine already has its analytics service");
-        var service = new AnalyticsService(engine, config, filePath);
-        engine.SetService(service);
-        return service;
+        return engine.Service(e => new AnalyticsService(e, config, filePath));
     }
 
     /// <summary>Checks (and would fix) the service's dependencies; the task completes on a worker thread.</summary>

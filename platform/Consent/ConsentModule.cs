@@ -96,12 +96,7 @@ public sealed class ConsentModule : IGameCover
         _answer = Read();
     }
 
-    public static ConsentModule Of(Engine engine)
-    {
-        var m = engine.GetService<ConsentModule>();
-        if (m == null) { m = new ConsentModule(engine); engine.SetService(m); }
-        return m;
-    }
+    public static ConsentModule Of(Engine engine) => engine.Service(static e => new ConsentModule(e));
 
     /// <summary>Learns whether consent is required and whether it was given; <paramref name="done"/> gets an error or null.</summary>
     public void Update(ConsentRequestParameters request, Action<FormError?> done)

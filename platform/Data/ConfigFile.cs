@@ -23,7 +23,7 @@ public static class ConfigFile
     public static T Load<T>(AssetStore assets, string relative) where T : class, new()
     {
         if (!assets.Exists(relative)) return new T();
-        var name = JsonFiles.DisplayName(assets, relative);
+        var name = assets.DisplayName(relative);
         using var document = JsonFiles.Parse(name, assets.FullPath(relative));
         try { return document.RootElement.Deserialize<T>(Json) ?? new T(); }
         catch (JsonException e)
@@ -39,7 +39,7 @@ public static class ConfigFile
     public static void Check(AssetStore assets, string relative, string field, double value, double min, double max)
     {
         if (value >= min && value <= max) return;
-        throw new DataError(JsonFiles.DisplayName(assets, relative), null, field, double.IsPositiveInfinity(max)
+        throw new DataError(assets.DisplayName(relative), null, field, double.IsPositiveInfinity(max)
             ? FormattableString.Invariant($"must be at least {min}, not {value}")
             : FormattableString.Invariant($"must be between {min} and {max}, not {value}"));
     }

@@ -18,10 +18,5 @@ public sealed class Internet
 
     public bool IsReachable => Reachability != NetworkReachability.NotReachable;
 
-    public static Internet Of(Engine engine)
-    {
-        var i = engine.GetService<Internet>();
-        if (i == null) { i = new Internet(); engine.SetService(i); }
-        return i;
-    }
+    public static Internet Of(Engine engine) => engine.Service(static _ => new Internet());
 }

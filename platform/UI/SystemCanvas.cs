@@ -35,7 +35,7 @@ public static class SystemCanvas
     public static GameObject Instantiate(Engine engine, string template, Transform parent)
     {
         var t = Resources.Load(engine, template) ?? throw new InvalidOperationException("missing face template " + template);
-        var face = t.Instantiate(parent);
+        var face = engine.Instantiate(t, parent);
         face.SetActive(false);
         return face;
     }

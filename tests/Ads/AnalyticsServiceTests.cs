@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Platform;
 using Platform.Analytics;
-using Tests.Storage;
 using Xunit;
 
 namespace Tests.Ads;

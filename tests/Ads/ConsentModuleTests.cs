@@ -1,7 +1,6 @@
 using Platform;
 using Platform.Ads;
 using Platform.Consent;
-using Tests.Storage;
 using Xunit;
 
 namespace Tests.Ads;

@@ -105,7 +105,7 @@ public class FullScreenAdTests
         Assert.False(close.ActiveSelf);
         Assert.True(countdown.ActiveSelf);
         Assert.Equal("5", face.Transform.Find("Countdown/Label")!.GameObject.GetComponent<Text>()!.Value);
-        t.Click(TestNetwork.CentreOf(countdown)); // where the button will be
+        t.Click(ScreenPoints.CentreOf(countdown)); // where the button will be
         t.Engine.Keyboard.Press(Key.Escape);
         Assert.False(t.Network.Overlay.Close());
         t.Host.Run(2);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Platform;
 using Platform.Ads;
-using Platform.Art;
+using Platform.UI;
+using Tests.Game;
 
 namespace Tests.Ads;
 
 /// <summary>
-/// A headless engine on the repository's assets (the ad faces are templates with pictures) with the test
-/// ad network installed from the shipped configuration, changed as a test needs. Callbacks are recorded
+/// The game's headless host on the repository's assets (the ad faces are templates with pictures) with the
+/// test ad network installed from the shipped configuration, changed as a test needs. Callbacks are recorded
 /// with the thread they came on.
 /// </summary>
 sealed class TestNetwork : IDisposable
@@ -25,8 +26,7 @@ sealed class TestNetwork : IDisposable
 
     public TestNetwork(Func<AdNetworkConfig, AdNetworkConfig>? change = null, string? dataDirectory = null, bool mainThread = true)
     {
-        Host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, DataDirectory = dataDirectory, EchoLog = false });
-        ArtPipeline.Install(Engine);
+        Host = GameFixture.NewHost(Repository.Assets, dataDirectory);
         var config = AdNetworkConfig.Load(AssetStore.Of(Engine)) with { InitDelay = 0.5f, LoadDelay = 1f };
         Network = AdNetwork.Install(Engine, change == null ? config : change(config));
         Network.RaiseAdEventsOnMainThread = mainThread;
@@ -47,20 +47,9 @@ sealed class TestNetwork : IDisposable
     }
 
     /// <summary>A click (press, then release a frame later) on the middle of a shown object of a face.</summary>
-    public void Click(GameObject face, string path)
-    {
-        var part = path.Length == 0 ? face : face.Transform.Find(path)!.GameObject;
-        Click(CentreOf(part));
-    }
+    public void Click(GameObject face, string path) => Click(ScreenPoints.CentreOf(face.Transform.Find(path)!.GameObject));
 
     public void Click(Vector2 at) => Host.Tap(at);
-
-    public static Vector2 CentreOf(GameObject part)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        part.RectTransform!.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -2,8 +2,7 @@ using Platform;
 using Platform.Ads;
 using Platform.Analytics;
 using Platform.Consent;
-using Tests.Storage;
-using Platform.Rendering;
+using Desktop;
 using Xunit;
 
 namespace Tests.Ads;
