@@ -45,4 +45,12 @@ public class AnalyticsServiceTests
         Assert.InRange(time.ToUniversalTime(), before.AddSeconds(-1), DateTime.UtcNow.AddSeconds(1));
         Assert.Equal(3, host.Engine.Log.Lines.Count(l => l.StartsWith("ERROR: analytics: event name")));
     }
+
+    [Fact]
+    public void TheShippedConfigurationIsAvailable()
+    {
+        var c = AnalyticsConfig.Load(new AssetStore(Repository.Assets));
+        Assert.True(c.Available);
+        Assert.Equal(DependencyStatus.UnavailableMissing, c.UnavailableStatus);
+    }
 }
