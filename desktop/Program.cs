@@ -13,7 +13,7 @@ try
 }
 catch (LaunchOptionsException e)
 {
-    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
+    StandardError.WriteLine("PuzzleSnacks: " + e.Message);
     return 2;
 }
 if (options.Help)
@@ -41,7 +41,7 @@ try
 }
 catch (LaunchOptionsException e)
 {
-    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
+    StandardError.WriteLine("PuzzleSnacks: " + e.Message);
     return 2;
 }
 
@@ -70,7 +70,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
             if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
         }
     }
-    Console.Error.WriteLine($"ran {frames} frames headless");
+    StandardError.WriteLine($"ran {frames} frames headless");
     return 0;
 }
 
@@ -106,7 +106,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     host.Run();
     if (solver != null) return solver.AllWon ? 0 : 1;
     if (frames != null && host.FramesDrawn > host.WarmUpFrames)
-        Console.Error.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
+        StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
     return 0;
 }
 
