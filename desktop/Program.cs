@@ -14,12 +14,12 @@ try
 catch (LaunchOptionsException e)
 {
     StandardError.WriteLine("PuzzleSnacks: " + e.Message);
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 if (options.Help)
 {
     Console.Out.WriteLine(LaunchOptions.Usage);
-    return 0;
+    return ExitCode.Ok;
 }
 
 var dataDir = DataFolder.Resolve(options.DataDirectory, AppFolder);
@@ -42,7 +42,12 @@ try
 catch (LaunchOptionsException e)
 {
     StandardError.WriteLine("PuzzleSnacks: " + e.Message);
-    return 2;
+    return ExitCode.BadCommandLine;
+}
+catch (DataFolderInUseException e)
+{
+    StandardError.WriteLine("PuzzleSnacks: " + e.Message);
+    return ExitCode.AlreadyRunning;
 }
 
 static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
@@ -71,17 +76,17 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
         }
     }
     StandardError.WriteLine($"ran {frames} frames headless");
-    return 0;
+    return ExitCode.Ok;
 }
 
 static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string dataDir)
 {
     StartupJitProfile.Start(StartupJitProfile.DefaultFolder(AppFolder), options.Solve != null ? "window-solve" : "window");
     if (options.Solve != null) engineOptions = engineOptions with { DataDirectory = null }; // the player's progress stays untouched
-    var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
-    var remembered = WindowSettings.Load(settingsFile);
-    var size = options.WindowSize ?? (remembered.Width, remembered.Height);
     using var engine = new Engine(engineOptions);
+    var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
+    var remembered = WindowSettings.Load(settingsFile, engine.Log);
+    var size = options.WindowSize ?? (remembered.Width, remembered.Height);
     ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder));
     int? frames = options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
     using var host = new WindowHost(engine, new WindowHostOptions
@@ -104,10 +109,10 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         host.BuildFrame = solver.Build;
     }
     host.Run();
-    if (solver != null) return solver.AllWon ? 0 : 1;
+    if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
     if (frames != null && host.FramesDrawn > host.WarmUpFrames)
         StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
-    return 0;
+    return ExitCode.Ok;
 }
 
 // Developer aid for looking at panels: each listed object is shown (or hidden, "!PATH") in the first
@@ -143,7 +148,7 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
         Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
         return host;
     }
-    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? 0 : 1;
+    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? ExitCode.Ok : ExitCode.NotAllWon;
 }
 
 // The number of levels comes from the game services, made once on a throw-away engine.

@@ -33,6 +33,7 @@ public sealed class Engine : IDisposable
     readonly List<Action<Engine>> _frameHooks = new();
     readonly List<Scene> _scenes = new();
     bool _behavioursDied;
+    readonly DataFolderLock? _folderLock;
 
     public EngineOptions Options { get; }
     public Clock Clock { get; } = new();
@@ -63,6 +64,7 @@ public sealed class Engine : IDisposable
         Random = new Dice(Options.Seed);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
+        if (Options.DataDirectory != null) _folderLock = LockDataFolder(Options.DataDirectory);
         Store = Options.DataDirectory == null
             ? SettingsStore.InMemory(Log)
             : SettingsStore.Open(Path.Combine(Options.DataDirectory, "settings.json"), Log);
@@ -74,6 +76,19 @@ public sealed class Engine : IDisposable
     }
 
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    // Two copies on one folder would each write back their own idea of the progress: the second is refused.
+    DataFolderLock LockDataFolder(string folder)
+    {
+        try { return DataFolderLock.Acquire(folder, Log); }
+        catch (DataFolderInUseException e)
+        {
+            Log.EchoToStderr = false; // the host tells the player; the log file keeps a note too
+            Log.Error(e.Message);
+            Log.Dispose();
+            throw;
+        }
+    }
 
     // ---- Services ----------------------------------------------------------------------------
 
@@ -351,7 +366,8 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        Store.Flush();
+        Store.FlushIfDirty(); // a copy that changed nothing leaves the file as it found it
+        _folderLock?.Dispose();
         Log.Dispose();
     }
 }

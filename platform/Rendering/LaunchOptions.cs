@@ -86,9 +86,9 @@ public sealed record LaunchOptions
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= WindowSettings.MinSide && h >= WindowSettings.MinSide && w <= 16384 && h <= 16384)
+            && w >= WindowSettings.MinSide && h >= WindowSettings.MinSide && w <= WindowSettings.MaxSide && h <= WindowSettings.MaxSide)
             return (w, h);
-        throw new LaunchOptionsException(option + " needs WIDTHxHEIGHT (each " + WindowSettings.MinSide + " to 16384), not \"" + text + "\"");
+        throw new LaunchOptionsException(option + " needs WIDTHxHEIGHT (each " + WindowSettings.MinSide + " to " + WindowSettings.MaxSide + "), not \"" + text + "\"");
     }
 }
 
