@@ -41,6 +41,24 @@ public class GameStateTests
         Assert.False(game.Store.HasKey("Level1")); // the guard holds even for a key the defaults would write
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(11, 10)]
+    [InlineData(int.MaxValue, 10)]
+    public void AStoredFurthestLevelOutOfRange_IsMendedToTheNearestLevel_SoWinsUnlockAgain(int stored, int mended)
+    {
+        using var game = GameFixture.WithFiles();
+        game.Store.SetInt("PlayerSet", 1);
+        game.Store.SetInt("CurrentLevel", stored);
+        game.Store.SetInt("Level1", 1);
+        game.GameState(maxLevels: 10);
+        Assert.Equal(mended, game.Store.GetInt("CurrentLevel"));
+        Assert.Equal(1, game.Store.GetInt("Level" + mended)); // the furthest level can be played
+        Assert.Contains("ERROR: stored CurrentLevel " + stored + " is outside 1..10; mended to " + mended, game.Engine.Log.Lines);
+    }
+
     [Fact]
     public void ProgressSurvivesARestart_OfTheSameDataFolder()
     {
