@@ -10,17 +10,18 @@ try
 {
     if (args.Length > 0 && args[0] == Desktop.Scenes.WindowBench.Option) return Desktop.Scenes.WindowBench.Run(args);
     options = LaunchOptions.Parse(args);
+    LaunchOptionsCheck.Files(options);
 }
-catch (LaunchOptionsException e)
-{
-    StandardError.WriteLine("PuzzleSnacks: " + e.Message);
-    return ExitCode.BadCommandLine;
-}
+catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
 if (options.Help)
 {
     Console.Out.WriteLine(LaunchOptions.Usage);
     return ExitCode.Ok;
 }
+
+string assets;
+try { assets = AssetsFolder.Find(options.AssetsDirectory); }
+catch (DirectoryNotFoundException e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
 
 var dataDir = DataFolder.Resolve(options.DataDirectory, AppFolder);
 var logFile = options.DataDirectory != null
@@ -30,7 +31,7 @@ var engineOptions = new EngineOptions
 {
     DataDirectory = dataDir,
     LogFile = logFile,
-    AssetsDirectory = AssetsFolder.Find(),
+    AssetsDirectory = assets,
     EchoLog = true,
     Seed = options.Headless ? new EngineOptions().Seed : Environment.TickCount,
 };
@@ -39,15 +40,14 @@ try
 {
     return options.Headless ? RunHeadless(options, engineOptions) : RunWindow(options, engineOptions, dataDir);
 }
-catch (LaunchOptionsException e)
+catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
+catch (DataFolderInUseException e) { return Refuse(e.Message, ExitCode.AlreadyRunning); }
+catch (DataError e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
+
+static int Refuse(string message, int exitCode)
 {
-    StandardError.WriteLine("PuzzleSnacks: " + e.Message);
-    return ExitCode.BadCommandLine;
-}
-catch (DataFolderInUseException e)
-{
-    StandardError.WriteLine("PuzzleSnacks: " + e.Message);
-    return ExitCode.AlreadyRunning;
+    StandardError.WriteLine("PuzzleSnacks: " + message);
+    return exitCode;
 }
 
 static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
@@ -62,7 +62,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
     Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
     var clock = System.Diagnostics.Stopwatch.StartNew();
     long frames = 0;
-    while (!stop.IsCancellationRequested && (options.Frames == null || frames < options.Frames))
+    while (!stop.IsCancellationRequested && (options.Frames == null || frames < options.Frames) && host.Engine.Failure == null)
     {
         host.Step();
         list.Clear();
@@ -75,6 +75,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
             if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
         }
     }
+    if (host.Engine.Failure != null) return ExitCode.BrokenAsset; // the log has said why
     StandardError.WriteLine($"ran {frames} frames headless");
     return ExitCode.Ok;
 }
@@ -89,9 +90,11 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     var size = options.WindowSize ?? (remembered.Width, remembered.Height);
     ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder));
     int? frames = options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
+    var font = TextFont.Choose(engine);
     using var host = new WindowHost(engine, new WindowHostOptions
     {
         Title = "Puzzle Snacks",
+        FontFile = font,
         Width = size.Item1,
         Height = size.Item2,
         Fullscreen = options.Fullscreen || (options.WindowSize == null && remembered.Fullscreen),
@@ -108,8 +111,10 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         solver = new SolveInWindow(engine, levels, host.BuildFrame, host.Exit);
         host.BuildFrame = solver.Build;
     }
+    else ErrorScreen.Wire(host); // solving reports a failure per level instead
     host.Run();
     if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
+    if (engine.Failure != null) return ExitCode.BrokenAsset;
     if (frames != null && host.FramesDrawn > host.WarmUpFrames)
         StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
     return ExitCode.Ok;

@@ -36,7 +36,7 @@ static class WindowBench
         }
         if (scene != "pictures") throw new LaunchOptionsException("unknown benchmark scene \"" + scene + "\" (known: pictures)");
 
-        var assets = AssetsFolder.Find();
+        var assets = AssetsFolder.Find(null);
         using var engine = new Engine(new EngineOptions { AssetsDirectory = assets, EchoLog = true });
         ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder("PuzzleSnacks"));
         var meter = new WindowHostFrameMeter(frames == 0 ? 0 : warmUp, frames);

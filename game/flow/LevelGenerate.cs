@@ -39,6 +39,9 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     /// <summary>The level's own object, instantiated from its template.</summary>
     public GameObject? LevelObject { get; private set; }
 
+    /// <summary>Why the level could not be made ("level 3 cannot be played: ..."), or null.</summary>
+    public string? LoadError { get; private set; }
+
     protected override void Awake()
     {
         _level = GameManager.Instance?.Level_No ?? 1;
@@ -48,19 +51,31 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     void CreateLevel()
     {
         var path = "Level/Level" + _level;
-        var template = Resources.Load(Engine, path);
+        Template? template;
+        try { template = Resources.Load(Engine, path); }
+        catch (DataError e) { Broken(e.Message); return; }
         if (template == null)
         {
-            Log.Error("no level template at " + path);
+            Broken("no level template at " + path);
             return;
         }
         Log.Info(path + "    " + template.Name);
-        var level = Engine.Instantiate(template, Transform, worldPositionStays: true);
+        GameObject level;
+        try { level = Engine.Instantiate(template, Transform, worldPositionStays: true); }
+        catch (DataError e) { Broken(e.Message); return; }
         level.Transform.LocalScale = System.Numerics.Vector3.One;
         FitToImageToScreen(level.RectTransform);
         level.SetActive(true);
         LevelObject = level;
         timerIsRunning = true;
+    }
+
+    // One broken level does not stop the game: it says which level and why, the countdown never starts,
+    // and the player can still go home or skip it.
+    void Broken(string why)
+    {
+        LoadError = "level " + _level + " cannot be played: " + why;
+        Log.Error(LoadError);
     }
 
     static void FitToImageToScreen(RectTransform? rect)

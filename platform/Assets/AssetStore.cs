@@ -30,6 +30,9 @@ public sealed class AssetStore
         return full;
     }
 
+    /// <summary>How an asset is named in messages: "assets/Level/Level1.template.json" (the folder's own name, then the path).</summary>
+    public string Shown(string relative) => System.IO.Path.GetFileName(Root.TrimEnd(System.IO.Path.DirectorySeparatorChar)) + "/" + relative;
+
     public bool Exists(string relative)
     {
         try { return File.Exists(FullPath(relative)); }

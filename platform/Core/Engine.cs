@@ -102,8 +102,24 @@ public sealed class Engine : IDisposable
 
     // ---- The frame -----------------------------------------------------------------------------
 
+    /// <summary>The broken data file that stopped the game (see <see cref="Fail"/>), or null while it runs.</summary>
+    public DataError? Failure { get; private set; }
+
+    /// <summary>
+    /// Stops the game for a data file it cannot run without (a scene, the build list, a sound or picture
+    /// they name): the error is logged, frames no longer step, and the host shows it and ends with an
+    /// error instead of running on with nothing to show. Only the first failure counts.
+    /// </summary>
+    public void Fail(DataError error)
+    {
+        if (Failure != null) return;
+        Failure = error;
+        Log.Error(error.Message);
+    }
+
     public void Step(float realSeconds)
     {
+        if (Failure != null) return;
         Clock.Advance(realSeconds);
         Pointer.Dispatch(Log);
         RunStarts();

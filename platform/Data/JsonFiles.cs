@@ -12,8 +12,7 @@ internal static class JsonFiles
     };
 
     /// <summary>How a file under the assets folder is named in messages: "assets/Level/Level1.template.json".</summary>
-    public static string DisplayName(AssetStore assets, string relative) =>
-        Path.GetFileName(assets.Root.TrimEnd(Path.DirectorySeparatorChar)) + "/" + relative;
+    public static string DisplayName(AssetStore assets, string relative) => assets.Shown(relative);
 
     public static JsonDocument Parse(string displayName, string fullPath)
     {

@@ -86,7 +86,7 @@ public sealed class WindowHost : Game
 
     protected override void LoadContent()
     {
-        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.Of(Engine), Engine.Log);
+        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.Of(Engine), Engine.Log, _options.FontFile);
         UpdateViewport();
         Loaded?.Invoke(this);
     }

@@ -4,6 +4,9 @@ namespace Platform.Rendering;
 public sealed record WindowHostOptions
 {
     public string Title { get; init; } = "Game";
+
+    /// <summary>The font text is drawn with; null looks for one installed on the system.</summary>
+    public string? FontFile { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }

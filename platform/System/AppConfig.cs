@@ -12,6 +12,8 @@ public sealed class AppConfig
     public string PackageId { get; init; } = "com.puzzlesnacks.game";
     public string StoreDetailsUrl { get; init; } = "https://play.google.com/store/apps/details";
     public string Title { get; init; } = "Puzzle Snacks";
+    /// <summary>The text font, a file under assets/; unset, a font installed on the system is used.</summary>
+    public string? Font { get; init; }
 
     public static AppConfig Of(Engine engine)
     {
