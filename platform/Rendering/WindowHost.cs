@@ -16,7 +16,7 @@ public sealed class WindowHost : Game
     readonly WindowHostOptions _options;
     (int Width, int Height) _windowedSize;
     bool _resizing;
-    KeyboardState _keysBefore;
+    readonly FullscreenKeys _fullscreenKeys;
     bool _mouseHeld;
     Vector2 _lastMouse = new(float.NaN);
     int? _touchId;
@@ -70,6 +70,7 @@ public sealed class WindowHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _fullscreenKeys = new FullscreenKeys(Window);
         // A polite stop (Ctrl+C, kill) ends the loop normally so the window size is still written.
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
         {
@@ -176,12 +177,7 @@ public sealed class WindowHost : Game
 
     void Keys()
     {
-        var keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
-        bool f11 = keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.F11) && !_keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.F11);
-        bool altEnter = alt && keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Enter) && !_keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Enter);
-        if (f11 || altEnter) SetFullscreen(!_graphics.IsFullScreen);
-        _keysBefore = keys;
+        if (_fullscreenKeys.TakeToggle()) SetFullscreen(!_graphics.IsFullScreen);
     }
 
     // Only the primary pointer: the first touch while any finger is down, the mouse otherwise.
