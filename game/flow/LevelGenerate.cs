@@ -76,6 +76,19 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     {
         LoadError = "level " + _level + " cannot be played: " + why;
         Log.Error(LoadError);
+        // Said where the level would be, over the scene's own backdrop.
+        var note = new GameObject(Engine, "LevelError", Transform, isRect: true);
+        var rect = note.RectTransform!;
+        rect.AnchorMin = new System.Numerics.Vector2(0.1f, 0.25f);
+        rect.AnchorMax = new System.Numerics.Vector2(0.9f, 0.75f);
+        rect.OffsetMin = rect.OffsetMax = System.Numerics.Vector2.Zero;
+        var text = note.AddComponent<Text>();
+        text.RichText = false;
+        text.Value = "Level " + _level + " cannot be played\n\n" + why;
+        text.FontSize = 24;
+        text.Alignment = Platform.Rendering.TextAnchor.MiddleCenter;
+        text.Color = new Color(0.29f, 0.18f, 0.16f);
+        text.RaycastTarget = false;
     }
 
     static void FitToImageToScreen(RectTransform? rect)
