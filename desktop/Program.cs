@@ -3,12 +3,12 @@ using Platform;
 using Platform.Art;
 using Platform.Rendering;
 
-const string AppFolder = "PuzzleSnacks";
+const string AppFolder = DataFolder.AppFolder;
 
 LaunchOptions options;
 try
 {
-    if (args.Length > 0 && args[0] == Desktop.Scenes.WindowBench.Option) return Desktop.Scenes.WindowBench.Run(args);
+    if (args.Length > 0 && args[0] == Desktop.Scenes.BenchSceneOption.Option) return Desktop.Scenes.BenchSceneOption.Run(args);
     options = LaunchOptions.Parse(args);
     LaunchOptionsCheck.Files(options);
 }
@@ -18,12 +18,17 @@ if (options.Help)
     Console.Out.WriteLine(LaunchOptions.Usage);
     return ExitCode.Ok;
 }
+if (options.Version)
+{
+    Console.Out.WriteLine("Puzzle Snacks " + PuzzleSnacks.GameVersion.Text);
+    return ExitCode.Ok;
+}
 
 string assets;
 try { assets = AssetsFolder.Find(options.AssetsDirectory); }
 catch (DirectoryNotFoundException e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
 
-var dataDir = DataFolder.Resolve(options.DataDirectory, AppFolder);
+var dataDir = DataFolder.Resolve(options.DataDirectory);
 var logFile = options.DataDirectory != null
     ? Path.Combine(dataDir, "log.txt")
     : Path.Combine(AppPaths.StateDirectory(AppFolder), "log.txt");
@@ -93,7 +98,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     var font = TextFont.Choose(engine);
     using var host = new WindowHost(engine, new WindowHostOptions
     {
-        Title = "Puzzle Snacks",
+        Title = PuzzleSnacks.AppConfig.Of(engine).Title,
         FontFile = font,
         Width = size.Item1,
         Height = size.Item2,
@@ -107,7 +112,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     SolveInWindow? solver = null;
     if (options.Solve != null)
     {
-        var levels = SolveLevels(engineOptions with { DataDirectory = null, LogFile = null, EchoLog = false }, options.Solve);
+        var levels = SolveLevels(engineOptions, options.Solve);
         solver = new SolveInWindow(engine, levels, host.BuildFrame, host.Exit);
         host.BuildFrame = solver.Build;
     }
@@ -126,13 +131,20 @@ static void ShowObjects(Engine engine, IReadOnlyList<string> paths)
 {
     var pending = new List<string>(paths);
     if (pending.Count == 0) return;
-    engine.AddFrameHook(e =>
+    engine.AddFrameHook(FrameStage.Tools, e =>
     {
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             bool hide = pending[i].StartsWith('!');
             var path = hide ? pending[i][1..] : pending[i];
-            var target = e.Find(path);
+            GameObject? target;
+            try { target = e.Find(path); }
+            catch (AmbiguousPathException error)
+            {
+                e.Log.Error("--show: " + error.Message);
+                pending.RemoveAt(i);
+                continue;
+            }
             if (target == null) continue;
             target.SetActive(!hide);
             e.Log.Info((hide ? "--show: hid " : "--show: showed ") + path);
@@ -156,14 +168,10 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
     return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? ExitCode.Ok : ExitCode.NotAllWon;
 }
 
-// The number of levels comes from the game services, made once on a throw-away engine.
-static List<int> SolveLevels(EngineOptions probeOptions, string list)
+// "all" is every level template in the assets.
+static List<int> SolveLevels(EngineOptions engineOptions, string list)
 {
-    using var probe = new HeadlessHost(probeOptions);
-    ArtPipeline.Install(probe.Engine);
-    Platform.Audio.AudioSystem.Install(probe.Engine, headless: true);
-    int max = PuzzleSnacks.GameBoot.EnsureServices(probe.Engine).MaxLevels;
-    PuzzleSnacks.GameStatics.Reset();
+    int max = PuzzleSnacks.LevelTemplates.Count(new AssetStore(engineOptions.AssetsDirectory));
     try { return PuzzleSnacks.Solving.SolveRunner.ParseList(list, max); }
     catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
 }

@@ -13,6 +13,7 @@ public sealed class GameManager : Behaviour
     public string SceneName = "MainMenu";
     public GameObject? Setting_Pannel;
     public int Level_No = 1;
+    /// <summary>The number of the last level: set at start-up to the number of level templates (<see cref="LevelTemplates.Count"/>).</summary>
     public int MaxLevels;
 
     protected override void Awake()
@@ -28,13 +29,17 @@ public sealed class GameManager : Behaviour
             store.SetInt("PlayerSet", 1);
             store.SetInt("CurrentLevel", 1);
         }
-        MendFurthestLevel(store);
+        MendFurthestLevel();
     }
 
-    // A furthest level outside 1..MaxLevels (a hand edit, a damaged save) would make every win unlock
-    // nothing, since no level is ever the furthest one: it is taken as the nearest valid level.
-    void MendFurthestLevel(SettingsStore store)
+    /// <summary>
+    /// A furthest level outside 1..MaxLevels (a hand edit, a damaged save) would make every win unlock
+    /// nothing, since no level is ever the furthest one: it is taken as the nearest valid level, with a
+    /// log line. Runs on creation, and again once the start has counted the levels.
+    /// </summary>
+    public void MendFurthestLevel()
     {
+        var store = Engine.Store;
         int stored = store.GetInt("CurrentLevel");
         if (MaxLevels < 1 || stored >= 1 && stored <= MaxLevels) return;
         int mended = Math.Clamp(stored, 1, MaxLevels);
@@ -50,6 +55,6 @@ public sealed class GameManager : Behaviour
         Setting_Pannel?.SetActive(val);
     }
 
-    /// <summary>Forgets the process-wide instance; tests only, between fresh engines.</summary>
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
+    internal static void ForgetInstance() => Instance = null;
 }

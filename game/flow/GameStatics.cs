@@ -5,10 +5,10 @@ public static class GameStatics
 {
     public static void Reset()
     {
-        GameManager.ResetForTests();
-        SoundManager.ResetForTests();
-        AdsManager.ResetForTests();
-        GotoScene.ResetForTests();
-        MyDragScript.ResetForTests();
+        GameManager.ForgetInstance();
+        SoundManager.ForgetInstance();
+        AdsManager.ForgetInstance();
+        GotoScene.ForgetInstance();
+        MyDragScript.ForgetSubscribers();
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
 
     void CreateLevel()
     {
-        var path = "Level/Level" + _level;
+        var path = LevelTemplates.ResourcePath(_level);
         Template? template;
         try { template = Resources.Load(Engine, path); }
         catch (DataError e) { Broken(e.Message); return; }
@@ -63,8 +63,16 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         GameObject level;
         try { level = Engine.Instantiate(template, Transform, worldPositionStays: true); }
         catch (DataError e) { Broken(e.Message); return; }
+        if (!StretchesOverParent(level.RectTransform))
+        {
+            // Without a full-stretch root the level would sit at its template's size, not over the screen.
+            Broken(new DataError(AssetStore.Of(Engine).DisplayName(path + Template.FileEnding), template.Name, "rect",
+                "a level's root is a rectangle stretched over its parent: \"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1] }").Message);
+            Engine.Destroy(level);
+            return;
+        }
         level.Transform.LocalScale = System.Numerics.Vector3.One;
-        FitToImageToScreen(level.RectTransform);
+        FitToImageToScreen(level.RectTransform!);
         level.SetActive(true);
         LevelObject = level;
         timerIsRunning = true;
@@ -91,9 +99,11 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         text.RaycastTarget = false;
     }
 
-    static void FitToImageToScreen(RectTransform? rect)
+    static bool StretchesOverParent(RectTransform? rect) =>
+        rect != null && rect.AnchorMin == System.Numerics.Vector2.Zero && rect.AnchorMax == System.Numerics.Vector2.One;
+
+    static void FitToImageToScreen(RectTransform rect)
     {
-        if (rect == null) return;
         rect.OffsetMax = System.Numerics.Vector2.Zero;
         rect.OffsetMin = System.Numerics.Vector2.Zero;
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Platform;
-using Tests.Storage;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -28,6 +28,8 @@ public sealed class BrokenAssetTests : IDisposable
 
     string In(string relative) => Path.Combine(Assets, relative);
 
+    const string Font = "fonts/DejaVuSans.ttf";
+
     void Truncate(string relative)
     {
         var bytes = File.ReadAllBytes(In(relative));
@@ -39,12 +41,6 @@ public sealed class BrokenAssetTests : IDisposable
         var text = File.ReadAllText(In(relative));
         Assert.Contains(from, text);
         File.WriteAllText(In(relative), text.Replace(from, to));
-    }
-
-    void UseFont(string relative, byte[]? content)
-    {
-        if (content != null) { Directory.CreateDirectory(Path.GetDirectoryName(In(relative))!); File.WriteAllBytes(In(relative), content); }
-        Replace("config/app.json", "\"title\"", "\"font\": \"" + relative + "\", \"title\"");
     }
 
     /// <summary>How each kind of damage is done, the options that reach it, and what the one error line must say.</summary>
@@ -65,15 +61,15 @@ public sealed class BrokenAssetTests : IDisposable
         "missing build list" => (() => File.Delete(In("scenes/build.json")), [],
             "assets/scenes/build.json: the build list is missing"),
         "missing level template" => (() => File.Delete(In("Level/Level5.template.json")), [],
-            "assets/Level/Level5.template.json: the template of level 5 is missing"),
+            "assets/Level/Level6.template.json: there is no level 5"),
         "truncated services template" => (() => Truncate("Prefabs/GameServices.template.json"), [],
             "assets/Prefabs/GameServices.template.json: bad JSON at line"),
-        "missing font" => (() => UseFont("fonts/Missing.ttf", null), [],
-            "assets/fonts/Missing.ttf: the font file is missing"),
-        "garbage font" => (() => UseFont("fonts/Garbage.ttf", [.. "\u0000\u0001\u0000\u0000"u8, .. new byte[5000]]), [],
-            "assets/fonts/Garbage.ttf: not a usable TrueType or OpenType font"),
-        "truncated font" => (() => UseFont("fonts/Cut.ttf", File.ReadAllBytes(global::Platform.Rendering.FontLocator.Find())[..50_000]), [],
-            "assets/fonts/Cut.ttf: not a usable TrueType or OpenType font"),
+        "missing font" => (() => File.Delete(In(Font)), [],
+            "assets/fonts/DejaVuSans.ttf: the font file is missing"),
+        "garbage font" => (() => File.WriteAllBytes(In(Font), [.. "\u0000\u0001\u0000\u0000"u8, .. new byte[5000]]), [],
+            "assets/fonts/DejaVuSans.ttf: not a usable TrueType or OpenType font"),
+        "truncated font" => (() => Truncate(Font), [],
+            "assets/fonts/DejaVuSans.ttf: not a usable TrueType or OpenType font"),
         _ => throw new ArgumentException(kind),
     };
 

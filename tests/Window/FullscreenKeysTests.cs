@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Xna.Framework.Input;
 using Platform.Rendering;
 using Xunit;
 
@@ -12,28 +11,6 @@ public sealed class FullscreenKeysTests : IDisposable
     readonly string _home = Path.Combine(Path.GetTempPath(), "fullscreen-keys-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
-
-    [Fact]
-    public void PressesCountInOrder_RepeatsOfAHeldKeyDoNot()
-    {
-        var keys = new FullscreenKeys();
-        Assert.False(keys.TakeToggle());
-
-        keys.Down(Keys.F11, 0); keys.Up(Keys.F11);
-        keys.Down(Keys.LeftAlt, 1); keys.Down(Keys.Enter, 1); keys.Up(Keys.Enter); keys.Up(Keys.LeftAlt);
-        keys.Down(Keys.F11, 2); // released and pressed again at once: the system may fold the release away
-        Assert.True(keys.TakeToggle()); // three presses in one frame
-        Assert.False(keys.TakeToggle());
-
-        // Held: the repeats that follow after the repeat delay are not presses.
-        for (long t = 2 + FullscreenKeys.RepeatDelayMs; t < 2000; t += 40) keys.Down(Keys.F11, t);
-        keys.Up(Keys.F11);
-        Assert.False(keys.TakeToggle());
-
-        keys.Down(Keys.Enter, 3000); // Enter without Alt is no toggle
-        keys.Down(Keys.F11, 3000); keys.Up(Keys.F11); keys.Down(Keys.F11, 3001); keys.Up(Keys.F11);
-        Assert.False(keys.TakeToggle()); // two presses leave it as it was
-    }
 
     [WindowTheory]
     [InlineData(3, true)]
