@@ -47,16 +47,20 @@ public class GameStateTests
     [InlineData(int.MinValue, 1)]
     [InlineData(11, 10)]
     [InlineData(int.MaxValue, 10)]
-    public void AStoredFurthestLevelOutOfRange_IsMendedToTheNearestLevel_SoWinsUnlockAgain(int stored, int mended)
+    public void AStoredFurthestLevelOutOfRangeIsMendedToTheNearestLevelSoWinsUnlockAgain(int stored, int mended)
     {
-        using var game = GameFixture.WithFiles();
-        game.Store.SetInt("PlayerSet", 1);
-        game.Store.SetInt("CurrentLevel", stored);
-        game.Store.SetInt("Level1", 1);
-        game.GameState(maxLevels: 10);
-        Assert.Equal(mended, game.Store.GetInt("CurrentLevel"));
-        Assert.Equal(1, game.Store.GetInt("Level" + mended)); // the furthest level can be played
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("settings.json"),
+            "{\"version\": 1, \"ints\": {\"PlayerSet\": 1, \"Level1\": 1, \"CurrentLevel\": " + stored + "}}");
+        using var game = new ShellGame(data.Path, "GamePlay"); // the real start: ten level templates
+        var store = game.Engine.Store;
+        Assert.Equal(mended, store.GetInt("CurrentLevel"));
+        Assert.Equal(1, store.GetInt("Level" + mended)); // the furthest level can be played
         Assert.Contains("ERROR: stored CurrentLevel " + stored + " is outside 1..10; mended to " + mended, game.Engine.Log.Lines);
+
+        if (mended != 1) return;
+        game.WinWithSolution("the level-1 win");
+        Assert.Equal((1, 2), (store.GetInt("Level2"), store.GetInt("CurrentLevel")));
     }
 
     [Fact]
