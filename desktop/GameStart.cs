@@ -7,7 +7,10 @@ using PuzzleSnacks;
 
 namespace Desktop;
 
-/// <summary>Sets the engine up for a run and says what fills each frame's draw list.</summary>
+/// <summary>
+/// Sets the engine up for a run and says what fills each frame's draw list. A data file the start cannot
+/// do without stops the engine (<see cref="Engine.Failure"/>) for the host to show.
+/// </summary>
 static class GameStart
 {
     public static readonly string[] TestScenes = { "colours", "pointer", "demo", "events" };
@@ -21,15 +24,20 @@ static class GameStart
             case "demo": return new DemoScene(engine).Build;
             case "events": return new EventOrderScene(engine).Build;
             case null: break;
+            case var ads when AdShowcase.Handles(ads): break;
             default: throw new LaunchOptionsException("unknown test scene \"" + options.TestScene + "\" (known: " + string.Join(", ", TestScenes) + ")");
         }
         AudioSystem.Install(engine, headless);
+        // The test ad network, consent module and analytics service; analytics events go beside the log.
+        options.Services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile));
         if (!headless) WebLinks.Of(engine).LaunchBrowser = true;
         if (options.Solve == null)
         {
             try { GameBoot.Start(engine, options.Scene, options.Level); }
-            catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
+            catch (DataError e) { engine.Fail(e); }
+            catch (ArgumentException e) { if (engine.Failure == null) throw new LaunchOptionsException(e.Message); }
         }
+        if (AdShowcase.Handles(options.TestScene)) AdShowcase.Start(engine, options.TestScene!);
         return UiRenderer.Build;
     }
 }

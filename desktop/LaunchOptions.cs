@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Ads;
 using Platform.Rendering;
 
 namespace Desktop;
@@ -9,6 +10,8 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     public string? Scene { get; init; }
     public string? DataDirectory { get; init; }
+    /// <summary>The game's data files; null finds them beside the executable.</summary>
+    public string? AssetsDirectory { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
@@ -23,21 +26,27 @@ public sealed record LaunchOptions
     public bool Version { get; init; }
     /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
+    /// <summary>Dials of the test ad network, consent module and analytics service.</summary>
+    public TestServiceOptions Services { get; init; } = new();
 
     public const string Usage = """
         Usage: ./play [options]
           --level N            start level N directly
           --scene NAME         start in the scene NAME
           --data-dir DIR       keep settings and window size in DIR instead of the user's data folder
+          --assets DIR         use the game's data files in DIR instead of those beside the executable
           --window WxH         window size in pixels, e.g. 540x960
           --fullscreen         start in full screen (F11 or Alt+Enter toggles)
           --headless           run without a window (for --frames N frames, or until stopped)
           --screenshot FILE    save the frame as a PNG after --frames N frames (default 10) and exit
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
-          --test-scene NAME    show a built-in check scene (colours, pointer)
+          --test-scene NAME    show a built-in check scene (colours, pointer), or ads/KIND: the game with
+                               a test ad of one kind over it (banner, medium, interstitial,
+                               rewarded, rewarded-interstitial, app-open, landing, consent)
           --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
                                once the scene is up; "!PATH" hides it instead; may be given more than once
+        """ + "\n" + TestServiceOptions.Usage + "\n" + """
           --version            print the game's version
           --help               show this help
         """;
@@ -53,6 +62,8 @@ public sealed record LaunchOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new LaunchOptionsException(arg + " needs a value");
+                // An empty value would quietly mean "not given" further on (e.g. the player's own data folder).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new LaunchOptionsException(arg + " needs a value, not an empty one");
                 return args[++i];
             }
             int Number(int min)
@@ -62,11 +73,17 @@ public sealed record LaunchOptions
                     throw new LaunchOptionsException(arg + " needs a whole number of at least " + min + ", not \"" + text + "\"");
                 return n;
             }
+            try
+            {
+                if (o.Services.TryParse(arg, Value, out var services)) { o = o with { Services = services }; continue; }
+            }
+            catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
             o = arg switch
             {
                 "--level" => o with { Level = Number(1) },
                 "--scene" => o with { Scene = Value() },
                 "--data-dir" => o with { DataDirectory = Value() },
+                "--assets" => o with { AssetsDirectory = Value() },
                 "--window" => o with { WindowSize = ParseSize(arg, Value()) },
                 "--fullscreen" => o with { Fullscreen = true },
                 "--headless" => o with { Headless = true },
@@ -90,9 +107,9 @@ public sealed record LaunchOptions
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= WindowSettings.MinSide && h >= WindowSettings.MinSide && w <= 16384 && h <= 16384)
+            && w >= WindowSettings.MinSide && h >= WindowSettings.MinSide && w <= WindowSettings.MaxSide && h <= WindowSettings.MaxSide)
             return (w, h);
-        throw new LaunchOptionsException(option + " needs WIDTHxHEIGHT (each " + WindowSettings.MinSide + " to 16384), not \"" + text + "\"");
+        throw new LaunchOptionsException(option + " needs WIDTHxHEIGHT (each " + WindowSettings.MinSide + " to " + WindowSettings.MaxSide + "), not \"" + text + "\"");
     }
 }
 

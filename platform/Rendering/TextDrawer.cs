@@ -28,6 +28,8 @@ public sealed class TextDrawer : IFontStashRenderer2
         public readonly List<TextPiece> Pieces = new(8);
         public int Hash;
         public float FontSize, Width, Height;
+        /// <summary>Block pixels per pixel of the rasterised glyphs: above 1 for text larger than the atlas allows.</summary>
+        public float Scale;
         public TextAnchor Anchor;
         public long LastUsed;
         /// <summary>The next layout with the same hash.</summary>
@@ -36,6 +38,12 @@ public sealed class TextDrawer : IFontStashRenderer2
 
     /// <summary>Side of a glyph atlas texture: the game's few sizes of Latin text fit one, more are added when full.</summary>
     public const int GlyphAtlasSide = 512;
+
+    /// <summary>
+    /// Largest font size rasterised into the atlas; larger text (a very tall window) is drawn from glyphs of
+    /// this size scaled up, since a glyph bigger than an atlas page cannot be placed at all.
+    /// </summary>
+    public const int MaxRasterFontSize = GlyphAtlasSide / 4;
 
     readonly FontSystem _fonts;
     readonly Dictionary<int, Layout> _byHash = new(64);
@@ -48,6 +56,7 @@ public sealed class TextDrawer : IFontStashRenderer2
     long _frame;
     IGlyphQuadSink? _sink;
     Vector2 _origin, _axisX, _axisY;
+    float _scale;
 
     public GraphicsDevice GraphicsDevice { get; }
     public string FontPath { get; }
@@ -55,12 +64,14 @@ public sealed class TextDrawer : IFontStashRenderer2
     /// <summary>Layouts not drawn for this many frames are forgotten.</summary>
     public int KeepFrames { get; set; } = 120;
 
+    /// <summary>Draws with the font file given, or the system's; the file is checked first (<see cref="FontFile"/>).</summary>
     public TextDrawer(GraphicsDevice device, string? fontPath = null)
     {
         GraphicsDevice = device;
         FontPath = fontPath ?? FontLocator.Find();
+        var bytes = FontFile.Read(FontPath);
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, TextureWidth = GlyphAtlasSide, TextureHeight = GlyphAtlasSide });
-        _fonts.AddFont(File.ReadAllBytes(FontPath));
+        _fonts.AddFont(bytes);
         _measure = Measure;
         // Room for the layouts of a few texts that change every second while the old ones wait to be forgotten.
         for (int i = 0; i < 16; i++) _free.Push(new Layout());
@@ -104,6 +115,8 @@ public sealed class TextDrawer : IFontStashRenderer2
 
     static int SizeKey(float fontSize) => Math.Max(1, (int)MathF.Round(fontSize));
 
+    static int RasterSize(int size) => Math.Min(size, MaxRasterFontSize);
+
     public void Draw(in DrawItem item, IGlyphQuadSink sink)
     {
         var runs = item.Runs;
@@ -112,7 +125,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         float width = top.Length(), height = side.Length();
         if (width < 1e-3f || height < 1e-3f) return;
 
-        var font = FontOfSize(SizeKey(item.FontSize));
+        var font = FontOfSize(RasterSize(SizeKey(item.FontSize)));
         int hash = Hash(runs, item, width, height);
         var layout = FindLayout(hash, runs, item, width, height) ?? AddLayout(hash, runs, item, width, height, font);
         layout.LastUsed = _frame;
@@ -121,6 +134,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         _origin = item.C1;
         _axisX = top / width;
         _axisY = side / height;
+        _scale = layout.Scale;
         var pieces = layout.Pieces;
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -180,12 +194,16 @@ public sealed class TextDrawer : IFontStashRenderer2
     Layout AddLayout(int hash, TextRun[] runs, in DrawItem item, float width, float height, DynamicSpriteFont font)
     {
         var layout = _free.Count > 0 ? _free.Pop() : new Layout();
+        int size = SizeKey(item.FontSize);
+        float scale = size / (float)RasterSize(size);
+        // Laid out in the rasterised glyphs' pixels, in a box shrunk to match; placing scales it back up.
         _measureFont = font;
-        TextLayout.Arrange(runs, _measure, font.LineHeight, width, height, item.Alignment, layout.Pieces);
+        TextLayout.Arrange(runs, _measure, font.LineHeight, width / scale, height / scale, item.Alignment, layout.Pieces);
         _measureFont = null;
         foreach (var r in runs) layout.Texts.Add(r.Text);
         layout.Hash = hash;
-        layout.FontSize = SizeKey(item.FontSize);
+        layout.Scale = scale;
+        layout.FontSize = size;
         layout.Width = width;
         layout.Height = height;
         layout.Anchor = item.Alignment;
@@ -215,7 +233,7 @@ public sealed class TextDrawer : IFontStashRenderer2
 
     void Place(ref VertexPositionColorTexture v)
     {
-        var p = _origin + _axisX * v.Position.X + _axisY * v.Position.Y;
+        var p = _origin + _axisX * (v.Position.X * _scale) + _axisY * (v.Position.Y * _scale);
         v.Position = new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0);
     }
 }
