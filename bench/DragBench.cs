@@ -30,20 +30,20 @@ static class DragBench
 
         var from = ScreenPoints.CentreOf(item);
         host.Press(from);
-        int frames = 6000, warmup = 3000;
+        int frames = 6000, step = 0;
+        // A circle of 120 px around the press point, far past the drag threshold.
+        void Move() { float a = step++ * 0.05f; engine.Pointer.Move(from + new Vector2(MathF.Cos(a) * 120 + 130, MathF.Sin(a) * 120)); }
+        JitQuiet.WarmUp(() => { Move(); engine.Step(host.FrameTime); });
         var times = new List<double>(frames);
         var sw = new Stopwatch();
-        long allocBefore = 0;
-        for (int i = 0; i < warmup + frames; i++)
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
         {
-            if (i == warmup) allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            // A circle of 120 px around the press point, far past the drag threshold.
-            float a = i * 0.05f;
-            engine.Pointer.Move(from + new Vector2(MathF.Cos(a) * 120 + 130, MathF.Sin(a) * 120));
+            Move();
             sw.Restart();
             engine.Step(host.FrameTime);
             sw.Stop();
-            if (i >= warmup) times.Add(sw.Elapsed.TotalMicroseconds);
+            times.Add(sw.Elapsed.TotalMicroseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         bool followed = Platform.UI.EventSystem.Of(engine).PointerData.Dragging

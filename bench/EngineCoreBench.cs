@@ -44,7 +44,7 @@ static class EngineCoreBench
             objects[i * 2].Transform.DOLocalMoveX(100 + i, 1f + i % 7 * 0.1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
         for (int i = 0; i < 50; i++) objects[i * 10 + 1].AddComponent<Ticker>().Begin();
 
-        for (int i = 0; i < 3000; i++) host.Step(); // warm up past JIT tiering
+        JitQuiet.WarmUp(() => host.Step());
 
         int frames = args.Length > 0 ? int.Parse(args[0]) : 5000;
         var times = new List<double>(frames);

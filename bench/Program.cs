@@ -1,9 +1,46 @@
+using System.Globalization;
 using Bench;
 
-// Prints the performance figures; run through bench/run (Release build). "bench/run idle" runs only the idle figure.
-if (args is ["idle"]) { IdleBench.Run(); return; }
-EngineCoreBench.Run(args);
-TemplateBench.Run();
-WindowBench.Run();
-IdleBench.Run();
-DragBench.Run();
+// Prints the performance figures; run through bench/run, which publishes the game and the bare program first.
+//   bench/run [--runs N] [start] [frames] [idle] [engine]   (no section named: all of them; 3 runs of each)
+int runs = 3;
+var sections = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] is "start" or "frames" or "idle" or "engine") sections.Add(args[i]);
+    else { Console.Error.WriteLine("bench: unknown argument " + args[i] + " (sections: start frames idle engine; --runs N)"); return 2; }
+}
+bool All(string s) => sections.Count == 0 || sections.Contains(s);
+
+if (All("start") || All("frames") || All("idle"))
+{
+    Installs.Check();
+    using var display = BenchDisplay.Open();
+    if (display == null) { Console.WriteLine("window figures skipped: no X display and no Xvfb (apt-get install xvfb)"); }
+    else
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "puzzle-snacks-bench-" + Environment.ProcessId);
+        var table = new Table();
+        try
+        {
+            if (All("start")) { Console.Error.WriteLine("measuring starts"); StartBench.Run(table, display.Name, scratch, Math.Max(runs, 5)); }
+            if (All("frames")) { Console.Error.WriteLine("measuring frames"); FrameBench.Run(table, display.Name, scratch, runs); }
+            if (All("idle")) { Console.Error.WriteLine("measuring the idle menu"); IdleBench.Run(table, display.Name, scratch, runs); }
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
+        table.Print(Console.Out, $"Puzzle Snacks as installed against a bare MonoGame program: 540x960 on X display {display.Name}, "
+            + $"LP_NUM_THREADS=2, medians of {runs} runs ({Math.Max(runs, 5)} for starts), {FrameBench.Frames} frames a scene after a warm-up past tiered compilation");
+    }
+}
+if (All("engine"))
+{
+    Console.WriteLine();
+    EngineCoreBench.Run([]);
+    TemplateBench.Run();
+    DragBench.Run();
+}
+return 0;

@@ -37,25 +37,32 @@ static class TemplateBench
             var template = Resources.Load(engine, "Level/Big")!;
             double readMs = sw.Elapsed.TotalMilliseconds;
 
+            var live = engine.Instantiate(template, parent.Transform);
+            JitQuiet.WarmUp(() =>
+            {
+                engine.Destroy(engine.Instantiate(template, parent.Transform));
+                engine.Destroy(engine.Instantiate(live, parent.Transform));
+                host.Step();
+            }, minSteps: 100);
+
             var times = new List<double>();
-            for (int i = 0; i < 400; i++)
+            for (int i = 0; i < 300; i++)
             {
                 sw.Restart();
                 var go = engine.Instantiate(template, parent.Transform);
                 sw.Stop();
-                if (i >= 100) times.Add(sw.Elapsed.TotalMilliseconds); // past JIT tiering
+                times.Add(sw.Elapsed.TotalMilliseconds);
                 engine.Destroy(go);
                 host.Step();
             }
 
-            var live = engine.Instantiate(template, parent.Transform);
             var copies = new List<double>();
-            for (int i = 0; i < 300; i++)
+            for (int i = 0; i < 200; i++)
             {
                 sw.Restart();
                 var go = engine.Instantiate(live, parent.Transform);
                 sw.Stop();
-                if (i >= 100) copies.Add(sw.Elapsed.TotalMilliseconds);
+                copies.Add(sw.Elapsed.TotalMilliseconds);
                 engine.Destroy(go);
                 host.Step();
             }

@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public bool Version { get; init; }
     /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
+    /// <summary>Developer aid for bench/run: timing lines on standard output, and with <see cref="Frames"/> a measured run (<see cref="BenchReport"/>).</summary>
+    public bool Bench { get; init; }
     /// <summary>Dials of the test ad network, consent module and analytics service.</summary>
     public TestServiceOptions Services { get; init; } = new();
 
@@ -41,11 +43,13 @@ public sealed record LaunchOptions
           --screenshot FILE    save the frame as a PNG after --frames N frames (default 10) and exit
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
-          --test-scene NAME    show a built-in check scene (colours, pointer), or ads/KIND: the game with
+          --test-scene NAME    show a built-in check scene (colours, pointer, pictures), or ads/KIND: the game with
                                a test ad of one kind over it (banner, medium, interstitial,
                                rewarded, rewarded-interstitial, app-open, landing, consent)
           --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
                                once the scene is up; "!PATH" hides it instead; may be given more than once
+          --bench              developer aid for bench/run: print when the first frame is shown and the first
+                               click taken; with --frames N, measure N frames after a warm-up and print them
         """ + "\n" + TestServiceOptions.Usage + "\n" + """
           --version            print the game's version
           --help               show this help
@@ -92,12 +96,14 @@ public sealed record LaunchOptions
                 "--test-scene" => o with { TestScene = Value() },
                 "--solve" => o with { Solve = Value() },
                 "--show" => o with { Show = [.. o.Show, Value()] },
+                "--bench" => o with { Bench = true },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),
             };
         }
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.Bench) throw new LaunchOptionsException("--bench measures the window; it cannot be used with --headless");
         return o;
     }
 

@@ -8,7 +8,6 @@ const string AppFolder = DataFolder.AppFolder;
 LaunchOptions options;
 try
 {
-    if (args.Length > 0 && args[0] == Desktop.Scenes.BenchSceneOption.Option) return Desktop.Scenes.BenchSceneOption.Run(args);
     options = LaunchOptions.Parse(args);
     LaunchOptionsCheck.Files(options);
 }
@@ -94,7 +93,9 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     var remembered = WindowSettings.Load(settingsFile, engine.Log);
     var size = options.WindowSize ?? (remembered.Width, remembered.Height);
     ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder));
-    int? frames = options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
+    // A measured benchmark run is as long as its meter says, unpaced; every other run keeps the game's pace.
+    bool measured = options.Bench && options.Frames != null;
+    int? frames = measured ? null : options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
     var font = TextFont.Choose(engine);
     using var host = new WindowHost(engine, new WindowHostOptions
     {
@@ -106,6 +107,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         SettingsFile = options.ScreenshotFile == null ? settingsFile : null,
         Frames = frames,
         ScreenshotFile = options.ScreenshotFile,
+        Paced = !measured,
     });
     host.BuildFrame = GameStart.Configure(engine, options, headless: false);
     ShowObjects(engine, options.Show);
@@ -117,7 +119,9 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         host.BuildFrame = solver.Build;
     }
     else ErrorScreen.Wire(host); // solving reports a failure per level instead
+    var meter = options.Bench ? BenchReport.Attach(host, measured ? options.Frames!.Value : 0) : null;
     host.Run();
+    if (meter != null) BenchReport.Finish(host, meter);
     if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
     if (engine.Failure != null) return ExitCode.BrokenAsset;
     if (frames != null && host.FramesDrawn > host.WarmUpFrames)

@@ -1,51 +1,42 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using SkiaSharp;
 using Svg.Skia;
 
 namespace BareMonoGame;
 
 /// <summary>
-/// An empty 540 × 960 window, or the benchmark canvas drawn the plain way: the same SVGs rasterised
-/// once at their own size into one texture each, 20 rows of 10 through SpriteBatch and a FontStashSharp
-/// label beside each row. Vsync off, variable time step, like the game's benchmark option; or an empty
-/// window with the framework's default pacing.
+/// A 540 × 960 window drawn the plain MonoGame way: empty, or a frame of the game replayed with each
+/// picture's SVG rasterised once at the size the game drew it into a texture of its own, every picture
+/// through one SpriteBatch (which batches neighbours of one texture) and every text with FontStashSharp.
+/// Vsync off and a variable time step, like the game's measured runs; or the framework's default pacing.
 /// </summary>
 sealed class BareGame : Game
 {
-    const int Rows = 20, Columns = 10, PictureSide = 40, RowHeight = 48, FontSize = 20;
-
     readonly GraphicsDeviceManager _graphics;
-    readonly bool _pictures;
-    readonly List<string> _svgs;
+    readonly ReplayFrame? _frame;
     readonly string? _fontPath, _screenshot;
-    readonly int _stopAfter;
-    readonly string[] _labels = new string[Rows];
-    Texture2D[] _textures = [];
+    readonly string _assets;
+    readonly int _frames;
+    readonly Dictionary<(string, int, int), Texture2D> _textures = new();
     SpriteBatch? _batch;
     FontSystem? _fonts;
-    DynamicSpriteFont? _font;
-    int _drawn;
+    Texture2D? _white;
+    bool _pressed, _clicked;
 
     public Meter Meter { get; }
 
-    public BareGame(bool pictures, List<string> svgs, string? fontPath, int warmUp, int frames, string? screenshot, bool frameworkDefaults = false)
+    public BareGame(ReplayFrame? frame, string assets, string? fontPath, int frames, string? screenshot, bool frameworkDefaults)
     {
-        _pictures = pictures;
-        _svgs = svgs;
+        _frame = frame;
+        _assets = assets;
+        _frames = frames;
         _fontPath = fontPath;
         _screenshot = screenshot;
-        _stopAfter = frames == 0 ? 1 : warmUp + frames + 1;
-        Meter = new Meter(frames == 0 ? 0 : warmUp, frames)
-        {
-            FirstPresented = () => { Console.Out.WriteLine("bench first-frame"); Console.Out.Flush(); },
-        };
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
-        };
+        Meter = new Meter(frames) { FirstPresented = () => Say("bench first-frame") };
+        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
         // The framework's defaults (fixed 60 Hz step, vsync) are the yardstick for an idle window's CPU.
         if (!frameworkDefaults)
         {
@@ -54,27 +45,29 @@ sealed class BareGame : Game
             InactiveSleepTime = TimeSpan.Zero;
         }
         Window.Title = "Bare MonoGame bench";
-        for (int i = 0; i < Rows; i++) _labels[i] = "Row " + (i + 1);
     }
+
+    static void Say(string line) { Console.Out.WriteLine(line); Console.Out.Flush(); }
 
     protected override void LoadContent()
     {
-        if (!_pictures) return;
+        if (_frame == null) return;
         _batch = new SpriteBatch(GraphicsDevice);
-        _textures = new Texture2D[Rows];
-        for (int i = 0; i < Rows; i++) _textures[i] = Rasterise(_svgs[i % _svgs.Count]);
+        _white = new Texture2D(GraphicsDevice, 1, 1);
+        _white.SetData(new[] { Color.White });
+        foreach (var item in _frame.Items)
+            if (item is Quad q && q.Svg != "-" && !_textures.ContainsKey((q.Svg, q.Width, q.Height)))
+                _textures[(q.Svg, q.Width, q.Height)] = Rasterise(Path.Combine(_assets, q.Svg), q.Width, q.Height);
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f });
         _fonts.AddFont(File.ReadAllBytes(_fontPath!));
-        _font = _fonts.GetFont(FontSize);
     }
 
-    unsafe Texture2D Rasterise(string path)
+    unsafe Texture2D Rasterise(string path, int w, int h)
     {
         using var svg = new SKSvg();
         using (var stream = File.OpenRead(path)) svg.Load(stream);
         var picture = svg.Picture ?? throw new InvalidDataException("cannot read " + path);
         var bounds = picture.CullRect;
-        int w = Math.Max(1, (int)MathF.Ceiling(bounds.Width)), h = Math.Max(1, (int)MathF.Ceiling(bounds.Height));
         var pixels = new byte[w * h * 4];
         fixed (byte* p = pixels)
         {
@@ -92,32 +85,52 @@ sealed class BareGame : Game
     protected override void Update(GameTime gameTime)
     {
         Meter.UpdateStarting();
+        // A click is taken when the button comes up again, as a button of a game's menu takes it.
+        bool down = Mouse.GetState().LeftButton == ButtonState.Pressed;
+        if (_pressed && !down && !_clicked) { _clicked = true; Say("bench first-click"); }
+        _pressed = down;
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
-        if (_pictures)
-        {
-            var batch = _batch!;
-            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-            for (int row = 0; row < Rows; row++)
-            {
-                int top = row * RowHeight + (RowHeight - PictureSide) / 2;
-                for (int col = 0; col < Columns; col++)
-                    batch.Draw(_textures[row], new Rectangle(8 + col * 44, top, PictureSide, PictureSide), Color.White);
-                batch.DrawString(_font!, _labels[row], new Vector2(450, row * RowHeight + (RowHeight - _font!.LineHeight) / 2f), Color.White);
-            }
-            batch.End();
-        }
-        if (++_drawn >= _stopAfter)
-        {
-            if (_screenshot != null) SaveScreenshot(_screenshot);
-            Exit();
-        }
+        if (_frame != null) DrawFrame(_batch!);
+        if (_screenshot != null && Meter.WarmUpFrames > 0 && Meter.Recorded == _frames - 1) SaveScreenshot(_screenshot);
         base.Draw(gameTime);
         Meter.DrawFinished();
+    }
+
+    void DrawFrame(SpriteBatch batch)
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        foreach (var item in _frame!.Items)
+        {
+            if (item is Label l)
+            {
+                batch.DrawString(_fonts!.GetFont(Math.Max(1, (int)MathF.Round(l.Size))), l.Text, new Vector2(l.X, l.Y), Color.White);
+                continue;
+            }
+            var q = (Quad)item;
+            var texture = q.Svg == "-" ? _white! : _textures[(q.Svg, q.Width, q.Height)];
+            var source = new Rectangle((int)(q.U0 * texture.Width), (int)(q.V0 * texture.Height),
+                Math.Max(1, (int)((q.U1 - q.U0) * texture.Width)), Math.Max(1, (int)((q.V1 - q.V0) * texture.Height)));
+            float width = MathF.Sqrt((q.TrX - q.TlX) * (q.TrX - q.TlX) + (q.TrY - q.TlY) * (q.TrY - q.TlY));
+            float height = MathF.Sqrt((q.BlX - q.TlX) * (q.BlX - q.TlX) + (q.BlY - q.TlY) * (q.BlY - q.TlY));
+            float rotation = MathF.Atan2(q.TrY - q.TlY, q.TrX - q.TlX);
+            var color = new Color(q.R * q.A, q.G * q.A, q.B * q.A, q.A);
+            batch.Draw(texture, new Vector2(q.TlX, q.TlY), source, color, rotation, Vector2.Zero,
+                new Vector2(width / source.Width, height / source.Height), SpriteEffects.None, 0);
+        }
+        batch.End();
+    }
+
+    protected override void EndDraw()
+    {
+        long drawCalls = GraphicsDevice.Metrics.DrawCount;
+        base.EndDraw();
+        Meter.Presented(drawCalls);
+        if (Meter.IsFull && Meter.Recorded > 0) Exit();
     }
 
     void SaveScreenshot(string file)
@@ -131,15 +144,10 @@ sealed class BareGame : Game
         texture.SaveAsPng(stream, texture.Width, texture.Height);
     }
 
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        Meter.Presented();
-    }
-
     protected override void UnloadContent()
     {
-        foreach (var t in _textures) t.Dispose();
+        foreach (var t in _textures.Values) t.Dispose();
+        _white?.Dispose();
         _batch?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();

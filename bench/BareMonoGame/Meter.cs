@@ -1,39 +1,64 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace BareMonoGame;
 
-/// <summary>Main-thread CPU time and managed allocation per frame, into buffers made up front.</summary>
-sealed class Meter(int warmUp, int frames)
+/// <summary>
+/// Main-thread CPU time, managed allocation and draw calls per frame, into buffers made up front, and the
+/// whole process's CPU time over the measured frames. Recording starts after at least 120 frames and a
+/// second without any method compiled (20 s at most), as the game's meter does.
+/// </summary>
+sealed class Meter(int frames)
 {
-    readonly double[] _work = new double[frames], _whole = new double[frames];
-    long _allocated;
+    readonly double[] _work = new double[frames], _whole = new double[frames], _drawCalls = new double[frames];
+    readonly Stopwatch _clock = new();
+    long _allocated, _allocStart, _compiled;
     int _frames;
-    double _start, _drawEnd;
-    long _allocStart;
+    double _start, _drawEnd, _processStart, _processEnd, _lastCompile;
     bool _open;
 
     public int Recorded { get; private set; }
+    public bool IsFull => Recorded >= _work.Length;
     public double[] Work => _work[..Recorded];
     public double[] Whole => _whole[..Recorded];
+    public double[] DrawCalls => _drawCalls[..Recorded];
     public long AllocatedTotal => _allocated;
+    public double ProcessCpuMicroseconds => _processEnd - _processStart;
+    public int WarmUpFrames { get; private set; }
+    public double WarmUpSeconds { get; private set; }
     public Action? FirstPresented;
 
-    public void UpdateStarting() { _open = true; _allocStart = GC.GetAllocatedBytesForCurrentThread(); _start = Now(); }
-    public void DrawFinished() { if (_open) _drawEnd = Now(); }
+    public void UpdateStarting() { _open = true; _allocStart = GC.GetAllocatedBytesForCurrentThread(); _start = Now(ThreadClock); }
+    public void DrawFinished() { if (_open) _drawEnd = Now(ThreadClock); }
 
-    public void Presented()
+    public void Presented(long drawCalls)
     {
         if (!_open) return;
         _open = false;
-        double end = Now();
+        double end = Now(ThreadClock);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        if (_frames++ == 0) FirstPresented?.Invoke();
-        if (_frames <= warmUp || Recorded >= _work.Length) return;
+        if (_frames++ == 0) { FirstPresented?.Invoke(); _clock.Start(); }
+        if (WarmingUp() || IsFull) return;
         _work[Recorded] = _drawEnd - _start;
         _whole[Recorded] = end - _start;
+        _drawCalls[Recorded] = drawCalls;
         _allocated += allocated;
         Recorded++;
+        _processEnd = Now(ProcessClock);
+    }
+
+    bool WarmingUp()
+    {
+        if (WarmUpFrames > 0 || _work.Length == 0) return false;
+        double now = _clock.Elapsed.TotalSeconds;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        if (compiled != _compiled) { _compiled = compiled; _lastCompile = now; }
+        if ((_frames < 120 || now - _lastCompile < 1.0) && now < 20) return true;
+        WarmUpFrames = _frames;
+        WarmUpSeconds = now;
+        _processStart = _processEnd = Now(ProcessClock);
+        return true;
     }
 
     public static double Median(double[] xs)
@@ -57,5 +82,7 @@ sealed class Meter(int warmUp, int frames)
     [DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    static double Now() => ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out var t) == 0 ? t.Seconds * 1e6 + t.Nanoseconds / 1e3 : double.NaN;
+    const int ProcessClock = 2, ThreadClock = 3;
+
+    static double Now(int clock) => ClockGetTime(clock, out var t) == 0 ? t.Seconds * 1e6 + t.Nanoseconds / 1e3 : double.NaN;
 }

@@ -1,29 +1,37 @@
 using System.Globalization;
 using BareMonoGame;
 
-// bare [empty|pictures|defaults] [--warm-up N] [--frames N] [--font TTF] [--screenshot PNG] [SVG files...]
-// Prints "bench first-frame" once the first frame is presented and, after the measured frames,
-// the same result line as the game's benchmark option.
+// bare empty|defaults|replay FRAME [--frames N] [--assets DIR] [--font TTF] [--screenshot PNG]
+//   empty     an empty 540x960 window, vsync off, variable time step (the start-up yardstick)
+//   defaults  the same with the framework's default pacing (fixed 60 Hz, vsync): the idle yardstick
+//   replay    draws the frame described in FRAME (the game's "bench quad" and "bench text" lines) the plain way,
+//             its pictures from the SVGs under DIR (default: assets)
+// Prints "bench first-frame" once the first frame is presented and "bench first-click" at the first mouse
+// click (its release); with --frames N, after a warm-up that outlasts tiered compilation, it measures N frames, prints the
+// same "bench result" line as the game's --bench, and stops.
 string mode = args.Length > 0 ? args[0] : "empty";
-int warmUp = 600, frames = 1000;
-string? font = null, screenshot = null;
-var svgs = new List<string>();
-for (int i = 1; i < args.Length; i++)
+int frames = 0, first = 1;
+string? font = null, screenshot = null, frame = null;
+string assets = "assets";
+if (mode == "replay") { frame = args.Length > 1 ? args[1] : null; first = 2; }
+for (int i = first; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "--warm-up": warmUp = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--font": font = args[++i]; break;
+        case "--assets": assets = args[++i]; break;
         case "--screenshot": screenshot = args[++i]; break;
-        default: svgs.Add(args[i]); break;
+        default: Console.Error.WriteLine("bare: unknown argument " + args[i]); return 2;
     }
 }
-if (mode is not ("empty" or "pictures" or "defaults")) { Console.Error.WriteLine("bare: unknown mode " + mode); return 2; }
-if (mode == "pictures" && (font == null || svgs.Count == 0)) { Console.Error.WriteLine("bare: pictures needs --font and SVG files"); return 2; }
+if (mode is not ("empty" or "defaults" or "replay")) { Console.Error.WriteLine("bare: unknown mode " + mode); return 2; }
+if (mode == "replay" && (frame == null || font == null)) { Console.Error.WriteLine("bare: replay needs a frame file and --font"); return 2; }
 
-using var game = new BareGame(mode == "pictures", svgs, font, warmUp, frames, screenshot, frameworkDefaults: mode == "defaults");
+var replay = frame == null ? null : ReplayFrame.Read(frame);
+using var game = new BareGame(replay, assets, font, frames, screenshot, frameworkDefaults: mode == "defaults");
 game.Run();
-Console.Out.WriteLine(FormattableString.Invariant(
-    $"bench result frames={game.Meter.Recorded} work-us={Meter.Median(game.Meter.Work):0.0} frame-us={Meter.Median(game.Meter.Whole):0.0} alloc-bytes={game.Meter.AllocatedTotal} draw-calls=-1 vmhwm-kb={Meter.PeakKilobytes()}"));
+if (frames > 0)
+    Console.Out.WriteLine(FormattableString.Invariant(
+        $"bench result frames={game.Meter.Recorded} work-us={Meter.Median(game.Meter.Work):0.0} frame-us={Meter.Median(game.Meter.Whole):0.0} process-us={game.Meter.ProcessCpuMicroseconds / Math.Max(1, game.Meter.Recorded):0.0} alloc-bytes={game.Meter.AllocatedTotal} draw-calls={Meter.Median(game.Meter.DrawCalls):0} vmhwm-kb={Meter.PeakKilobytes()} warm-up-frames={game.Meter.WarmUpFrames} warm-up-s={game.Meter.WarmUpSeconds:0.00}"));
 return 0;

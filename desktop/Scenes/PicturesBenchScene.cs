@@ -5,8 +5,8 @@ using Platform.UI;
 namespace Desktop.Scenes;
 
 /// <summary>
-/// The window benchmark's canvas: 200 pictures in 20 rows of 10 (one shell picture per row) and a
-/// label beside each row, laid out in screen pixels of a 540 × 960 frame.
+/// The test scene "pictures", a yardstick for bench/run: 200 pictures in 20 rows of 10 (one shell picture
+/// per row) and a label beside each row, laid out in screen pixels from the top-left of a 540 × 960 frame.
 /// </summary>
 static class PicturesBenchScene
 {
@@ -26,7 +26,14 @@ static class PicturesBenchScene
 
     public static string Label(int row) => "Row " + (row + 1);
 
-    public static void Build(Engine engine, string assetsDirectory)
+    /// <summary>Builds the canvas and says what fills each frame.</summary>
+    public static Action<Engine, Platform.Rendering.DrawList> Start(Engine engine)
+    {
+        Build(engine, engine.Options.AssetsDirectory);
+        return UiRenderer.Build;
+    }
+
+    static void Build(Engine engine, string assetsDirectory)
     {
         var store = AssetStore.Of(engine);
         var files = ArtFiles(assetsDirectory);
@@ -35,7 +42,7 @@ static class PicturesBenchScene
         for (int row = 0; row < Rows; row++)
         {
             var sprite = store.Load<Sprite>(files[row]);
-            float y = engine.Screen.Height - (row + 0.5f) * RowHeight;
+            float y = -(row + 0.5f) * RowHeight;
             for (int col = 0; col < Columns; col++)
             {
                 var image = Rect(engine, canvas, "Picture " + row + "," + col, 8 + col * 44 + PictureSide / 2f, y, PictureSide, PictureSide)
@@ -52,7 +59,7 @@ static class PicturesBenchScene
     static RectTransform Rect(Engine engine, Canvas canvas, string name, float x, float y, float w, float h)
     {
         var rt = new GameObject(engine, name, canvas.Transform, isRect: true).RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
         rt.SizeDelta = new Vector2(w, h);
         rt.AnchoredPosition = new Vector2(x, y);
         return rt;

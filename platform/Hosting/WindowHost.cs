@@ -44,7 +44,7 @@ public sealed class WindowHost : Game
 
     public int FramesDrawn => _framesDrawn;
 
-    /// <summary>Measures each frame's main-thread work when set (benchmarks); set before <see cref="Game.Run()"/>.</summary>
+    /// <summary>Measures the frames when set (benchmarks), and stops the run once it is full; set before <see cref="Game.Run()"/>.</summary>
     public WindowHostFrameMeter? Meter { get; set; }
 
     /// <summary>Where the game's frame sits in the back buffer this frame.</summary>
@@ -234,7 +234,9 @@ public sealed class WindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        Meter?.Presented();
+        if (Meter == null) return;
+        Meter.Presented();
+        if (Meter.IsFull && Meter.Recorded > 0) Exit();
     }
 
     void CountAllocations(long before)

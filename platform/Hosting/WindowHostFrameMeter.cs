@@ -1,36 +1,53 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Platform;
 
 /// <summary>
-/// Measures the window's main thread for benchmarks: its CPU time per frame (update plus drawing, and
-/// the whole frame with presenting) and the managed bytes each frame allocates, into buffers made up
-/// front so measuring adds nothing to the frames it measures. Attach with <see cref="WindowHost.Meter"/>.
+/// Measures the window's frames for benchmarks: the main thread's CPU time per frame (update plus drawing,
+/// and the whole frame with presenting), the managed bytes each frame allocates on it, and the CPU time of
+/// the whole process (the GL driver's threads included) over the measured frames, into buffers made up
+/// front so measuring adds nothing to the frames it measures. Recording starts once the warm-up is over:
+/// at least <see cref="MinWarmUpFrames"/> frames, and no method compiled for <see cref="QuietSeconds"/>
+/// (tiered compilation has finished with the frame's code), or <see cref="MaxWarmUpSeconds"/> at most.
+/// The host stops once the meter <see cref="IsFull"/>. Attach with <see cref="WindowHost.Meter"/>.
 /// </summary>
 public sealed class WindowHostFrameMeter
 {
     readonly double[] _work, _whole;
     readonly long[] _allocated;
+    readonly int[] _drawCalls;
+    readonly Stopwatch _clock = new();
     int _count, _frames;
-    double _frameStart, _drawEnd;
-    long _allocStart;
+    double _frameStart, _drawEnd, _processStart, _processEnd;
+    long _allocStart, _compiled;
+    double _lastCompile;
     bool _open;
 
-    /// <summary>Frames that pass before recording starts (JIT tiering, first-use caches).</summary>
-    public int WarmUpFrames { get; }
+    public int MinWarmUpFrames { get; init; } = 120;
+    public double QuietSeconds { get; init; } = 1.0;
+    public double MaxWarmUpSeconds { get; init; } = 20;
 
     /// <summary>Runs once, right after the first frame was presented.</summary>
     public Action? FirstPresented { get; set; }
 
-    public WindowHostFrameMeter(int warmUpFrames, int measuredFrames)
+    /// <summary>Draw calls of the frame just drawn, read when it is recorded (the renderer's count).</summary>
+    public Func<int>? DrawCalls { get; set; }
+
+    public WindowHostFrameMeter(int measuredFrames)
     {
-        WarmUpFrames = warmUpFrames;
         _work = new double[measuredFrames];
         _whole = new double[measuredFrames];
         _allocated = new long[measuredFrames];
+        _drawCalls = new int[measuredFrames];
     }
 
     public int Recorded => _count;
+    public bool IsFull => _count >= _work.Length;
+
+    /// <summary>Frames the warm-up took, and its length in seconds.</summary>
+    public int WarmUpFrames { get; private set; }
+    public double WarmUpSeconds { get; private set; }
 
     /// <summary>Main-thread CPU microseconds of update plus drawing, per recorded frame.</summary>
     public ReadOnlySpan<double> WorkMicroseconds => _work.AsSpan(0, _count);
@@ -41,30 +58,56 @@ public sealed class WindowHostFrameMeter
     /// <summary>Managed bytes allocated on the main thread during each recorded frame, present included.</summary>
     public ReadOnlySpan<long> AllocatedBytes => _allocated.AsSpan(0, _count);
 
+    public ReadOnlySpan<int> DrawCallsPerFrame => _drawCalls.AsSpan(0, _count);
+
+    /// <summary>CPU microseconds of every thread of the process over the recorded frames.</summary>
+    public double ProcessCpuMicroseconds => _processEnd - _processStart;
+
     internal void UpdateStarting()
     {
         _open = true;
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
-        _frameStart = ThreadCpuMicroseconds();
+        _frameStart = CpuMicroseconds(ClockThreadCpuTime);
     }
 
     internal void DrawFinished()
     {
-        if (_open) _drawEnd = ThreadCpuMicroseconds();
+        if (_open) _drawEnd = CpuMicroseconds(ClockThreadCpuTime);
     }
 
     internal void Presented()
     {
         if (!_open) return;
         _open = false;
-        double end = ThreadCpuMicroseconds();
+        double end = CpuMicroseconds(ClockThreadCpuTime);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        if (_frames++ == 0) FirstPresented?.Invoke();
-        if (_frames <= WarmUpFrames || _count >= _work.Length) return;
+        if (_frames++ == 0)
+        {
+            FirstPresented?.Invoke();
+            _clock.Start();
+        }
+        if (WarmingUp()) return;
+        if (_count >= _work.Length) return;
         _work[_count] = _drawEnd - _frameStart;
         _whole[_count] = end - _frameStart;
         _allocated[_count] = allocated;
+        _drawCalls[_count] = DrawCalls?.Invoke() ?? 0;
         _count++;
+        _processEnd = CpuMicroseconds(ClockProcessCpuTime);
+    }
+
+    bool WarmingUp()
+    {
+        if (WarmUpFrames > 0 || _work.Length == 0) return false;
+        double now = _clock.Elapsed.TotalSeconds;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        if (compiled != _compiled) { _compiled = compiled; _lastCompile = now; }
+        bool quiet = _frames >= MinWarmUpFrames && now - _lastCompile >= QuietSeconds;
+        if (!quiet && now < MaxWarmUpSeconds) return true;
+        WarmUpFrames = _frames;
+        WarmUpSeconds = now;
+        _processStart = _processEnd = CpuMicroseconds(ClockProcessCpuTime);
+        return true; // this frame ends the warm-up; the next is the first recorded
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -73,12 +116,11 @@ public sealed class WindowHostFrameMeter
     [DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    const int ClockThreadCpuTime = 3;
+    const int ClockProcessCpuTime = 2, ClockThreadCpuTime = 3;
+
+    static double CpuMicroseconds(int clock) =>
+        ClockGetTime(clock, out var t) == 0 ? t.Seconds * 1e6 + t.Nanoseconds / 1e3 : double.NaN;
 
     /// <summary>CPU time the calling thread has used, in microseconds (Linux).</summary>
-    public static double ThreadCpuMicroseconds()
-    {
-        if (ClockGetTime(ClockThreadCpuTime, out var t) != 0) return double.NaN;
-        return t.Seconds * 1e6 + t.Nanoseconds / 1e3;
-    }
+    public static double ThreadCpuMicroseconds() => CpuMicroseconds(ClockThreadCpuTime);
 }

@@ -24,6 +24,9 @@ public sealed class EventSystem : IPointerSink
 
     public PointerEventData PointerData { get; } = new();
 
+    /// <summary>Clicks delivered to a handler so far (a start-up benchmark waits for the first).</summary>
+    public int Clicks { get; private set; }
+
     /// <summary>Screen pixels the pointer must move from the press point before a drag begins.</summary>
     public float DragThreshold = 10f;
 
@@ -100,7 +103,10 @@ public sealed class EventSystem : IPointerSink
         var pressed = d.PointerPress;
         Execute<IPointerUpHandler>(pressed, static (h, e) => h.OnPointerUp(e));
         if (!d.Dragging && pressed != null && ReferenceEquals(pressed, HandlerOf<IPointerClickHandler>(hit)))
+        {
+            Clicks++;
             Execute<IPointerClickHandler>(pressed, static (h, e) => h.OnPointerClick(e));
+        }
         if (d.Dragging)
         {
             ExecuteHierarchy<IDropHandler>(hit, static (h, e) => h.OnDrop(e));

@@ -2,19 +2,19 @@ using System.Diagnostics;
 
 namespace Bench;
 
-/// <summary>The X display the window benchmark uses: DISPLAY when set, or a private Xvfb stopped on dispose.</summary>
-sealed class WindowBenchDisplay : IDisposable
+/// <summary>The X display the benchmarks use: DISPLAY when set, or a private Xvfb stopped on dispose.</summary>
+sealed class BenchDisplay : IDisposable
 {
     readonly Process? _xvfb;
 
     public string Name { get; }
 
-    WindowBenchDisplay(string name, Process? xvfb) { Name = name; _xvfb = xvfb; }
+    BenchDisplay(string name, Process? xvfb) { Name = name; _xvfb = xvfb; }
 
-    public static WindowBenchDisplay? Open()
+    public static BenchDisplay? Open()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) return new WindowBenchDisplay(existing, null);
+        if (!string.IsNullOrEmpty(existing)) return new BenchDisplay(existing, null);
         var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
         if (xvfb == null) return null;
@@ -30,7 +30,7 @@ sealed class WindowBenchDisplay : IDisposable
             process.Kill();
             throw new InvalidOperationException("Xvfb did not report its display number within 20 s");
         }
-        return new WindowBenchDisplay(":" + read.Result.Trim(), process);
+        return new BenchDisplay(":" + read.Result.Trim(), process);
     }
 
     public void Dispose()

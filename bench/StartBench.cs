@@ -1,0 +1,69 @@
+using Platform;
+using Platform.Art;
+using Platform.Audio;
+using Platform.UI;
+using PuzzleSnacks;
+
+namespace Bench;
+
+/// <summary>
+/// The start a player meets: the installed game opened on its main menu with a new home (a fresh install,
+/// no caches), then twice more in the same home (the second start, a warm start), each timed from exec to
+/// its first presented frame and to the first click it takes, clicks coming as fast as a click can; beside
+/// the bare program's empty window, timed the same way.
+/// </summary>
+static class StartBench
+{
+    static readonly string[] GameArgs = ["--scene", "MainMenu", "--window", "540x960", "--bench"];
+
+    public static void Run(Table table, string display, string scratch, int runs)
+    {
+        var (x, y) = PlayButton();
+        var fresh = new Starts(); var second = new Starts(); var warm = new Starts(); var bare = new Starts();
+        for (int r = 0; r < runs; r++)
+        {
+            var home = Path.Combine(scratch, "start-" + r);
+            fresh.Add(Once(display, home, Installs.Game, GameArgs, "Puzzle Snacks", x, y));
+            second.Add(Once(display, home, Installs.Game, GameArgs, "Puzzle Snacks", x, y));
+            warm.Add(Once(display, home, Installs.Game, GameArgs, "Puzzle Snacks", x, y));
+            warm.Add(Once(display, home, Installs.Game, GameArgs, "Puzzle Snacks", x, y));
+            bare.Add(Once(display, Path.Combine(scratch, "bare-start-" + r), Installs.Bare, ["empty"], "Bare MonoGame bench", x, y));
+            Console.Error.WriteLine($"  start {r + 1}/{runs}: fresh {fresh.Frame[^1]:F0} ms, second {second.Frame[^1]:F0} ms, warm {warm.Frame[^1]:F0} ms, bare {bare.Frame[^1]:F0} ms");
+        }
+        table.Compare("start, fresh install: exec → first frame of the menu (ms)", Stats.Median(fresh.Frame), Stats.Median(bare.Frame), "F0", 1.5);
+        table.Compare("start, fresh install: exec → first click taken (ms)", Stats.Median(fresh.Click), Stats.Median(bare.Click), "F0", 1.5);
+        table.Compare("second start: exec → first frame of the menu (ms)", Stats.Median(second.Frame), Stats.Median(bare.Frame), "F0");
+        table.Compare("second start: exec → first click taken (ms)", Stats.Median(second.Click), Stats.Median(bare.Click), "F0");
+        table.Compare("warm start: exec → first frame of the menu (ms)", Stats.Median(warm.Frame), Stats.Median(bare.Frame), "F0", 1.3);
+        table.Compare("warm start: exec → first click taken (ms)", Stats.Median(warm.Click), Stats.Median(bare.Click), "F0", 1.3);
+    }
+
+    sealed class Starts
+    {
+        public readonly List<double> Frame = new(), Click = new();
+        public void Add((double Frame, double Click) s) { Frame.Add(s.Frame); Click.Add(s.Click); }
+    }
+
+    static (double Frame, double Click) Once(string display, string home, string exe, string[] args, string title, int x, int y)
+    {
+        using var child = Child.Start(display, home, exe, args);
+        double frame = child.WaitFor("bench first-frame");
+        double click = Clicker.ClickUntilTaken(child, display, title, x, y);
+        child.Stop(); // a polite stop, so the game writes its caches as a player's quit would
+        return (frame, click);
+    }
+
+    /// <summary>The centre of the menu's Play button in the pixels of a 540 × 960 window (top-left origin), found on the game's own data.</summary>
+    static (int X, int Y) PlayButton()
+    {
+        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false });
+        ArtPipeline.Install(host.Engine);
+        AudioSystem.Install(host.Engine, headless: true);
+        GameBoot.Start(host.Engine, "MainMenu");
+        host.Run(0.5f);
+        var play = host.Engine.Find("Canvas/MainMenu_Panel/Play") ?? throw new InvalidOperationException("the menu has no Canvas/MainMenu_Panel/Play");
+        var centre = ScreenPoints.CentreOf(play);
+        GameStatics.Reset();
+        return ((int)centre.X, (int)(host.Engine.Screen.Height - centre.Y));
+    }
+}
