@@ -52,7 +52,7 @@ static class BenchReport
         var drawCalls = new double[meter.Recorded];
         for (int i = 0; i < drawCalls.Length; i++) drawCalls[i] = meter.DrawCallsPerFrame[i];
         Say(FormattableString.Invariant(
-            $"bench result frames={meter.Recorded} work-us={Median(meter.WorkMicroseconds.ToArray()):0.0} frame-us={Median(meter.FrameMicroseconds.ToArray()):0.0} process-us={meter.ProcessCpuMicroseconds / meter.Recorded:0.0} alloc-bytes={allocated} draw-calls={Median(drawCalls):0} vmhwm-kb={PeakKilobytes()} warm-up-frames={meter.WarmUpFrames} warm-up-s={meter.WarmUpSeconds:0.00}"));
+            $"bench result frames={meter.Recorded} work-us={Median(meter.WorkMicroseconds.ToArray()):0.0} frame-us={Median(meter.FrameMicroseconds.ToArray()):0.0} process-us={meter.ProcessCpuMicroseconds / meter.Recorded:0.0} alloc-bytes={allocated} draw-calls={Median(drawCalls):0} vmhwm-kb={PeakKilobytes()} gc-heap-kb={GC.GetGCMemoryInfo().HeapSizeBytes / 1024} gc-committed-kb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} warm-up-frames={meter.WarmUpFrames} warm-up-s={meter.WarmUpSeconds:0.00}"));
         DescribeFrame(host);
     }
 

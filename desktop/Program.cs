@@ -58,7 +58,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
 {
     if (options.Solve != null) return SolveHeadless(options, engineOptions);
     using var host = new HeadlessHost(engineOptions);
-    ArtPipeline.Install(host.Engine);
+    ArtPipeline.Install(host.Engine, bakedFolder: BakedArt.BesideExecutable);
     var build = GameStart.Configure(host.Engine, options, headless: true);
     ShowObjects(host.Engine, options.Show);
     var list = new DrawList();
@@ -92,7 +92,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
     var remembered = WindowSettings.Load(settingsFile, engine.Log);
     var size = options.WindowSize ?? (remembered.Width, remembered.Height);
-    ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder));
+    ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder), BakedArt.BesideExecutable);
     // A measured benchmark run is as long as its meter says, unpaced; every other run keeps the game's pace.
     bool measured = options.Bench && options.Frames != null;
     int? frames = measured ? null : options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
@@ -165,7 +165,7 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
     HeadlessHost NewHost()
     {
         var host = new HeadlessHost(solving);
-        ArtPipeline.Install(host.Engine);
+        ArtPipeline.Install(host.Engine, bakedFolder: BakedArt.BesideExecutable);
         Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
         return host;
     }

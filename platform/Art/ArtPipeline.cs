@@ -5,8 +5,9 @@ namespace Platform.Art;
 
 /// <summary>
 /// Turns the SVG files under assets/ into <see cref="Sprite"/>s (size and hit-test mask, no GPU needed)
-/// and renders them to pixels at whatever resolution a renderer asks for, through an optional disk cache.
-/// With a warm cache neither step parses the SVG: Skia is only loaded when a picture must really be drawn.
+/// and renders them to pixels at whatever resolution a renderer asks for. Pictures come from the art baked
+/// when the game was built (<see cref="BakedArt"/>) when it holds them at that size, else from an optional
+/// disk cache, else from the SVG itself: Skia is only loaded when a picture must really be drawn.
 /// </summary>
 public sealed class ArtPipeline : IDisposable
 {
@@ -24,33 +25,41 @@ public sealed class ArtPipeline : IDisposable
         public required string ContentHash;
         public byte[]? Bytes;
         public SvgArt? Art;
+        public BakedArt.Entry? Baked;
     }
 
     readonly AssetStore _store;
     readonly Log _log;
     readonly Dictionary<string, ArtFile> _files = new(StringComparer.Ordinal);
-    bool _skiaUsed;
+    readonly Dictionary<int, byte[]> _pagePixels = new();
+    bool _skiaUsed, _unbakedScaleSaid;
 
     public RasterDiskCache? DiskCache { get; }
+
+    /// <summary>The pictures baked with the game, when they were found.</summary>
+    public BakedArt? Baked { get; }
 
     /// <summary>How many SVG files were parsed (each at most once); 0 after a start served wholly from the disk cache.</summary>
     public int ParsedCount { get; private set; }
 
-    ArtPipeline(AssetStore store, Log log, RasterDiskCache? diskCache)
+    ArtPipeline(AssetStore store, Log log, RasterDiskCache? diskCache, BakedArt? baked)
     {
-        _store = store; _log = log; DiskCache = diskCache;
+        _store = store; _log = log; DiskCache = diskCache; Baked = baked;
     }
 
     /// <summary>
-    /// Attaches the pipeline to the engine and registers it as the loader of sprites. A disk cache folder
-    /// keeps rendered pictures and sprite shapes between runs; without one they are made anew each run.
+    /// Attaches the pipeline to the engine and registers it as the loader of sprites. A baked folder holds
+    /// the pictures made when the game was built; a disk cache folder keeps the pictures and shapes drawn
+    /// from SVGs between runs. Without either they are made anew each run.
     /// </summary>
-    public static ArtPipeline Install(Engine engine, string? diskCacheFolder = null)
+    public static ArtPipeline Install(Engine engine, string? diskCacheFolder = null, string? bakedFolder = null)
     {
         return engine.Service(e =>
         {
             var store = AssetStore.Of(e);
-            var pipeline = new ArtPipeline(store, e.Log, diskCacheFolder == null ? null : new RasterDiskCache(diskCacheFolder));
+            var baked = bakedFolder == null ? null : BakedArt.Open(bakedFolder, e.Log);
+            if (bakedFolder != null && baked == null) e.Log.Info("art: no baked pictures in " + bakedFolder + "; drawing them from the SVGs");
+            var pipeline = new ArtPipeline(store, e.Log, diskCacheFolder == null ? null : new RasterDiskCache(diskCacheFolder), baked);
             store.RegisterLoader<Sprite>(pipeline.LoadSprite);
             return pipeline;
         });
@@ -70,7 +79,7 @@ public sealed class ArtPipeline : IDisposable
     Sprite LoadSprite(string relative)
     {
         var file = FileFor(relative);
-        var shape = DiskCache?.TryReadShape(file.ContentHash, MaskResolution);
+        var shape = file.Baked?.Shape ?? DiskCache?.TryReadShape(file.ContentHash, MaskResolution);
         if (shape == null)
         {
             BeforeSkia();
@@ -91,8 +100,27 @@ public sealed class ArtPipeline : IDisposable
         var path = _store.FullPath(relative);
         var bytes = File.ReadAllBytes(path);
         file = new ArtFile { FullPath = path, Name = relative, ContentHash = ContentHash(bytes), Bytes = bytes };
+        if (Baked != null)
+        {
+            file.Baked = Baked.Find(relative, file.ContentHash);
+            if (file.Baked == null) _log.Info("art: " + relative + " was not baked with the game (or has changed since); drawing it from the SVG");
+        }
         _files[relative] = file;
         return file;
+    }
+
+    /// <summary>Where the sprite's baked pixels are at this display scale (the page's size is in <see cref="Baked"/>), or null.</summary>
+    public BakedArt.Placement? BakedPlacement(Sprite sprite, float scale)
+    {
+        var entry = FileFor(sprite.Path).Baked;
+        if (entry == null || Baked == null) return null;
+        var placement = Baked.PlacementOf(entry, scale);
+        if (placement == null && !_unbakedScaleSaid)
+        {
+            _unbakedScaleSaid = true;
+            _log.Info("art: no pictures were baked for display scale " + scale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; drawing them from the SVGs");
+        }
+        return placement is { } p && (p.Width, p.Height) == RasterSize(sprite, scale) ? p : null;
     }
 
     // The startup JIT profile (if one is recording) ends before the first call that compiles anything of
@@ -136,6 +164,9 @@ public sealed class ArtPipeline : IDisposable
     public Raster Render(Sprite sprite, int width, int height)
     {
         var file = FileFor(sprite.Path);
+        if (file.Baked != null)
+            foreach (var placement in file.Baked.Placements)
+                if (placement is { } p && p.Width == width && p.Height == height) return CopyOut(p);
         var cached = DiskCache?.TryRead(file.ContentHash, width, height);
         if (cached != null) return cached;
         BeforeSkia();
@@ -144,8 +175,20 @@ public sealed class ArtPipeline : IDisposable
         return raster;
     }
 
+    // A picture's own pixels cut from its baked page (a tiling picture needs a texture of its own).
+    Raster CopyOut(BakedArt.Placement p)
+    {
+        if (!_pagePixels.TryGetValue(p.Page, out var page)) _pagePixels[p.Page] = page = Baked!.ReadPage(p.Page);
+        int pageWidth = Baked!.Pages[p.Page].Width;
+        var pixels = new byte[p.Width * p.Height * 4];
+        for (int row = 0; row < p.Height; row++)
+            Buffer.BlockCopy(page, ((p.Y + row) * pageWidth + p.X) * 4, pixels, row * p.Width * 4, p.Width * 4);
+        return new Raster(p.Width, p.Height, pixels);
+    }
+
     public void Dispose()
     {
+        _pagePixels.Clear();
         // Only touch the parsed pictures when there are any: compiling a call into SvgArt loads Skia's assemblies.
         if (ParsedCount > 0)
             foreach (var file in _files.Values) DisposeArt(file);

@@ -93,7 +93,7 @@ static class CacheEntryFile
     }
 
     /// <summary>CRC-32C of the header's fields and the payload, eight bytes a step with the processor's instruction.</summary>
-    static ulong Checksum(ReadOnlySpan<byte> fields, ReadOnlySpan<byte> payload) => ~Crc32C(Crc32C(~0u, fields), payload);
+    internal static ulong Checksum(ReadOnlySpan<byte> fields, ReadOnlySpan<byte> payload) => ~Crc32C(Crc32C(~0u, fields), payload);
 
     // Compiled optimised at once: it runs over every cached raster during the first frame, before tiering
     // would have promoted it (unoptimised, or through a library hash, it costs milliseconds more there).

@@ -18,9 +18,10 @@ public readonly struct TextureRegion
 }
 
 /// <summary>
-/// The GPU copies of the sprites: each rendered once at the resolution the display scale needs,
-/// small ones packed together on atlas pages, large or tiling ones on textures of their own.
-/// After the first frame that shows a sprite, finding it is one dictionary lookup.
+/// The GPU copies of the sprites. A sprite baked with the game at the display scale is drawn from its baked
+/// page, uploaded whole the first time one of its sprites is shown; any other is rendered once at the
+/// resolution the display scale needs, small ones packed together on atlas pages, large or tiling ones on
+/// textures of their own. After the first frame that shows a sprite, finding it is one dictionary lookup.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -38,6 +39,8 @@ public sealed class SpriteTextures : IDisposable
     readonly Dictionary<Sprite, TextureRegion> _tiling = new(ReferenceEqualityComparer.Instance);
     readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
     readonly List<Texture2D> _ownTextures = new();
+    readonly Dictionary<int, Texture2D> _bakedPages = new();
+    byte[] _pageBuffer = Array.Empty<byte>();
     // Transparent texels for the padding strips around a packed picture (the page itself starts undefined).
     byte[]? _clear;
 
@@ -82,6 +85,14 @@ public sealed class SpriteTextures : IDisposable
 
     TextureRegion Create(Sprite sprite, bool tiling)
     {
+        if (!tiling && _art?.BakedPlacement(sprite, RasterScale) is { } baked)
+        {
+            try { return BakedRegion(baked); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                _log.Error("art: cannot read baked page " + baked.Page + " (" + e.Message + "); drawing " + sprite.Path + " from its SVG");
+            }
+        }
         Raster raster;
         try
         {
@@ -112,14 +123,36 @@ public sealed class SpriteTextures : IDisposable
         return new TextureRegion(own, default, System.Numerics.Vector2.One);
     }
 
+    TextureRegion BakedRegion(BakedArt.Placement p)
+    {
+        if (!_bakedPages.TryGetValue(p.Page, out var page))
+        {
+            var (w, h) = _art!.Baked!.Pages[p.Page];
+            // Read into one kept buffer: pages are megabytes, and each would otherwise stay on the heap until a full collection.
+            if (_pageBuffer.Length < w * h * 4) _pageBuffer = new byte[w * h * 4];
+            _art.Baked.ReadPage(p.Page, _pageBuffer);
+            page = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            page.SetData(_pageBuffer, 0, w * h * 4);
+            _bakedPages[p.Page] = page;
+        }
+        // A picture alone on its page is drawn edge to edge, as one on a texture of its own.
+        if (p.X == 0 && p.Y == 0 && p.Width == page.Width && p.Height == page.Height) return new TextureRegion(page, default, System.Numerics.Vector2.One);
+        return Region(page, p.X, p.Y, p.Width, p.Height);
+    }
+
     TextureRegion Upload(Texture2D page, ShelfPacker packer, Raster raster, int x, int y)
     {
         page.SetData(0, new Rectangle(x, y, raster.Width, raster.Height), raster.Pixels, 0, raster.Pixels.Length);
         ClearPadding(page, packer.Padding, new Rectangle(x, y, raster.Width, raster.Height));
-        // Map uv 0..1 to the centres of the edge texels so filtering stays inside the picture.
+        return Region(page, x, y, raster.Width, raster.Height);
+    }
+
+    // Map uv 0..1 to the centres of the edge texels so filtering stays inside the picture.
+    static TextureRegion Region(Texture2D page, int x, int y, int width, int height)
+    {
         float pw = page.Width, ph = page.Height;
         var offset = new System.Numerics.Vector2((x + 0.5f) / pw, (y + 0.5f) / ph);
-        var scale = new System.Numerics.Vector2((raster.Width - 1) / pw, (raster.Height - 1) / ph);
+        var scale = new System.Numerics.Vector2((width - 1) / pw, (height - 1) / ph);
         return new TextureRegion(page, offset, scale);
     }
 
@@ -141,6 +174,8 @@ public sealed class SpriteTextures : IDisposable
     {
         foreach (var p in _pages) p.Texture.Dispose();
         foreach (var t in _ownTextures) t.Dispose();
+        foreach (var t in _bakedPages.Values) t.Dispose();
+        _bakedPages.Clear();
         _pages.Clear();
         _ownTextures.Clear();
         _packed.Clear();

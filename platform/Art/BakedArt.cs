@@ -1,0 +1,178 @@
+using System.Text;
+
+namespace Platform.Art;
+
+/// <summary>
+/// The SVG art rasterised when the game is built (tools/ArtBaker, run by the desktop build) into a folder
+/// beside the executable: every picture's shape (size and hit mask) and its pixels at the display scales
+/// baked, packed onto atlas pages of raw premultiplied RGBA. A start whose pictures are all found here never
+/// loads Skia. An entry counts only for the SVG bytes it was made from (their content hash), so a file
+/// changed since is drawn from its SVG until the next build bakes it again.
+/// </summary>
+public sealed class BakedArt
+{
+    public const string FolderName = "baked-art";
+    public const string IndexName = "art.index";
+    static ReadOnlySpan<byte> Tag => "PSA1"u8;
+
+    /// <summary>Where a picture's pixels are: a page and the rectangle on it.</summary>
+    public readonly record struct Placement(int Page, int X, int Y, int Width, int Height);
+
+    /// <summary>One baked picture: the hash of the SVG it was made from, its shape, and a placement per baked scale (or none).</summary>
+    public sealed record Entry(string Path, string ContentHash, SpriteShape Shape, Placement?[] Placements);
+
+    readonly Dictionary<string, Entry> _entries;
+
+    public string Folder { get; }
+    public IReadOnlyList<float> Scales { get; }
+    public IReadOnlyList<(int Width, int Height)> Pages { get; }
+    public int Count => _entries.Count;
+
+    BakedArt(string folder, float[] scales, (int, int)[] pages, Dictionary<string, Entry> entries)
+    {
+        Folder = folder; Scales = scales; Pages = pages; _entries = entries;
+    }
+
+    /// <summary>The baked folder beside the running executable.</summary>
+    public static string BesideExecutable => Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    /// <summary>The baked art in <paramref name="folder"/>, or null when there is none; a damaged index is logged and ignored.</summary>
+    public static BakedArt? Open(string folder, Log? log)
+    {
+        var index = Path.Combine(folder, IndexName);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(index); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        try { return Parse(folder, bytes); }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException)
+        {
+            log?.Error("art: the baked pictures in " + folder + " cannot be read (" + e.Message + "); drawing from the SVGs");
+            return null;
+        }
+    }
+
+    static BakedArt Parse(string folder, byte[] bytes)
+    {
+        if (bytes.Length < Tag.Length + 8 || !bytes.AsSpan(0, Tag.Length).SequenceEqual(Tag)) throw new InvalidDataException("not a baked art index");
+        var body = bytes.AsSpan(0, bytes.Length - 8);
+        if (BitConverter.ToUInt64(bytes, bytes.Length - 8) != CacheEntryFile.Checksum(body, default)) throw new InvalidDataException("checksum mismatch");
+        using var reader = new BinaryReader(new MemoryStream(bytes, Tag.Length, bytes.Length - 8 - Tag.Length, writable: false), Encoding.UTF8);
+        var scales = new float[ReadCount(reader, 64)];
+        for (int i = 0; i < scales.Length; i++) scales[i] = reader.ReadSingle();
+        var pages = new (int, int)[ReadCount(reader, 1 << 16)];
+        for (int i = 0; i < pages.Length; i++) pages[i] = (reader.ReadInt32(), reader.ReadInt32());
+        int entries = ReadCount(reader, 1 << 20);
+        var map = new Dictionary<string, Entry>(entries, StringComparer.Ordinal);
+        for (int i = 0; i < entries; i++)
+        {
+            string path = reader.ReadString(), hash = reader.ReadString();
+            float w = reader.ReadSingle(), h = reader.ReadSingle();
+            int mw = reader.ReadInt32(), mh = reader.ReadInt32();
+            if (mw <= 0 || mh <= 0 || mw > ArtPipeline.MaskResolution || mh > ArtPipeline.MaskResolution) throw new InvalidDataException("bad mask size for " + path);
+            var alpha = reader.ReadBytes(mw * mh);
+            if (alpha.Length != mw * mh) throw new EndOfStreamException();
+            var placements = new Placement?[scales.Length];
+            for (int s = 0; s < scales.Length; s++)
+            {
+                int page = reader.ReadInt32(), x = reader.ReadInt32(), y = reader.ReadInt32(), pw = reader.ReadInt32(), ph = reader.ReadInt32();
+                if (page < 0) continue;
+                if (page >= pages.Length || x < 0 || y < 0 || pw <= 0 || ph <= 0 || x + pw > pages[page].Item1 || y + ph > pages[page].Item2)
+                    throw new InvalidDataException("bad placement for " + path);
+                placements[s] = new Placement(page, x, y, pw, ph);
+            }
+            map[path] = new Entry(path, hash, new SpriteShape(w, h, alpha, mw, mh), placements);
+        }
+        return new BakedArt(folder, scales, pages, map);
+    }
+
+    static int ReadCount(BinaryReader reader, int max)
+    {
+        int n = reader.ReadInt32();
+        if (n < 0 || n > max) throw new InvalidDataException("bad count " + n);
+        return n;
+    }
+
+    /// <summary>The picture baked from exactly these SVG bytes, or null.</summary>
+    public Entry? Find(string relative, string contentHash) =>
+        _entries.TryGetValue(relative, out var e) && e.ContentHash == contentHash ? e : null;
+
+    /// <summary>Where the picture's pixels are at this display scale, or null when that scale was not baked.</summary>
+    public Placement? PlacementOf(Entry entry, float scale)
+    {
+        for (int i = 0; i < Scales.Count; i++) if (Scales[i] == scale) return entry.Placements[i];
+        return null;
+    }
+
+    /// <summary>A page's pixels, premultiplied RGBA rows from the top.</summary>
+    public byte[] ReadPage(int page)
+    {
+        var (w, h) = Pages[page];
+        var pixels = new byte[w * h * 4];
+        ReadPage(page, pixels);
+        return pixels;
+    }
+
+    /// <summary>Reads a page's pixels into the start of <paramref name="into"/> (at least the page's size).</summary>
+    public void ReadPage(int page, byte[] into)
+    {
+        var (w, h) = Pages[page];
+        var path = PagePath(Folder, page);
+        using var file = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(file);
+        if (length != (long)w * h * 4) throw new InvalidDataException(path + " holds " + length + " bytes, not " + w + "x" + h + " pixels");
+        int done = 0;
+        while (done < length)
+        {
+            int n = RandomAccess.Read(file, into.AsSpan(done, (int)length - done), done);
+            if (n <= 0) throw new InvalidDataException(path + " ended early");
+            done += n;
+        }
+    }
+
+    static string PagePath(string folder, int page) => Path.Combine(folder, "page-" + page + ".rgba");
+
+    /// <summary>
+    /// Writes a baked folder afresh: the pages, then the index (so a folder cut short has no index and counts
+    /// as missing). <paramref name="pages"/> gives each page's size and pixels.
+    /// </summary>
+    public static void Write(string folder, IReadOnlyList<float> scales, IReadOnlyList<(int Width, int Height, byte[] Pixels)> pages, IReadOnlyList<Entry> entries)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var old in Directory.GetFiles(folder)) File.Delete(old);
+        for (int i = 0; i < pages.Count; i++)
+        {
+            if (pages[i].Pixels.Length != pages[i].Width * pages[i].Height * 4) throw new ArgumentException("page " + i + " does not match its size");
+            AtomicFile.Write(PagePath(folder, i), pages[i].Pixels);
+        }
+        var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(Tag);
+            writer.Write(scales.Count);
+            foreach (var s in scales) writer.Write(s);
+            writer.Write(pages.Count);
+            foreach (var p in pages) { writer.Write(p.Width); writer.Write(p.Height); }
+            writer.Write(entries.Count);
+            foreach (var e in entries)
+            {
+                writer.Write(e.Path);
+                writer.Write(e.ContentHash);
+                writer.Write(e.Shape.Width);
+                writer.Write(e.Shape.Height);
+                writer.Write(e.Shape.MaskWidth);
+                writer.Write(e.Shape.MaskHeight);
+                writer.Write(e.Shape.Alpha);
+                for (int s = 0; s < scales.Count; s++)
+                {
+                    var p = e.Placements[s] ?? new Placement(-1, 0, 0, 0, 0);
+                    writer.Write(p.Page); writer.Write(p.X); writer.Write(p.Y); writer.Write(p.Width); writer.Write(p.Height);
+                }
+            }
+        }
+        var body = stream.ToArray();
+        var index = new byte[body.Length + 8];
+        body.CopyTo(index, 0);
+        BitConverter.TryWriteBytes(index.AsSpan(body.Length), CacheEntryFile.Checksum(body, default));
+        AtomicFile.Write(Path.Combine(folder, IndexName), index);
+    }
+}
