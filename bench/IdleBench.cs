@@ -15,7 +15,7 @@ static class IdleBench
 
     public static void Run()
     {
-        var root = WindowBench.RepoRoot();
+        var root = Repository.Root;
         var game = Path.Combine(root, "desktop", "bin", "Release", "net10.0", "PuzzleSnacks.dll");
         var bare = Path.Combine(root, "bench", "BareMonoGame", "bin", "Release", "net10.0", "BareMonoGame.dll");
         Console.WriteLine("Idle: the main menu beside a bare window with MonoGame's default pacing, whole-process CPU, LP_NUM_THREADS=2");

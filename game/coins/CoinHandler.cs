@@ -183,8 +183,8 @@ public sealed class CoinHandler : Behaviour
         return (int)Math.Clamp(rounded, int.MinValue, int.MaxValue);
     }
 
-    /// <summary>Forgets the process-wide links; tests only, between fresh engines.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the process-wide links, so a fresh game in the same process (a new engine) makes its own.</summary>
+    internal static void ForgetLinks()
     {
         Instance = null;
         Text_Target = null;

@@ -22,7 +22,9 @@ public sealed class AudioSystem : IDisposable
     {
         _engine = engine;
         Backend = new SilentBackend();
-        engine.AddFrameHook(_ => Tick());
+        engine.AddFrameHook(FrameStage.Audio, _ => Tick());
+        var store = AssetStore.Of(engine);
+        store.RegisterLoader(relative => AudioClip.Load(store.FullPath(relative), relative));
         engine.FocusChanged += OnFocusChanged;
     }
 
@@ -40,21 +42,14 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     public static AudioSystem Install(Engine engine, bool headless)
     {
-        var system = engine.GetService<AudioSystem>();
-        if (system == null)
-        {
-            system = new AudioSystem(engine);
-            engine.SetService(system);
-        }
+        var system = Of(engine);
         if (!headless) system.SwitchBackend(system.OpenDevice());
         else if (!system.IsSilent) system.SwitchBackend(new SilentBackend());
-        var store = AssetStore.Of(engine);
-        store.RegisterLoader(relative => AudioClip.Load(store.FullPath(relative), relative));
         return system;
     }
 
     /// <summary>The engine's sound service, attached silently if no host installed one.</summary>
-    public static AudioSystem Of(Engine engine) => engine.GetService<AudioSystem>() ?? Install(engine, headless: true);
+    public static AudioSystem Of(Engine engine) => engine.Service(static e => new AudioSystem(e));
 
     AudioBackend OpenDevice()
     {

@@ -31,7 +31,7 @@ public sealed class PlayerInputTests
     static RawInputEvent Mouse(RawInputKind kind, Vector2 screen, Engine engine) => new(kind, screen.X, engine.Screen.Height - screen.Y, 0);
 
     [Fact]
-    public void A_press_and_release_between_two_frames_still_clicks_and_several_arrive_in_order()
+    public void APressAndReleaseBetweenTwoFramesStillClicksAndSeveralArriveInOrder()
     {
         using var game = new ShellGame(scene: "MainMenu");
         game.Run(0.5f);
@@ -67,7 +67,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void The_first_finger_is_the_pointer_until_it_lifts_and_the_mouse_waits_meanwhile()
+    public void TheFirstFingerIsThePointerUntilItLiftsAndTheMouseWaitsMeanwhile()
     {
         using var host = new HeadlessHost(width: 200, height: 100);
         var router = Router(host.Engine);
@@ -91,7 +91,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void Escape_and_the_arrow_keys_drive_the_settings_panel_and_the_level_grid()
+    public void EscapeAndTheArrowKeysDriveTheSettingsPanelAndTheLevelGrid()
     {
         using var game = new ShellGame(scene: "MainMenu");
         game.Run(0.5f);
@@ -107,7 +107,7 @@ public sealed class PlayerInputTests
 
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.3f); // the grid settles on the furthest level's page first
-        var grid = game.Find("Canvas/LevelSelection_Panel/Grid").GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        var grid = game.Find("Canvas/LevelSelection_Panel/Grid").GetComponent<Platform.Controls.ScrollSnap>()!;
         Assert.Equal(0, grid.CurrentPage);
         Key(Right);
         Assert.Equal(1, grid.CurrentPage);
@@ -128,7 +128,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void Two_presses_of_a_key_between_frames_are_seen_in_two_frames()
+    public void TwoPressesOfAKeyBetweenFramesAreSeenInTwoFrames()
     {
         using var host = new HeadlessHost();
         var keys = host.Engine.Keyboard;
@@ -144,21 +144,21 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void In_the_background_the_countdown_animations_and_music_stand_still_and_go_on_when_back()
+    public void InTheBackgroundTheCountdownAnimationsAndMusicStandStillAndGoOnWhenBack()
     {
         using var game = new ShellGame(scene: "GamePlay");
-        var audio = new RecordingBackend();
-        AudioSystem.Of(game.Engine).SwitchBackend(audio);
+        var audio = game.Game.Audio;
         game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>()?.timerIsRunning == true, "the countdown starting");
         var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
         var music = SoundManager.Instance!.audio_src_Bg!;
-        music.Play(); // on the recording backend, so the device's pause can be seen
+        // A level's own loop, started on the recording backend so the device's pause can be seen.
+        SoundManager.Instance.PlayBGSound(global::Platform.AssetStore.Of(game.Engine).Load<AudioClip>("sounds/game_music.wav"), false);
         game.Run(1);
 
         float left = level.timeRemaining;
         double gameTime = game.Time, musicAt = music.PlaybackTime;
         game.Engine.SetFocus(false);
-        Assert.Contains(audio.Paused, h => h.Equals(music.Clip!.Name));
+        Assert.Contains(audio.Paused, h => ((string)h).StartsWith(music.Clip!.Name + "#", StringComparison.Ordinal));
         game.Host.Step(180);
         Assert.Equal(left, level.timeRemaining);
         Assert.Equal(gameTime, game.Time);

@@ -31,7 +31,6 @@ public sealed class DesktopApp : IDisposable
         Home = home;
     }
 
-    public static string RepoRoot => Repository.Root;
 
     /// <summary>The executable built in the same configuration as these tests.</summary>
     public static string Executable
@@ -39,7 +38,7 @@ public sealed class DesktopApp : IDisposable
         get
         {
             var config = AppContext.BaseDirectory.Contains(Path.DirectorySeparatorChar + "Release" + Path.DirectorySeparatorChar) ? "Release" : "Debug";
-            var path = Path.Combine(RepoRoot, "desktop", "bin", config, "net10.0", "PuzzleSnacks.dll");
+            var path = Path.Combine(Repository.Root, "desktop", "bin", config, "net10.0", "PuzzleSnacks.dll");
             if (!File.Exists(path)) throw new InvalidOperationException("the desktop executable is not built: " + path);
             return path;
         }
@@ -57,7 +56,7 @@ public sealed class DesktopApp : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = RepoRoot,
+            WorkingDirectory = Repository.Root,
         };
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);

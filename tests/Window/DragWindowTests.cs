@@ -10,9 +10,10 @@ namespace Tests.Window;
 /// <summary>The real X pointer plays the shapes level in the window: every shape dragged onto its silhouette wins it.</summary>
 public sealed class DragWindowTests : IDisposable
 {
-    readonly string _home = Path.Combine(Path.GetTempPath(), "drag-window-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
 
     /// <summary>Centres of the named children of a group of the level, in level units from its centre (y up).</summary>
@@ -26,9 +27,10 @@ public sealed class DragWindowTests : IDisposable
             {
                 var pos = o!["rect"]!["pos"]!.AsArray();
                 var at = new Vector2((float)pos[0]!, (float)pos[1]!);
-                // A shape with an empty middle is taken by its grip point.
-                var inner = o["children"]?.AsArray().FirstOrDefault(c => c!["children"] != null)?["children"]?.AsArray()
-                    .FirstOrDefault(c => (string?)c!["name"] == "Grip");
+                // A shape with an empty middle is taken by its grip point, and laid on its slot's grip point.
+                var kids = o["children"]?.AsArray();
+                var inner = kids?.FirstOrDefault(c => (string?)c!["name"] == "Grip")
+                    ?? kids?.FirstOrDefault(c => c!["children"] != null)?["children"]?.AsArray().FirstOrDefault(c => (string?)c!["name"] == "Grip");
                 if (inner != null) { var g = inner["rect"]!["pos"]!.AsArray(); at += new Vector2((float)g[0]!, (float)g[1]!); }
                 places[((string)o["name"]!).Replace("Home", "")] = at;
             }
@@ -37,11 +39,11 @@ public sealed class DragWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Dragging_every_shape_onto_its_silhouette_with_the_real_pointer_wins_the_level()
+    public void DraggingEveryShapeOntoItsSilhouetteWithTheRealPointerWinsTheLevel()
     {
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "8", "--window", "540x960", "--data-dir", data);
-        var template = File.ReadAllText(Path.Combine(DesktopApp.RepoRoot, "assets", "Level", "Level8.template.json"));
+        var template = File.ReadAllText(Path.Combine(Repository.Assets, "Level", "Level8.template.json"));
         var level = JsonNode.Parse(template, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         var shapes = Places(level, "Items");
         var slots = Places(level, "Slots");

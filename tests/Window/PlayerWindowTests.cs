@@ -1,3 +1,4 @@
+using Platform.UI;
 using System.Globalization;
 using System.Numerics;
 using PuzzleSnacks;
@@ -40,7 +41,7 @@ public sealed class PlayerWindowTests : IDisposable
     };
 
     [WindowFact]
-    public void Quick_clicks_go_through_the_menu_into_level_one_and_real_taps_win_it()
+    public void QuickClicksGoThroughTheMenuIntoLevelOneAndRealTapsWinIt()
     {
         var (play, firstLevel, bar) = Targets();
         var data = Path.Combine(_home, "data");
@@ -63,7 +64,7 @@ public sealed class PlayerWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Away_from_the_window_the_level_and_its_music_stand_still_and_go_on_when_back()
+    public void AwayFromTheWindowTheLevelAndItsMusicStandStillAndGoOnWhenBack()
     {
         var data = Path.Combine(_home, "data");
         var log = Path.Combine(data, "log.txt");
@@ -71,9 +72,10 @@ public sealed class PlayerWindowTests : IDisposable
         // OpenAL mixes into a file instead of a sound card, so the music has a real device voice to hold.
         var conf = Path.Combine(_home, "alsoft.conf");
         File.WriteAllText(conf, "[general]\ndrivers = wave\n[wave]\nfile = " + Path.Combine(_home, "out.wav") + "\n");
+        // The shapes level plays its own music (a level started directly has no menu music).
         using var app = DesktopApp.Start(_home, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf },
-            "--level", "1", "--window", "540x960", "--data-dir", data);
-        DesktopApp.WaitForLog(log, "Level/Level1", 30);
+            "--level", "8", "--window", "540x960", "--data-dir", data);
+        DesktopApp.WaitForLog(log, "Level/Level8", 30);
         var window = app.Window();
         Thread.Sleep(1000);
         var root = Xdotool.Run("search", "--maxdepth", "0", "").Trim();

@@ -1,7 +1,8 @@
+using Desktop;
 using Platform;
 using Xunit;
 
-namespace Tests.Storage;
+namespace Tests.Window;
 
 public class DataFolderTests
 {
@@ -12,13 +13,13 @@ public class DataFolderTests
     [InlineData("", "/from/env", "/from/env")]
     [InlineData(null, null, null)]
     [InlineData(null, "", null)]
-    public void TheOptionWins_ThenTheEnvironment_ThenThePerUserFolder(string? option, string? environment, string? expected)
+    public void TheOptionWinsThenTheEnvironmentThenThePerUserFolder(string? option, string? environment, string? expected)
     {
         var saved = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         try
         {
             Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, environment);
-            Assert.Equal(expected ?? AppPaths.DataDirectory("PuzzleSnacks"), DataFolder.Resolve(option, "PuzzleSnacks"));
+            Assert.Equal(expected ?? AppPaths.DataDirectory(DataFolder.AppFolder), DataFolder.Resolve(option));
         }
         finally
         {

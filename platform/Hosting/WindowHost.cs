@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Platform.Art;
+using Platform.Rendering;
 
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>
 /// The desktop window: a MonoGame game that steps the engine at a fixed 60 Hz, feeds it every pointer and
@@ -91,7 +92,7 @@ public sealed class WindowHost : Game
 
     protected override void LoadContent()
     {
-        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.Of(Engine), Engine.Log);
+        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.Of(Engine), Engine.Log, _options.FontFile);
         UpdateViewport();
         Loaded?.Invoke(this);
     }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>
 /// Measures the window's main thread for benchmarks: its CPU time per frame (update plus drawing, and

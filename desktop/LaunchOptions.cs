@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Rendering;
 
-namespace Platform.Rendering;
+namespace Desktop;
 
 /// <summary>What the command line asked for. The game's start-up receives it as parsed here.</summary>
 public sealed record LaunchOptions
@@ -19,6 +20,7 @@ public sealed record LaunchOptions
     /// <summary>Levels to play with their scripted solutions ("1-4", "2,5", "all").</summary>
     public string? Solve { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
 
@@ -34,8 +36,9 @@ public sealed record LaunchOptions
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
           --test-scene NAME    show a built-in check scene (colours, pointer)
-          --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel) once the
-                               scene is up; "!PATH" hides it instead; may be given more than once
+          --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
+                               once the scene is up; "!PATH" hides it instead; may be given more than once
+          --version            print the game's version
           --help               show this help
         """;
 
@@ -73,6 +76,7 @@ public sealed record LaunchOptions
                 "--solve" => o with { Solve = Value() },
                 "--show" => o with { Show = [.. o.Show, Value()] },
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),
             };
         }

@@ -45,12 +45,10 @@ public sealed class Solution
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    public static string PathFor(int level) => "Level/Level" + level + ".solution.json";
-
     /// <summary>Reads a level's solution; errors name the file and the step.</summary>
     public static Solution Load(AssetStore assets, int level)
     {
-        var path = PathFor(level);
+        var path = LevelTemplates.SolutionFile(level);
         if (!assets.Exists(path)) throw new FileNotFoundException("no solution for level " + level + ": " + path);
         Solution? solution;
         try { solution = JsonSerializer.Deserialize<Solution>(File.ReadAllText(assets.FullPath(path)), Json); }

@@ -3,58 +3,56 @@ using Platform;
 using Platform.UI;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
-using Platform.Audio;
+using Tests.Audio;
 
 namespace Tests.Game;
 
-/// <summary>A headless game started on one level, played through the real pointer and event system.</summary>
-sealed class DragLevelFixture : IDisposable
+/// <summary>
+/// The game started at one level of the repository's assets in the gameplay scene, played through the
+/// real pointer and event system, with every sound that starts written down by clip name.
+/// </summary>
+sealed class PlayedLevel : IDisposable
 {
-    public readonly HeadlessHost Host;
+    public GameFixture Game { get; } = GameFixture.WithRealAssets();
+    public HeadlessHost Host => Game.Host;
     public Engine Engine => Host.Engine;
+    public RecordingBackend Sounds => Game.Audio;
     public readonly LevelGenerate Controller;
     public GameObject Level => Controller.LevelObject!;
 
-    public static string RepoRoot => Repository.Root;
-
-    public DragLevelFixture(int level)
+    /// <summary>Starts the level; unless told not to, lets two frames pass so that it has settled.</summary>
+    public PlayedLevel(int level, bool settle = true)
     {
-        GameStatics.Reset();
-        Host = new HeadlessHost(new EngineOptions { AssetsDirectory = Path.Combine(RepoRoot, "assets"), EchoLog = false });
-        global::Platform.Art.ArtPipeline.Install(Engine);
-        global::Platform.Audio.AudioSystem.Install(Engine, headless: true);
-        var services = GameBoot.EnsureServices(Engine);
-        // Only this branch's levels need to exist for these tests.
-        services.Level_No = level;
-        Engine.Scenes.LoadScene("GamePlay");
+        GameBoot.Start(Engine, level: level);
         LevelGenerate? controller = null;
         if (!Host.RunUntil(() => (controller = Engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5))
             throw new InvalidOperationException("level " + level + " did not start");
         Controller = controller!;
-        Host.Step(2);
+        if (settle) Host.Step(2);
     }
 
     public GameObject Find(string path) =>
         Level.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException("no " + path + " in " + Level.Name);
 
+    public Switch Switch(string path) => Find(path).GetComponent<Switch>()!;
+
+    /// <summary>The screen point at the centre of an object of the level.</summary>
     public Vector2 Point(string path) => ScreenPoints.CentreOf(Find(path));
+
+    public void Tap(string path) => Host.Tap(Point(path));
 
     /// <summary>Presses on one object, moves to another in a few frames and releases there.</summary>
     public void Drag(string from, string to, int steps = 8) => Host.Drag(Point(from), Point(to), steps);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Dispose() => Game.Dispose();
 }
 
 /// <summary>Bare drag items added to a running level (the tap-bar level, whose bar stays in the middle).</summary>
 static class DragItems
 {
     /// <summary>A draggable picture at (x, y) level units from the level's centre, with its hit-test group.</summary>
-    public static MyDragScript Add(DragLevelFixture f, string name, float x, float y, Action<MyDragScript>? setup = null,
-        global::Platform.Transform? parent = null, float size = 80)
+    public static MyDragScript Add(PlayedLevel f, string name, float x, float y, Action<MyDragScript>? setup = null,
+        Platform.Transform? parent = null, float size = 80)
     {
         var go = new GameObject(f.Engine, name, parent ?? f.Level.Transform, isRect: true);
         var rt = go.RectTransform!;
@@ -69,7 +67,7 @@ static class DragItems
     }
 
     /// <summary>A drop target picture under everything else of the level.</summary>
-    public static T Target<T>(DragLevelFixture f, string name, float x, float y, float size = 140) where T : Behaviour, new()
+    public static T Target<T>(PlayedLevel f, string name, float x, float y, float size = 140) where T : Behaviour, new()
     {
         var go = new GameObject(f.Engine, name, f.Level.Transform, isRect: true);
         go.Transform.SetSiblingIndex(1);

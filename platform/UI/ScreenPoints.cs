@@ -1,8 +1,7 @@
 using System.Numerics;
 using Platform;
-using Platform.UI;
 
-namespace PuzzleSnacks.Solving;
+namespace Platform.UI;
 
 /// <summary>Where an object appears on screen, for pointing at it.</summary>
 public static class ScreenPoints

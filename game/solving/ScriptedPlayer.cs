@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Platform;
+using Platform.UI;
 
 namespace PuzzleSnacks.Solving;
 

@@ -18,7 +18,7 @@ sealed class Gameplay : IDisposable
     public GameManager State { get; }
     public SoundManager Sound { get; }
 
-    public Gameplay(int maxLevels, int levelNo, float timeRemaining = 30, Action<SettingsStore>? stored = null)
+    public Gameplay(int maxLevels, int levelNo, float timeRemaining = 30, Action<SettingsStore>? stored = null, string? levelRoot = null)
     {
         var files = new List<(string, string)>
         {
@@ -27,13 +27,13 @@ sealed class Gameplay : IDisposable
             ("scenes/MainMenu.scene.json", """{ "objects": [] }"""),
             ("scenes/GamePlay.scene.json", Scene(timeRemaining)),
         };
-        files.AddRange(GameFixture.Levels(maxLevels));
+        files.AddRange(Enumerable.Range(1, maxLevels).Select(n => GameFixture.Level(n, levelRoot)));
         Game = GameFixture.WithFiles(files.ToArray());
         foreach (var clip in new[] { "sounds/win.wav", "sounds/fail.wav" })
         {
             var to = Path.Combine(Engine.Options.AssetsDirectory, clip);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(Path.Combine(GameFixture.RepoRoot, "assets", clip), to);
+            File.Copy(Path.Combine(Repository.Assets, clip), to);
         }
         State = Game.GameState(maxLevels, levelNo);
         stored?.Invoke(Store);

@@ -1,9 +1,9 @@
-namespace Tests.Storage;
+namespace Tests;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
 sealed class TempFolder : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ps-store-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "puzzle-snacks-tests-" + Guid.NewGuid().ToString("N"));
 
     public TempFolder() => Directory.CreateDirectory(Path);
 

@@ -1,26 +1,21 @@
 using System.Text.Json;
+using Platform;
 
-namespace Platform;
+namespace PuzzleSnacks;
 
 /// <summary>
-/// The application's settings from assets/config/app.json: its package identifier and the app
-/// store's address for an app's details page. Missing or unreadable values fall back to defaults
-/// with a log line.
+/// The application's settings from assets/config/app.json: its package identifier, the app
+/// store's address for an app's details page and the page that lists more of its maker's games
+/// (empty: none). Missing or unreadable values fall back to defaults with a log line.
 /// </summary>
 public sealed class AppConfig
 {
     public string PackageId { get; init; } = "com.puzzlesnacks.game";
     public string StoreDetailsUrl { get; init; } = "https://play.google.com/store/apps/details";
     public string Title { get; init; } = "Puzzle Snacks";
+    public string MoreGamesUrl { get; init; } = "";
 
-    public static AppConfig Of(Engine engine)
-    {
-        var c = engine.GetService<AppConfig>();
-        if (c != null) return c;
-        c = Load(AssetStore.Of(engine), engine.Log);
-        engine.SetService(c);
-        return c;
-    }
+    public static AppConfig Of(Engine engine) => engine.Service(static e => Load(AssetStore.Of(e), e.Log));
 
     static readonly JsonSerializerOptions Json = new()
     {

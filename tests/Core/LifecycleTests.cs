@@ -1,7 +1,7 @@
 using Platform;
 using Xunit;
 
-namespace Tests.Platform;
+namespace Tests.Core;
 
 public class LifecycleTests
 {
@@ -16,6 +16,19 @@ public class LifecycleTests
         protected override void LateUpdate() => Calls.Add("LateUpdate");
         protected override void OnDisable() => Calls.Add("OnDisable");
         protected override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void FrameStagesRunInTheirOwnOrderBetweenUpdateAndLateUpdateOneHookEach()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject(host.Engine, "thing").AddComponent<Recorder>();
+        // Given in the reverse of their order, as services touched in that order would.
+        foreach (var stage in Enum.GetValues<FrameStage>().Reverse()) host.Engine.AddFrameHook(stage, _ => r.Calls.Add(stage.ToString()));
+        host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Physics", "Layout", "Audio", "Haptics", "Tools", "LateUpdate" }, r.Calls);
+        var e = Assert.Throws<InvalidOperationException>(() => host.Engine.AddFrameHook(FrameStage.Layout, _ => { }));
+        Assert.Contains("Layout", e.Message);
     }
 
     [Fact]
@@ -40,7 +53,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectWakesOnlyWhenActivated_AndStartsEvenIfEnabledLate()
+    public void InactiveObjectWakesOnlyWhenActivatedAndStartsEvenIfEnabledLate()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject(host.Engine, "parent");

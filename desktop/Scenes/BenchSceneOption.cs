@@ -12,13 +12,13 @@ namespace Desktop.Scenes;
 /// prints "bench first-frame" once the first frame is presented, and after the measured frames one
 /// line of medians and totals for the benchmark to parse. With 0 frames it stops after the first.
 /// </summary>
-static class WindowBench
+static class BenchSceneOption
 {
     public const string Option = "--bench-scene";
 
     public static int Run(IReadOnlyList<string> args)
     {
-        StartupJitProfile.Start(StartupJitProfile.DefaultFolder("PuzzleSnacks"), "bench-scene");
+        StartupJitProfile.Start(StartupJitProfile.DefaultFolder(DataFolder.AppFolder), "bench-scene");
         string scene = "";
         string? screenshot = null;
         int warmUp = 600, frames = 1000;
@@ -38,7 +38,7 @@ static class WindowBench
 
         var assets = AssetsFolder.Find();
         using var engine = new Engine(new EngineOptions { AssetsDirectory = assets, EchoLog = true });
-        ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder("PuzzleSnacks"));
+        ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(DataFolder.AppFolder));
         var meter = new WindowHostFrameMeter(frames == 0 ? 0 : warmUp, frames);
         using var host = new WindowHost(engine, new WindowHostOptions
         {

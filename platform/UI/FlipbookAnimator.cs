@@ -1,7 +1,4 @@
-using Platform;
-using Platform.UI;
-
-namespace PuzzleSnacks;
+namespace Platform.UI;
 
 /// <summary>
 /// A small animation controller for a picture: named clips of frames shown on the image of the same
