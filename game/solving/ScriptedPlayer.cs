@@ -14,10 +14,10 @@ namespace PuzzleSnacks.Solving;
 public sealed class ScriptedPlayer
 {
     /// <summary>How fast the finger moves and how often it shows a step.</summary>
-    sealed record Pace(int DragFrames, float PressSeconds, float AfterRelease, int MaxTaps, float MinTapEvery, int Repeats);
+    sealed record Pace(float LeadSeconds, int DragFrames, float PressSeconds, float AfterRelease, int MaxTaps, float MinTapEvery, int Repeats);
 
-    static readonly Pace Bot = new(DragFrames: 14, PressSeconds: 0, AfterRelease: 0.1f, MaxTaps: int.MaxValue, MinTapEvery: 0, Repeats: 1);
-    static readonly Pace Shown = new(DragFrames: 54, PressSeconds: 0.25f, AfterRelease: 0.45f, MaxTaps: 3, MinTapEvery: 0.35f, Repeats: 2);
+    static readonly Pace Bot = new(LeadSeconds: 0, DragFrames: 14, PressSeconds: 0, AfterRelease: 0.1f, MaxTaps: int.MaxValue, MinTapEvery: 0, Repeats: 1);
+    static readonly Pace Shown = new(LeadSeconds: 0.35f, DragFrames: 60, PressSeconds: 0.3f, AfterRelease: 0.5f, MaxTaps: 3, MinTapEvery: 0.55f, Repeats: 2);
 
     readonly Engine _engine;
     readonly GameObject _levelRoot;
@@ -79,6 +79,12 @@ public sealed class ScriptedPlayer
 
     IEnumerator Gesture(SolutionStep step)
     {
+        // A shown finger first hovers where it will press, so the eye finds it before it moves.
+        if (_pace.LeadSeconds > 0)
+        {
+            Hover(Find(step.Tap ?? step.Hold ?? step.Drag!));
+            foreach (var _ in WaitSeconds(_pace.LeadSeconds)) yield return null;
+        }
         if (step.Tap != null)
         {
             int times = Math.Min(Math.Max(1, step.Times), _pace.MaxTaps);
@@ -130,6 +136,12 @@ public sealed class ScriptedPlayer
         if (!target.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException("\"" + path + "\" is not shown");
         return ScreenPoints.CentreOf(target.GameObject);
+    }
+
+    void Hover(Vector2 at)
+    {
+        Finger = at;
+        FingerDown = false;
     }
 
     void Press(Vector2 at)

@@ -54,13 +54,13 @@ public sealed class DragWindowTests : IDisposable
         var window = app.Window();
         Thread.Sleep(500);
 
-        // The 540×960 play frame fills the window; the level, laid out for 540 × 830, is shown whole in the
-        // 748 px below the HUD's two rows (212 px), centred there.
+        // The 540×960 play frame fills the window; the level, laid out for 540 × 830, is shown whole between
+        // the HUD's two rows (220 px) and an 8 px margin at the bottom, centred there.
         var frame = ViewportFit.Fit(540, 960);
-        const float hud = 212, scale = (960 - hud) / 830;
+        const float hud = 220, margin = 8, scale = (960 - hud - margin) / 830;
         (string, string) ToWindow(Vector2 levelPoint)
         {
-            var screen = new Vector2(frame.Width / 2f + levelPoint.X * scale, (frame.Height - hud) / 2f + levelPoint.Y * scale);
+            var screen = new Vector2(frame.Width / 2f + levelPoint.X * scale, margin + (frame.Height - hud - margin) / 2f + levelPoint.Y * scale);
             return (((int)(frame.X + screen.X)).ToString(CultureInfo.InvariantCulture),
                     ((int)(frame.Y + frame.Height - screen.Y)).ToString(CultureInfo.InvariantCulture));
         }
