@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>
 /// Taps SDL's event stream (the copy of SDL2 MonoGame loaded) with an event watch, so every mouse button,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>
 /// Turns the window's raw input events into the engine's primary pointer and key presses, one event

@@ -1,6 +1,7 @@
+using Platform.Rendering;
 using System.Runtime.InteropServices;
 
-namespace Platform.Rendering;
+namespace Platform;
 
 /// <summary>
 /// Remembers what the last presented frame drew, so the window can skip presenting a frame that would

@@ -1,4 +1,4 @@
-namespace Platform.Rendering;
+namespace Platform;
 
 public enum RawInputKind : byte { MouseMove, MouseDown, MouseUp, FingerDown, FingerMove, FingerUp, KeyDown }
 
