@@ -6,7 +6,10 @@ namespace PuzzleSnacks;
 /// <summary>
 /// Keeps a rectangle of a fixed size whole inside the screen's safe area less a band at its top and
 /// bottom (where the controls are), centred there and scaled down when it does not fit, never up.
-/// The level area uses it: a level is laid out for 540 × 830 and is shown whole on any screen.
+/// On a wide screen the controls in the corners may sit beside the rectangle instead: with
+/// <see cref="Beside"/> units kept free at both of its sides the top band is only <see cref="BesideTop"/>,
+/// and whichever way shows the rectangle larger is taken.
+/// The level area and the panels use it: a level is laid out for 540 × 830 and is shown whole on any screen.
 /// The parent must be a rectangle covering the screen (a root canvas).
 /// </summary>
 public sealed class FitInSafeArea : Behaviour
@@ -15,6 +18,10 @@ public sealed class FitInSafeArea : Behaviour
     public float Top;
     public float Bottom;
     public float MaxScale = 1;
+
+    /// <summary>Free width needed at each side of the rectangle for the shorter top band; 0 never uses it.</summary>
+    public float Beside;
+    public float BesideTop;
 
     // Placed at once too: the level's pieces note where they stand before the first frame's updates.
     protected override void OnEnable() => Fit();
@@ -28,8 +35,16 @@ public sealed class FitInSafeArea : Behaviour
         var area = parent.Rect;
         var safe = screen.SafeArea;
         float x0 = safe.X / screen.Width * area.Width, x1 = (safe.X + safe.Width) / screen.Width * area.Width;
-        float y0 = safe.Y / screen.Height * area.Height + Bottom, y1 = (safe.Y + safe.Height) / screen.Height * area.Height - Top;
-        float scale = MathF.Max(0.01f, MathF.Min(MaxScale, MathF.Min((x1 - x0) / Size.X, (y1 - y0) / Size.Y)));
+        float y0 = safe.Y / screen.Height * area.Height + Bottom, yTop = (safe.Y + safe.Height) / screen.Height * area.Height;
+
+        float y1 = yTop - Top;
+        float scale = MathF.Min(MaxScale, MathF.Min((x1 - x0) / Size.X, (y1 - y0) / Size.Y));
+        if (Beside > 0)
+        {
+            float beside = MathF.Min(MaxScale, MathF.Min((x1 - x0 - 2 * Beside) / Size.X, (yTop - BesideTop - y0) / Size.Y));
+            if (beside > scale) { scale = beside; y1 = yTop - BesideTop; }
+        }
+        scale = MathF.Max(0.01f, scale);
         var centre = new Vector2((x0 + x1) / 2, (y0 + y1) / 2);
 
         // Only what changed is written: every write lays out everything below anew.

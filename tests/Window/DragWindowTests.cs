@@ -55,9 +55,9 @@ public sealed class DragWindowTests : IDisposable
         Thread.Sleep(500);
 
         // The 540×960 play frame fills the window; the level, laid out for 540 × 830, is shown whole between
-        // the HUD's two rows (220 px) and an 8 px margin at the bottom, centred there.
+        // the HUD's two rows (220 px) and a 12 px margin at the bottom, centred there.
         var frame = ViewportFit.Fit(540, 960);
-        const float hud = 220, margin = 8, scale = (960 - hud - margin) / 830;
+        const float hud = 220, margin = 12, scale = (960 - hud - margin) / 830;
         (string, string) ToWindow(Vector2 levelPoint)
         {
             var screen = new Vector2(frame.Width / 2f + levelPoint.X * scale, margin + (frame.Height - hud - margin) / 2f + levelPoint.Y * scale);
