@@ -1,5 +1,4 @@
 using Platform;
-using Platform.Data;
 using Platform.UI;
 using PuzzleSnacks.Solving;
 

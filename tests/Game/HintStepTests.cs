@@ -43,7 +43,7 @@ public class HintStepTests
         var it = new ScriptedPlayer(played.Host.Engine, played.Level, new Solution { Steps = { solution.Steps[step] } });
         while (it.Frame()) played.Host.Step();
         played.Host.Run(0.6f);
-        Assert.True(solution.Steps[step].Done.Holds(played.Level), solution.Steps[step] + " was played but its \"done\" does not hold");
+        Assert.True(solution.Steps[step].Done!.Holds(played.Level), solution.Steps[step] + " was played but its \"done\" does not hold");
         Assert.NotSame(solution.Steps[step], StepProgress.Next(solution, played.Level));
     }
 
