@@ -110,7 +110,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         Frames = frames,
         ScreenshotFile = options.ScreenshotFile,
         // The game lays itself out on any screen at least as wide as its portrait shape; the check scenes do not.
-        FillWider = options.TestScene == null,
+        FillWider = options.TestScene == null || !GameStart.TestScenes.Contains(options.TestScene),
         SafeInsets = options.SafeArea,
     });
     host.BuildFrame = GameStart.Configure(engine, options, headless: false);
