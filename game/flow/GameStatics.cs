@@ -10,5 +10,6 @@ public static class GameStatics
         AdsManager.ForgetInstance();
         GotoScene.ForgetInstance();
         MyDragScript.ForgetSubscribers();
+        CoinHandler.ForgetLinks();
     }
 }

@@ -6,26 +6,43 @@ using Platform.UI;
 namespace PuzzleSnacks.Solving;
 
 /// <summary>
-/// Plays a level's solution through the real pointer: every step becomes presses, moves and
-/// releases queued on the engine's pointer, one change per frame, exactly as a player's mouse.
+/// Plays solution steps as a finger: presses, moves and releases, one change per frame. The bot plays
+/// a whole solution through the real pointer, exactly as a player's mouse; a hint shows one step at a
+/// person's pace without touching anything (<see cref="Showing"/>).
 /// The host calls <see cref="Frame"/> once before each frame until it returns false.
 /// </summary>
 public sealed class ScriptedPlayer
 {
-    const int DragSteps = 14;
+    /// <summary>How fast the finger moves and how often it shows a step.</summary>
+    sealed record Pace(float LeadSeconds, int DragFrames, float PressSeconds, float AfterRelease, int MaxTaps, float MinTapEvery, int Repeats);
+
+    static readonly Pace Bot = new(LeadSeconds: 0, DragFrames: 14, PressSeconds: 0, AfterRelease: 0.1f, MaxTaps: int.MaxValue, MinTapEvery: 0, Repeats: 1);
+    static readonly Pace Shown = new(LeadSeconds: 0.35f, DragFrames: 60, PressSeconds: 0.3f, AfterRelease: 0.5f, MaxTaps: 3, MinTapEvery: 0.55f, Repeats: 2);
 
     readonly Engine _engine;
     readonly GameObject _levelRoot;
     readonly IEnumerator _plan;
+    readonly bool _touches;
+    readonly Pace _pace;
 
+    /// <summary>The bot: plays the whole solution through the engine's pointer.</summary>
     public ScriptedPlayer(Engine engine, GameObject levelRoot, Solution solution)
+        : this(engine, levelRoot, solution.Steps, Bot, touches: true) { }
+
+    ScriptedPlayer(Engine engine, GameObject levelRoot, IEnumerable<SolutionStep> steps, Pace pace, bool touches)
     {
         _engine = engine;
         _levelRoot = levelRoot;
-        _plan = Plan(solution);
+        _pace = pace;
+        _touches = touches;
+        _plan = Plan(steps);
     }
 
-    /// <summary>Where the bot's finger is, for drawing it in the window.</summary>
+    /// <summary>A hint: shows one step twice, slowly, as a finger that touches nothing.</summary>
+    public static ScriptedPlayer Showing(Engine engine, GameObject levelRoot, SolutionStep step) =>
+        new(engine, levelRoot, new[] { step }, Shown, touches: false);
+
+    /// <summary>Where the finger is, for drawing it.</summary>
     public Vector2 Finger { get; private set; }
     public bool FingerDown { get; private set; }
 
@@ -43,43 +60,64 @@ public sealed class ScriptedPlayer
         }
     }
 
-    IEnumerator Plan(Solution solution)
+    IEnumerator Plan(IEnumerable<SolutionStep> steps)
     {
-        foreach (var step in solution.Steps)
+        foreach (var step in steps)
         {
             if (step.Wait is float wait)
             {
                 foreach (var _ in WaitSeconds(wait)) yield return null;
+                continue;
             }
-            else if (step.Tap != null)
+            for (int round = 0; round < _pace.Repeats; round++)
             {
-                for (int i = 0; i < Math.Max(1, step.Times); i++)
-                {
-                    var at = Find(step.Tap);
-                    Press(at); yield return null;
-                    Release(at); yield return null;
-                    foreach (var _ in WaitSeconds(step.Every)) yield return null;
-                }
+                var gesture = Gesture(step);
+                while (gesture.MoveNext()) yield return null;
             }
-            else if (step.Hold != null)
+        }
+    }
+
+    IEnumerator Gesture(SolutionStep step)
+    {
+        // A shown finger first hovers where it will press, so the eye finds it before it moves.
+        if (_pace.LeadSeconds > 0)
+        {
+            Hover(Find(step.Tap ?? step.Hold ?? step.Drag!));
+            foreach (var _ in WaitSeconds(_pace.LeadSeconds)) yield return null;
+        }
+        if (step.Tap != null)
+        {
+            int times = Math.Min(Math.Max(1, step.Times), _pace.MaxTaps);
+            for (int i = 0; i < times; i++)
             {
-                var at = Find(step.Hold);
+                var at = Find(step.Tap);
                 Press(at); yield return null;
-                foreach (var _ in WaitSeconds(step.Seconds)) yield return null;
+                foreach (var _ in WaitSeconds(_pace.PressSeconds)) yield return null;
                 Release(at); yield return null;
+                foreach (var _ in WaitSeconds(Math.Max(step.Every, _pace.MinTapEvery))) yield return null;
             }
-            else if (step.Drag != null)
+        }
+        else if (step.Hold != null)
+        {
+            var at = Find(step.Hold);
+            Press(at); yield return null;
+            foreach (var _ in WaitSeconds(step.Seconds)) yield return null;
+            Release(at); yield return null;
+            foreach (var _ in WaitSeconds(_pace.AfterRelease)) yield return null;
+        }
+        else if (step.Drag != null)
+        {
+            var from = Find(step.Drag);
+            var to = Find(step.To!);
+            Press(from); yield return null;
+            foreach (var _ in WaitSeconds(_pace.PressSeconds)) yield return null;
+            for (int i = 1; i <= _pace.DragFrames; i++)
             {
-                var from = Find(step.Drag);
-                var to = Find(step.To!);
-                Press(from); yield return null;
-                for (int i = 1; i <= DragSteps; i++)
-                {
-                    Move(Vector2.Lerp(from, to, Smooth(i / (float)DragSteps))); yield return null;
-                }
-                Release(to); yield return null;
-                foreach (var _ in WaitSeconds(0.1f)) yield return null;
+                Move(Vector2.Lerp(from, to, Smooth(i / (float)_pace.DragFrames))); yield return null;
             }
+            foreach (var _ in WaitSeconds(_pace.PressSeconds)) yield return null;
+            Release(to); yield return null;
+            foreach (var _ in WaitSeconds(_pace.AfterRelease)) yield return null;
         }
     }
 
@@ -100,7 +138,29 @@ public sealed class ScriptedPlayer
         return ScreenPoints.CentreOf(target.GameObject);
     }
 
-    void Press(Vector2 at) { Finger = at; FingerDown = true; _engine.Pointer.Press(at); }
-    void Move(Vector2 to) { Finger = to; _engine.Pointer.Move(to); }
-    void Release(Vector2 at) { Finger = at; FingerDown = false; _engine.Pointer.Release(at); }
+    void Hover(Vector2 at)
+    {
+        Finger = at;
+        FingerDown = false;
+    }
+
+    void Press(Vector2 at)
+    {
+        Finger = at;
+        FingerDown = true;
+        if (_touches) _engine.Pointer.Press(at);
+    }
+
+    void Move(Vector2 to)
+    {
+        Finger = to;
+        if (_touches) _engine.Pointer.Move(to);
+    }
+
+    void Release(Vector2 at)
+    {
+        Finger = at;
+        FingerDown = false;
+        if (_touches) _engine.Pointer.Release(at);
+    }
 }

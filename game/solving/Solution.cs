@@ -13,6 +13,8 @@ namespace PuzzleSnacks.Solving;
 /// <item><c>{"hold": "Pin", "seconds": 0.5}</c> – press, hold, release;</item>
 /// <item><c>{"wait": 0.4}</c> – let game time pass.</item>
 /// </list>
+/// A tap, drag or hold may say in <c>"done"</c> how the level's state shows it has been done, so that a
+/// hint can point at the first step still to do (see <see cref="DoneWhen"/>).
 /// </summary>
 public sealed class SolutionStep
 {
@@ -24,6 +26,9 @@ public sealed class SolutionStep
     [JsonPropertyName("hold")] public string? Hold { get; set; }
     [JsonPropertyName("seconds")] public float Seconds { get; set; }
     [JsonPropertyName("wait")] public float? Wait { get; set; }
+    [JsonPropertyName("done")] public DoneWhen? Done { get; set; }
+
+    public bool IsWait => Wait != null;
 
     public override string ToString() =>
         Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + " to " + To : Hold != null ? "hold " + Hold : "wait " + Wait;
@@ -55,6 +60,11 @@ public sealed class Solution
             int kinds = (s.Tap != null ? 1 : 0) + (s.Drag != null ? 1 : 0) + (s.Hold != null ? 1 : 0) + (s.Wait != null ? 1 : 0);
             if (kinds != 1) throw new InvalidDataException(path + ": steps[" + i + "]: give exactly one of tap, drag, hold, wait");
             if (s.Drag != null && s.To == null) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs \"to\"");
+            if (s.Done != null)
+            {
+                if (s.IsWait) throw new InvalidDataException(path + ": steps[" + i + "]: a wait is never done; \"done\" belongs to taps, drags and holds");
+                if (s.Done.Problem() is { } problem) throw new InvalidDataException(path + ": steps[" + i + "].done: " + problem);
+            }
         }
         return solution;
     }

@@ -54,11 +54,13 @@ public sealed class DragWindowTests : IDisposable
         var window = app.Window();
         Thread.Sleep(500);
 
-        // The 540×960 play frame fills the window; the level's centre is 65 px below the frame's centre (the HUD).
+        // The 540×960 play frame fills the window; the level, laid out for 540 × 830, is shown whole between
+        // the HUD's two rows (220 px) and a 12 px margin at the bottom, centred there.
         var frame = ViewportFit.Fit(540, 960);
+        const float hud = 220, margin = 12, scale = (960 - hud - margin) / 830;
         (string, string) ToWindow(Vector2 levelPoint)
         {
-            var screen = new Vector2(frame.Width / 2f + levelPoint.X, frame.Height / 2f - 65 + levelPoint.Y);
+            var screen = new Vector2(frame.Width / 2f + levelPoint.X * scale, margin + (frame.Height - hud - margin) / 2f + levelPoint.Y * scale);
             return (((int)(frame.X + screen.X)).ToString(CultureInfo.InvariantCulture),
                     ((int)(frame.Y + frame.Height - screen.Y)).ToString(CultureInfo.InvariantCulture));
         }
