@@ -10,5 +10,6 @@ public static class GameStatics
         AdsManager.ResetForTests();
         GotoScene.ResetForTests();
         MyDragScript.ResetForTests();
+        BallLevel.ResetForTests();
     }
 }
