@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Platform;
+using Platform.Physics;
+using Platform.UI;
 
 namespace PuzzleSnacks.Solving;
 
@@ -12,6 +14,9 @@ namespace PuzzleSnacks.Solving;
 public sealed class ScriptedPlayer
 {
     const int DragSteps = 14;
+
+    /// <summary>Game seconds a step waits for its moment before the plan gives up.</summary>
+    const float Patience = 20f;
 
     readonly Engine _engine;
     readonly GameObject _levelRoot;
@@ -72,13 +77,57 @@ public sealed class ScriptedPlayer
                 var from = Find(step.Drag);
                 var to = Find(step.To!);
                 Press(from); yield return null;
-                for (int i = 1; i <= DragSteps; i++)
+                var at = from;
+                if (step.Lift > 0)
                 {
-                    Move(Vector2.Lerp(from, to, Smooth(i / (float)DragSteps))); yield return null;
+                    float high = MathF.Max(from.Y, to.Y) + step.Lift;
+                    foreach (var _ in Glide(at, new Vector2(from.X, high))) yield return null;
+                    at = new Vector2(from.X, high);
+                    foreach (var _ in WaitSeconds(0.1f)) yield return null;
+                    foreach (var _ in Glide(at, new Vector2(to.X, high))) yield return null;
+                    at = new Vector2(to.X, high);
+                    foreach (var _ in WaitSeconds(0.1f)) yield return null;
                 }
+                foreach (var _ in Glide(at, to)) yield return null;
+                foreach (var _ in WaitSeconds(step.Settle)) yield return null;
                 Release(to); yield return null;
                 foreach (var _ in WaitSeconds(0.1f)) yield return null;
             }
+            else if (step.When != null)
+            {
+                double until = _engine.Clock.Time + Patience;
+                while (MathF.Abs(Find(step.When).X - Find(step.Over!).X) > step.Within)
+                {
+                    if (_engine.Clock.Time > until) throw new InvalidOperationException("\"" + step.When + "\" never came over \"" + step.Over + "\"");
+                    yield return null;
+                }
+            }
+            else if (step.TapShown != null)
+            {
+                for (int i = 0; i < Math.Max(1, step.Times); i++)
+                {
+                    double until = _engine.Clock.Time + Patience;
+                    Vector2 at;
+                    while (!TakesTap(step.TapShown, out at))
+                    {
+                        if (_engine.Clock.Time > until) throw new InvalidOperationException("nothing of \"" + step.TapShown + "\" could be tapped");
+                        yield return null;
+                    }
+                    Press(at); yield return null;
+                    Release(at); yield return null;
+                    foreach (var _ in WaitSeconds(step.Every)) yield return null;
+                }
+            }
+        }
+    }
+
+    /// <summary>Moves the held finger from one point to another, one step a frame.</summary>
+    IEnumerable<int> Glide(Vector2 from, Vector2 to)
+    {
+        for (int i = 1; i <= DragSteps; i++)
+        {
+            Move(Vector2.Lerp(from, to, Smooth(i / (float)DragSteps)));
+            yield return 0;
         }
     }
 
@@ -90,13 +139,56 @@ public sealed class ScriptedPlayer
         while (_engine.Clock.Time < until - 1e-6) yield return 0;
     }
 
+    /// <summary>The objects a path names; a <c>*</c> segment stands for any child.</summary>
+    List<GameObject> Matches(string path)
+    {
+        var found = new List<Transform> { _levelRoot.Transform };
+        foreach (var name in path.Split('/'))
+        {
+            var next = new List<Transform>();
+            foreach (var t in found)
+                for (int i = 0; i < t.ChildCount; i++)
+                    if (name == "*" || t.GetChild(i).GameObject.Name == name) next.Add(t.GetChild(i));
+            found = next;
+        }
+        return found.ConvertAll(t => t.GameObject);
+    }
+
+    /// <summary>The screen point of the object a path names; of several, the shown one highest on screen.</summary>
     Vector2 Find(string path)
     {
-        var target = _levelRoot.Transform.Find(path)
-            ?? throw new InvalidOperationException("no object \"" + path + "\" under " + _levelRoot.Name);
-        if (!target.GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException("\"" + path + "\" is not shown");
-        return ScreenPoints.CentreOf(target.GameObject);
+        var matches = Matches(path);
+        if (matches.Count == 0) throw new InvalidOperationException("no object \"" + path + "\" under " + _levelRoot.Name);
+        Vector2? best = null;
+        foreach (var m in matches)
+        {
+            if (!m.ActiveInHierarchy) continue;
+            var at = ScreenPoints.CentreOf(m);
+            if (best == null || at.Y > best.Value.Y) best = at;
+        }
+        return best ?? throw new InvalidOperationException("\"" + path + "\" is not shown");
+    }
+
+    /// <summary>Whether one of the objects a path names is shown and would take a tap at its centre, and where.</summary>
+    bool TakesTap(string path, out Vector2 at)
+    {
+        foreach (var m in Matches(path))
+        {
+            if (!m.ActiveInHierarchy) continue;
+            at = ScreenPoints.CentreOf(m);
+            GameObject? hit;
+            if (m.RectTransform != null) hit = EventSystem.Of(_engine).RaycastTop(at);
+            else
+            {
+                var camera = Camera.Main(_engine);
+                if (camera == null) continue;
+                var world = camera.ScreenToWorldPoint(new Vector3(at, 0));
+                hit = Physics2D.Of(_engine).OverlapPoint(new Vector2(world.X, world.Y))?.GameObject;
+            }
+            if (hit != null && hit.Transform.IsChildOf(m.Transform)) return true;
+        }
+        at = default;
+        return false;
     }
 
     void Press(Vector2 at) { Finger = at; FingerDown = true; _engine.Pointer.Press(at); }
