@@ -94,6 +94,13 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>The body's world position (x, y). To put it somewhere, move its transform.</summary>
     public Vector2 Position => Body != null ? Body.Position.ToNumerics() : new Vector2(Transform.Position.X, Transform.Position.Y);
 
+    /// <summary>
+    /// Where the body will be after the next step as far as code has asked: the target of a pending
+    /// <see cref="MovePosition"/>, else <see cref="Position"/>. Frames between two steps that each move
+    /// a share of the way build on one another through it, whatever the frame rate.
+    /// </summary>
+    public Vector2 NextPosition => HasMove ? MoveTarget : Position;
+
     /// <summary>The body's world rotation in degrees.</summary>
     public float Rotation => Body != null ? AetherMath.WrapDegrees(Body.Rotation * AetherMath.Rad2Deg) : Transform.Rotation;
 

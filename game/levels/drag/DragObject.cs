@@ -8,7 +8,8 @@ namespace PuzzleSnacks;
 
 /// <summary>
 /// Drags a physics object in the world: while its collider is held, the object's body is asked each
-/// frame to cover the share <c>frame time × Drag_speed</c> (at most all) of the way to the pointer,
+/// frame to cover the share <c>frame time × Drag_speed</c> (at most all) of the way to the pointer
+/// from where the previous frame asked it to be,
 /// so it keeps colliding and setting off triggers on the way. With <see cref="isDrop"/> the body
 /// floats while held and falls with gravity scale 1 once let go. Disabling the component stops the
 /// moving; a press on a disabled one still notes the grab.
@@ -67,7 +68,9 @@ public sealed class DragObject : Behaviour, IMouseDownHandler, IMouseUpHandler
         var w = WorldPosition;
         var target = new Vector2(w.X + Offset.X, w.Y + Offset.Y);
         float t = Math.Clamp(Time.DeltaTime * Drag_speed, 0f, 1f);
-        var p = rigid2D!.Position;
+        // From where the last frame's move left it, not from where the last physics step did: with
+        // more frames than steps, each frame still covers its share of the way.
+        var p = rigid2D!.NextPosition;
         rigid2D.MovePosition(p + (target - p) * t);
     }
 }
