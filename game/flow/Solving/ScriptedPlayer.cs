@@ -108,7 +108,7 @@ public sealed class ScriptedPlayer
                 {
                     double until = _engine.Clock.Time + Patience;
                     Vector2 at;
-                    while (!TakesTap(step.TapShown, out at))
+                    while (!TakesTap(step.TapShown, step.Above * _engine.Screen.Height, out at))
                     {
                         if (_engine.Clock.Time > until) throw new InvalidOperationException("nothing of \"" + step.TapShown + "\" could be tapped");
                         yield return null;
@@ -170,12 +170,13 @@ public sealed class ScriptedPlayer
     }
 
     /// <summary>Whether one of the objects a path names is shown and would take a tap at its centre, and where.</summary>
-    bool TakesTap(string path, out Vector2 at)
+    bool TakesTap(string path, float above, out Vector2 at)
     {
         foreach (var m in Matches(path))
         {
             if (!m.ActiveInHierarchy) continue;
             at = ScreenPoints.CentreOf(m);
+            if (at.Y < above) continue;
             GameObject? hit;
             if (m.RectTransform != null) hit = EventSystem.Of(_engine).RaycastTop(at);
             else

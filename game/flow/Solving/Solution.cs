@@ -17,7 +17,8 @@ namespace PuzzleSnacks.Solving;
 /// <item><c>{"when": "Spot", "over": "Hoop", "within": 10}</c> – wait until one object is straight above or below
 /// another on screen, to within so many pixels;</item>
 /// <item><c>{"tapShown": "Holes/*/Rat", "times": 6}</c> – tap, one after another, objects that are shown and take the
-/// tap at their centre, waiting for one each time (a rat that popped up, a balloon that rose into view).</item>
+/// tap at their centre, waiting for one each time (a rat that popped up, a balloon that rose into view); with
+/// <c>"above": 0.4</c> only once its centre is above that share of the screen's height.</item>
 /// </list>
 /// A path segment <c>*</c> stands for any child; where such a path names several objects, a drag takes the one
 /// highest on screen (the top ball of a tube).
@@ -38,6 +39,7 @@ public sealed class SolutionStep
     [JsonPropertyName("over")] public string? Over { get; set; }
     [JsonPropertyName("within")] public float Within { get; set; } = 8;
     [JsonPropertyName("tapShown")] public string? TapShown { get; set; }
+    [JsonPropertyName("above")] public float Above { get; set; }
 
     public override string ToString() =>
         Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + " to " + To : Hold != null ? "hold " + Hold

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Platform;
+using Platform.Audio;
 using Platform.UI;
 
 namespace PuzzleSnacks;
@@ -22,6 +23,9 @@ public sealed class Balloon : Behaviour
     public GameObject?[] _Ballon = Array.Empty<GameObject?>();
     public Queue<GameObject> Balloon_Queue = new();
     public bool isComplete;
+
+    /// <summary>The pop, played through the sound manager's effects.</summary>
+    public AudioClip? Clip;
 
     readonly WaitForSeconds _slot = new(0.3f);
     readonly WaitForSeconds _float = new(5f);
@@ -65,6 +69,7 @@ public sealed class Balloon : Behaviour
         var image = balloon.GetComponent<Image>();
         if (image != null) image.Enabled = false;
         balloon.GetComponentInChildren<ParticleBurst>()?.Play();
+        SoundManager.Instance?.PlayGameSound(Clip);
         if (MaxSplash <= 0)
         {
             _parent?.SetActive(false);
