@@ -17,7 +17,7 @@ namespace PuzzleSnacks;
 public sealed class BasketBall : Behaviour, ITriggerEnter2DHandler
 {
     const int PoolSize = 4;
-    const float EmptyPoolRetry = 0.25f;
+    const float EmptyPoolRetry = 0.5f;
 
     public AudioClip?[] Clip = Array.Empty<AudioClip?>();
     public int MaxBalls;
