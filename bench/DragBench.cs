@@ -56,7 +56,7 @@ static class DragBench
         Stats.Row("managed bytes allocated per frame", $"{(double)allocated / frames:F3} B", "target 0");
     }
 
-    static string FindAssets()
+    internal static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return Path.Combine(dir.FullName, "assets");

@@ -5,3 +5,4 @@ EngineCoreBench.Run(args);
 TemplateBench.Run();
 WindowBench.Run();
 DragBench.Run();
+PhysicsBench.Run();

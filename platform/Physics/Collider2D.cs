@@ -27,7 +27,12 @@ public abstract class Collider2D : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { _isTrigger = value; if (Fixture != null) Fixture.IsSensor = value; }
+        set
+        {
+            _isTrigger = value;
+            // Its contacts are switched off (or on) before each solve; whatever rests on it must notice.
+            if (Fixture != null) Fixture.Body.Awake = true;
+        }
     }
 
     public Vector2 Offset

@@ -36,6 +36,9 @@ public sealed class Physics2D
     /// <summary>Fixed steps run so far; tests and benchmarks read it.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Real seconds the last frame spent in physics (its steps and the held press), for benchmarks.</summary>
+    public double LastFrameSeconds { get; private set; }
+
     /// <summary>Pointer presses on colliders; see <see cref="ColliderPointer"/>.</summary>
     internal ColliderPointer Pointer { get; }
 
@@ -60,6 +63,7 @@ public sealed class Physics2D
     /// <summary>The frame's share: the held press on a collider, then as many fixed steps as the frame's time holds.</summary>
     internal void Frame(float deltaTime)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Pointer.Hold();
         DropUnloadedScenes();
         _leftover += deltaTime;
@@ -72,6 +76,7 @@ public sealed class Physics2D
             for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(FixedStep, Gravity);
         }
         if (_leftover >= FixedStep) _leftover %= FixedStep;
+        LastFrameSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     void DropUnloadedScenes()

@@ -41,6 +41,10 @@ internal sealed class PhysicsScene2D
         _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        // Triggers are ordinary shapes whose contacts are switched off before each solve: they report
+        // touching like any contact but push nothing. (The library's own sensors allocate on every
+        // overlap test, in every step.)
+        _world.ContactManager.PreSolve = OnPreSolve;
         _pointCallback = OnPointFixture;
         _rayCallback = OnRayFixture;
     }
@@ -131,6 +135,7 @@ internal sealed class PhysicsScene2D
     {
         if (_bodies.Count == 0 && _colliders.Count == 0) return;
         SyncTransforms();
+        bool sweep = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -148,8 +153,12 @@ internal sealed class PhysicsScene2D
                 var v = body.LinearVelocity;
                 body.LinearVelocity = new AVector2(v.X + gravity.X * rb.GravityScale * h, v.Y + gravity.Y * rb.GravityScale * h);
             }
+            sweep |= body.BodyType != BodyType.Static && body.LinearVelocity.Length() * h >= rb.SweepBelow;
         }
 
+        // Sweeping for hits between steps costs (and allocates, in the library) for every contact in the
+        // world; it is only needed in a step in which some body is fast enough to pass through a thin wall.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
         _world.Step(h);
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -267,11 +276,39 @@ internal sealed class PhysicsScene2D
         var shape = c.MakeShape(pose);
         if (shape == null) return;
         var fixture = host.CreateFixture(shape);
-        fixture.IsSensor = c.IsTrigger;
         fixture.Friction = c.Friction;
         fixture.Restitution = c.Bounciness;
         fixture.Tag = c;
         c.Fixture = fixture;
+        if (c.Attached != null) c.Attached.SweepBelow = SweepThreshold(c.Attached);
+    }
+
+    /// <summary>Half the radius of the body's smallest circle (or a quarter of its thinnest box): a step shorter than that cannot tunnel.</summary>
+    float SweepThreshold(Rigidbody2D rb)
+    {
+        float smallest = float.PositiveInfinity;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Attached != rb || c.Fixture == null || c.IsTrigger) continue;
+            var shape = c.Fixture.Shape;
+            float size = shape is nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle ? circle.Radius
+                : shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon ? Thinnest(polygon) * 0.5f : 0;
+            smallest = MathF.Min(smallest, size);
+        }
+        return float.IsFinite(smallest) ? smallest * 0.5f : 0;
+    }
+
+    static float Thinnest(nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon)
+    {
+        var v = polygon.Vertices;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < v.Count; i++)
+        {
+            minX = MathF.Min(minX, v[i].X); maxX = MathF.Max(maxX, v[i].X);
+            minY = MathF.Min(minY, v[i].Y); maxY = MathF.Max(maxY, v[i].Y);
+        }
+        return MathF.Min(maxX - minX, maxY - minY);
     }
 
     /// <summary>Bodies resting on a static body that code moved must notice it is gone.</summary>
@@ -282,19 +319,24 @@ internal sealed class PhysicsScene2D
 
     // ---- Contact events ------------------------------------------------------------------------
 
+    static bool IsTrigger(Contact contact) => ((Collider2D)contact.FixtureA.Tag).IsTrigger || ((Collider2D)contact.FixtureB.Tag).IsTrigger;
+
     bool OnBeginContact(Contact contact)
     {
-        var a = (Collider2D)contact.FixtureA.Tag;
-        var b = (Collider2D)contact.FixtureB.Tag;
-        var kind = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor ? ContactKind.TriggerEnter : ContactKind.CollisionEnter;
-        _contacts.Add(new PendingContact(kind, a, b));
+        var kind = IsTrigger(contact) ? ContactKind.TriggerEnter : ContactKind.CollisionEnter;
+        _contacts.Add(new PendingContact(kind, (Collider2D)contact.FixtureA.Tag, (Collider2D)contact.FixtureB.Tag));
         return true;
     }
 
     void OnEndContact(Contact contact)
     {
-        if (!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor) return;
-        _contacts.Add(new PendingContact(ContactKind.TriggerExit, (Collider2D)contact.FixtureA.Tag, (Collider2D)contact.FixtureB.Tag));
+        if (IsTrigger(contact))
+            _contacts.Add(new PendingContact(ContactKind.TriggerExit, (Collider2D)contact.FixtureA.Tag, (Collider2D)contact.FixtureB.Tag));
+    }
+
+    static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact)) contact.Enabled = false;
     }
 
     void Dispatch()

@@ -31,6 +31,9 @@ public sealed class Rigidbody2D : Behaviour
     internal Vector2 SeenPosition;
     internal float SeenRotation;
 
+    /// <summary>Steps shorter than this cannot carry the body through a wall: no sweep for hits needed.</summary>
+    internal float SweepBelow;
+
     internal bool HasMove;
     internal Vector2 MoveTarget;
 
