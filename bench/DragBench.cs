@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Platform;
+using Platform.UI;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
 
@@ -11,7 +12,7 @@ static class DragBench
 {
     public static void Run()
     {
-        var assets = FindAssets();
+        var assets = Repository.Assets;
         using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false });
         var engine = host.Engine;
         Platform.Art.ArtPipeline.Install(engine);
@@ -45,7 +46,7 @@ static class DragBench
             if (i >= warmup) times.Add(sw.Elapsed.TotalMicroseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        bool followed = engine.Service<Platform.UI.EventSystem>().PointerData.Dragging
+        bool followed = Platform.UI.EventSystem.Of(engine).PointerData.Dragging
             && Vector2.Distance(ScreenPoints.CentreOf(item), from) > 10;
         host.Release(from);
         if (!followed) throw new InvalidOperationException("the shape did not follow the pointer: nothing was measured");
@@ -54,12 +55,5 @@ static class DragBench
         Stats.Row("frame with a drag move, median", $"{Stats.Median(times):F1} µs", "");
         Stats.Row("frame with a drag move, 99th percentile", $"{Stats.Percentile(times, 0.99):F1} µs", "");
         Stats.Row("managed bytes allocated per frame", $"{(double)allocated / frames:F3} B", "target 0");
-    }
-
-    internal static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
     }
 }

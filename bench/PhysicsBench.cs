@@ -16,7 +16,7 @@ static class PhysicsBench
 
     public static void Run()
     {
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = DragBench.FindAssets(), EchoLog = false });
+        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false });
         var engine = host.Engine;
         Platform.Art.ArtPipeline.Install(engine);
         Platform.Audio.AudioSystem.Install(engine, headless: true);

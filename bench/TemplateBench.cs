@@ -8,6 +8,8 @@ namespace Bench;
 /// <summary>Reading and instantiating a 300-object level template, and copying a live 300-object tree.</summary>
 static class TemplateBench
 {
+    // The fields are filled from the template file, never by code.
+#pragma warning disable CS0649
     public sealed class Slot : Behaviour
     {
         public int Index;
@@ -18,6 +20,7 @@ static class TemplateBench
         public PersistentEvent OnFilled = new();
         public void Filled() { }
     }
+#pragma warning restore CS0649
 
     public static void Run()
     {
@@ -38,14 +41,14 @@ static class TemplateBench
             for (int i = 0; i < 400; i++)
             {
                 sw.Restart();
-                var go = template.Instantiate(parent.Transform);
+                var go = engine.Instantiate(template, parent.Transform);
                 sw.Stop();
                 if (i >= 100) times.Add(sw.Elapsed.TotalMilliseconds); // past JIT tiering
                 engine.Destroy(go);
                 host.Step();
             }
 
-            var live = template.Instantiate(parent.Transform);
+            var live = engine.Instantiate(template, parent.Transform);
             var copies = new List<double>();
             for (int i = 0; i < 300; i++)
             {

@@ -15,7 +15,7 @@ static class WindowBench
 
     public static void Run()
     {
-        var root = RepoRoot();
+        var root = Repository.Root;
         var game = Path.Combine(root, "desktop", "bin", "Release", "net10.0", "PuzzleSnacks.dll");
         var bare = Path.Combine(root, "bench", "BareMonoGame", "bin", "Release", "net10.0", "BareMonoGame.dll");
         Console.WriteLine("Window: a canvas of 200 pictures and 20 texts, 540x960, vsync off, LP_NUM_THREADS=2");
@@ -80,11 +80,4 @@ static class WindowBench
             .OrderBy(f => Path.GetRelativePath(assets, f).Replace('\\', '/'), StringComparer.Ordinal)
             .Take(20)
             .ToList();
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "PuzzleSnacks.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
-    }
 }

@@ -3,12 +3,12 @@ using Platform;
 using Platform.Art;
 using Platform.Rendering;
 
-const string AppFolder = "PuzzleSnacks";
+const string AppFolder = DataFolder.AppFolder;
 
 LaunchOptions options;
 try
 {
-    if (args.Length > 0 && args[0] == Desktop.Scenes.WindowBench.Option) return Desktop.Scenes.WindowBench.Run(args);
+    if (args.Length > 0 && args[0] == Desktop.Scenes.BenchSceneOption.Option) return Desktop.Scenes.BenchSceneOption.Run(args);
     options = LaunchOptions.Parse(args);
 }
 catch (LaunchOptionsException e)
@@ -21,8 +21,13 @@ if (options.Help)
     Console.Out.WriteLine(LaunchOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.Out.WriteLine("Puzzle Snacks " + PuzzleSnacks.GameVersion.Text);
+    return 0;
+}
 
-var dataDir = DataFolder.Resolve(options.DataDirectory, AppFolder);
+var dataDir = DataFolder.Resolve(options.DataDirectory);
 var logFile = options.DataDirectory != null
     ? Path.Combine(dataDir, "log.txt")
     : Path.Combine(AppPaths.StateDirectory(AppFolder), "log.txt");
@@ -43,6 +48,12 @@ catch (LaunchOptionsException e)
 {
     Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
     return 2;
+}
+catch (DataError e)
+{
+    // A data file written wrong (a level missing from the numbering, a bad template): nothing to play.
+    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
+    return 1;
 }
 
 static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
@@ -86,10 +97,11 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     int? frames = options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
     using var host = new WindowHost(engine, new WindowHostOptions
     {
-        Title = "Puzzle Snacks",
+        Title = PuzzleSnacks.AppConfig.Of(engine).Title,
         Width = size.Item1,
         Height = size.Item2,
         Fullscreen = options.Fullscreen || (options.WindowSize == null && remembered.Fullscreen),
+        FontFile = GameFont(engineOptions.AssetsDirectory),
         SettingsFile = options.ScreenshotFile == null ? settingsFile : null,
         Frames = frames,
         ScreenshotFile = options.ScreenshotFile,
@@ -99,7 +111,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     SolveInWindow? solver = null;
     if (options.Solve != null)
     {
-        var levels = SolveLevels(engineOptions with { DataDirectory = null, LogFile = null, EchoLog = false }, options.Solve);
+        var levels = SolveLevels(engineOptions, options.Solve);
         solver = new SolveInWindow(engine, levels, host.BuildFrame, host.Exit);
         host.BuildFrame = solver.Build;
     }
@@ -110,19 +122,33 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     return 0;
 }
 
+// The game ships its own font, so texts look the same on every machine.
+static string? GameFont(string assets)
+{
+    var font = Path.Combine(assets, "fonts", "DejaVuSans.ttf");
+    return File.Exists(font) ? font : null;
+}
+
 // Developer aid for looking at panels: each listed object is shown (or hidden, "!PATH") in the first
 // frame it exists, then left alone.
 static void ShowObjects(Engine engine, IReadOnlyList<string> paths)
 {
     var pending = new List<string>(paths);
     if (pending.Count == 0) return;
-    engine.AddFrameHook(e =>
+    engine.AddFrameHook(FrameStage.Tools, e =>
     {
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             bool hide = pending[i].StartsWith('!');
             var path = hide ? pending[i][1..] : pending[i];
-            var target = e.Find(path);
+            GameObject? target;
+            try { target = e.Find(path); }
+            catch (AmbiguousPathException error)
+            {
+                e.Log.Error("--show: " + error.Message);
+                pending.RemoveAt(i);
+                continue;
+            }
             if (target == null) continue;
             target.SetActive(!hide);
             e.Log.Info((hide ? "--show: hid " : "--show: showed ") + path);
@@ -146,14 +172,10 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
     return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? 0 : 1;
 }
 
-// The number of levels comes from the game services, made once on a throw-away engine.
-static List<int> SolveLevels(EngineOptions probeOptions, string list)
+// "all" is every level template in the assets.
+static List<int> SolveLevels(EngineOptions engineOptions, string list)
 {
-    using var probe = new HeadlessHost(probeOptions);
-    ArtPipeline.Install(probe.Engine);
-    Platform.Audio.AudioSystem.Install(probe.Engine, headless: true);
-    int max = PuzzleSnacks.GameBoot.EnsureServices(probe.Engine).MaxLevels;
-    PuzzleSnacks.GameStatics.Reset();
+    int max = PuzzleSnacks.LevelTemplates.Count(new AssetStore(engineOptions.AssetsDirectory));
     try { return PuzzleSnacks.Solving.SolveRunner.ParseList(list, max); }
     catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
 }

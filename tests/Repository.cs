@@ -1,6 +1,7 @@
-namespace Tests;
-
-/// <summary>Where the repository is, found from the test binaries (the folder holding PuzzleSnacks.slnx).</summary>
+/// <summary>
+/// Where the repository is, found from the running binaries (the folder holding PuzzleSnacks.slnx).
+/// The tests and the benchmarks both compile this one file.
+/// </summary>
 static class Repository
 {
     public static string Root { get; } = FindRoot();

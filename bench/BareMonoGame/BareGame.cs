@@ -9,7 +9,8 @@ namespace BareMonoGame;
 /// <summary>
 /// An empty 540 × 960 window, or the benchmark canvas drawn the plain way: the same SVGs rasterised
 /// once at their own size into one texture each, 20 rows of 10 through SpriteBatch and a FontStashSharp
-/// label beside each row. Vsync off, variable time step, like the game's benchmark option.
+/// label beside each row. Vsync off, variable time step, like the game's benchmark option; or an empty
+/// window with the framework's default pacing.
 /// </summary>
 sealed class BareGame : Game
 {
@@ -29,7 +30,7 @@ sealed class BareGame : Game
 
     public Meter Meter { get; }
 
-    public BareGame(bool pictures, List<string> svgs, string? fontPath, int warmUp, int frames, string? screenshot)
+    public BareGame(bool pictures, List<string> svgs, string? fontPath, int warmUp, int frames, string? screenshot, bool frameworkDefaults = false)
     {
         _pictures = pictures;
         _svgs = svgs;
@@ -44,10 +45,14 @@ sealed class BareGame : Game
         {
             PreferredBackBufferWidth = 540,
             PreferredBackBufferHeight = 960,
-            SynchronizeWithVerticalRetrace = false,
         };
-        IsFixedTimeStep = false;
-        InactiveSleepTime = TimeSpan.Zero;
+        // The framework's defaults (fixed 60 Hz step, vsync) are the yardstick for an idle window's CPU.
+        if (!frameworkDefaults)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = false;
+            IsFixedTimeStep = false;
+            InactiveSleepTime = TimeSpan.Zero;
+        }
         Window.Title = "Bare MonoGame bench";
         for (int i = 0; i < Rows; i++) _labels[i] = "Row " + (i + 1);
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using BareMonoGame;
 
-// bare [empty|pictures] [--warm-up N] [--frames N] [--font TTF] [--screenshot PNG] [SVG files...]
+// bare [empty|pictures|defaults] [--warm-up N] [--frames N] [--font TTF] [--screenshot PNG] [SVG files...]
 // Prints "bench first-frame" once the first frame is presented and, after the measured frames,
 // the same result line as the game's benchmark option.
 string mode = args.Length > 0 ? args[0] : "empty";
@@ -19,10 +19,10 @@ for (int i = 1; i < args.Length; i++)
         default: svgs.Add(args[i]); break;
     }
 }
-if (mode is not ("empty" or "pictures")) { Console.Error.WriteLine("bare: unknown mode " + mode); return 2; }
+if (mode is not ("empty" or "pictures" or "defaults")) { Console.Error.WriteLine("bare: unknown mode " + mode); return 2; }
 if (mode == "pictures" && (font == null || svgs.Count == 0)) { Console.Error.WriteLine("bare: pictures needs --font and SVG files"); return 2; }
 
-using var game = new BareGame(mode == "pictures", svgs, font, warmUp, frames, screenshot);
+using var game = new BareGame(mode == "pictures", svgs, font, warmUp, frames, screenshot, frameworkDefaults: mode == "defaults");
 game.Run();
 Console.Out.WriteLine(FormattableString.Invariant(
     $"bench result frames={game.Meter.Recorded} work-us={Meter.Median(game.Meter.Work):0.0} frame-us={Meter.Median(game.Meter.Whole):0.0} alloc-bytes={game.Meter.AllocatedTotal} draw-calls=-1 vmhwm-kb={Meter.PeakKilobytes()}"));

@@ -36,5 +36,6 @@ public sealed class AdsManager : Behaviour
         Log.Info("Rewarded ad is not ready");
     }
 
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
+    internal static void ForgetInstance() => Instance = null;
 }

@@ -104,5 +104,10 @@ public sealed class SounOnOff : Behaviour
         Btn?.DOLocalMoveX(isON ? pos : -pos, SlideSeconds).SetEase(Ease.Linear);
     }
 
-    public void MainMenu_Load() => GotoScene.Instance?.LoadSceneWithAd("MainMenu");
+    /// <summary>Back to the main menu; the panel survives scene changes, so it is closed on the way.</summary>
+    public void MainMenu_Load()
+    {
+        GameManager.Instance?.Setting_Pannel?.SetActive(false);
+        GotoScene.Instance?.LoadSceneWithAd("MainMenu");
+    }
 }

@@ -89,5 +89,6 @@ public sealed class SoundManager : Behaviour
         Haptics.Of(Engine).LightImpact();
     }
 
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
+    internal static void ForgetInstance() => Instance = null;
 }

@@ -4,8 +4,8 @@ namespace PuzzleSnacks;
 
 /// <summary>
 /// Starts the game on an engine whose host has installed pictures and sound: creates the surviving
-/// game services (game state, sound, ads, settings panel), checks that every level template exists,
-/// then opens the first scene of the build list, or a chosen scene or level.
+/// game services (game state, sound, ads, settings panel), counts the levels in the assets (a gap in
+/// their numbers stops the start), then opens the first scene of the build list, or a chosen scene or level.
 /// </summary>
 public static class GameBoot
 {
@@ -25,7 +25,10 @@ public static class GameBoot
                 throw new ArgumentException("there is no level " + level + " (levels are 1 to " + services.MaxLevels + ")");
             services.Level_No = level.Value;
         }
-        engine.Scenes.LoadScene(scene ?? "GamePlay");
+        scene ??= "GamePlay";
+        // As on the way there through the menu: gameplay starts without the menu music.
+        if (scene == "GamePlay") SoundManager.Instance?.PlayBGSound(null, true);
+        engine.Scenes.LoadScene(scene);
     }
 
     /// <summary>The surviving game state, created from its template when no scene made it yet.</summary>
@@ -35,22 +38,10 @@ public static class GameBoot
         GameStatics.Reset();
         var template = Resources.Load(engine, ServicesTemplate)
             ?? throw new InvalidOperationException("missing the game services template " + ServicesTemplate);
+        int levels = LevelTemplates.Count(AssetStore.Of(engine));
         engine.Instantiate(template);
         var gm = GameManager.Instance ?? throw new InvalidOperationException(ServicesTemplate + " holds no GameManager");
-        CheckLevels(engine, gm.MaxLevels);
+        gm.MaxLevels = levels;
         return gm;
-    }
-
-    /// <summary>Every level from 1 to MaxLevels must have its template; names the missing ones.</summary>
-    public static void CheckLevels(Engine engine, int maxLevels)
-    {
-        var assets = AssetStore.Of(engine);
-        var missing = new List<string>();
-        for (int n = 1; n <= maxLevels; n++)
-            if (!assets.Exists("Level/Level" + n + ".template.json")) missing.Add("Level/Level" + n);
-        if (maxLevels < 1) throw new InvalidOperationException("MaxLevels is " + maxLevels + "; the game needs at least one level");
-        if (missing.Count > 0)
-            throw new InvalidOperationException("MaxLevels is " + maxLevels + " but these level templates are missing under "
-                + assets.Root + ": " + string.Join(", ", missing));
     }
 }

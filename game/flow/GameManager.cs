@@ -13,6 +13,7 @@ public sealed class GameManager : Behaviour
     public string SceneName = "MainMenu";
     public GameObject? Setting_Pannel;
     public int Level_No = 1;
+    /// <summary>The number of the last level: set at start-up to the number of level templates (<see cref="LevelTemplates.Count"/>).</summary>
     public int MaxLevels;
 
     protected override void Awake()
@@ -37,6 +38,6 @@ public sealed class GameManager : Behaviour
         Setting_Pannel?.SetActive(val);
     }
 
-    /// <summary>Forgets the process-wide instance; tests only, between fresh engines.</summary>
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
+    internal static void ForgetInstance() => Instance = null;
 }

@@ -5,11 +5,11 @@ public static class GameStatics
 {
     public static void Reset()
     {
-        GameManager.ResetForTests();
-        SoundManager.ResetForTests();
-        AdsManager.ResetForTests();
-        GotoScene.ResetForTests();
-        MyDragScript.ResetForTests();
-        BallLevel.ResetForTests();
+        GameManager.ForgetInstance();
+        SoundManager.ForgetInstance();
+        AdsManager.ForgetInstance();
+        GotoScene.ForgetInstance();
+        MyDragScript.ForgetSubscribers();
+        BallLevel.ForgetSubscribers();
     }
 }

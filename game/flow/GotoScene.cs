@@ -29,5 +29,6 @@ public sealed class GotoScene : Behaviour
 
     public void Setting() => GameManager.Instance?.Settings(true);
 
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
+    internal static void ForgetInstance() => Instance = null;
 }

@@ -47,7 +47,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
 
     void CreateLevel()
     {
-        var path = "Level/Level" + _level;
+        var path = LevelTemplates.ResourcePath(_level);
         var template = Resources.Load(Engine, path);
         if (template == null)
         {
@@ -56,16 +56,26 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         }
         Log.Info(path + "    " + template.Name);
         var level = Engine.Instantiate(template, Transform, worldPositionStays: true);
+        if (!StretchesOverParent(level.RectTransform))
+        {
+            // Without a full-stretch root the level would sit at its template's size, not over the screen.
+            Log.Error(new DataError(AssetStore.Of(Engine).DisplayName(path + Template.FileEnding), template.Name, "rect",
+                "a level's root is a rectangle stretched over its parent: \"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1] }").Message);
+            Engine.Destroy(level);
+            return;
+        }
         level.Transform.LocalScale = System.Numerics.Vector3.One;
-        FitToImageToScreen(level.RectTransform);
+        FitToImageToScreen(level.RectTransform!);
         level.SetActive(true);
         LevelObject = level;
         timerIsRunning = true;
     }
 
-    static void FitToImageToScreen(RectTransform? rect)
+    static bool StretchesOverParent(RectTransform? rect) =>
+        rect != null && rect.AnchorMin == System.Numerics.Vector2.Zero && rect.AnchorMax == System.Numerics.Vector2.One;
+
+    static void FitToImageToScreen(RectTransform rect)
     {
-        if (rect == null) return;
         rect.OffsetMax = System.Numerics.Vector2.Zero;
         rect.OffsetMin = System.Numerics.Vector2.Zero;
     }

@@ -2,11 +2,17 @@ using Platform;
 
 namespace PuzzleSnacks;
 
-/// <summary>The main menu's buttons: play (shows the level grid), back, settings, rate and links.</summary>
+/// <summary>The main menu's buttons: play (shows the level grid), back, settings, rate, more games and links.</summary>
 public sealed class MainMenu : Behaviour
 {
     public GameObject? MainMenu_Panel;
     public GameObject? LevelSelection_Panel;
+
+    /// <summary>Shown only when the app's configuration names a page of more games.</summary>
+    public GameObject? MoreGames_Button;
+
+    protected override void Start() =>
+        MoreGames_Button?.SetActive(WebLinks.IsWebAddress(AppConfig.Of(Engine).MoreGamesUrl, out _));
 
     public void Play() => SwitchPanel(true);
 
@@ -22,6 +28,14 @@ public sealed class MainMenu : Behaviour
     {
         SoundManager.Instance?.PlayBtnSound();
         WebLinks.Of(Engine).Open(AppConfig.Of(Engine).StoreDetailsAddress());
+    }
+
+    /// <summary>Plays the click, then opens the configured page of more games (if there is one).</summary>
+    public void MoreGames()
+    {
+        SoundManager.Instance?.PlayBtnSound();
+        var page = AppConfig.Of(Engine).MoreGamesUrl;
+        if (WebLinks.IsWebAddress(page, out _)) WebLinks.Of(Engine).Open(page);
     }
 
     public void ButtonSound() => SoundManager.Instance?.PlayBtnSound();

@@ -46,13 +46,13 @@ public sealed class ArtPipeline : IDisposable
     /// </summary>
     public static ArtPipeline Install(Engine engine, string? diskCacheFolder = null)
     {
-        var existing = engine.GetService<ArtPipeline>();
-        if (existing != null) return existing;
-        var store = AssetStore.Of(engine);
-        var pipeline = new ArtPipeline(store, engine.Log, diskCacheFolder == null ? null : new RasterDiskCache(diskCacheFolder));
-        store.RegisterLoader<Sprite>(pipeline.LoadSprite);
-        engine.SetService(pipeline);
-        return pipeline;
+        return engine.Service(e =>
+        {
+            var store = AssetStore.Of(e);
+            var pipeline = new ArtPipeline(store, e.Log, diskCacheFolder == null ? null : new RasterDiskCache(diskCacheFolder));
+            store.RegisterLoader<Sprite>(pipeline.LoadSprite);
+            return pipeline;
+        });
     }
 
     public static ArtPipeline? Of(Engine engine) => engine.GetService<ArtPipeline>();

@@ -14,12 +14,7 @@ public sealed class AssetStore
 
     public AssetStore(string root) => Root = System.IO.Path.GetFullPath(root);
 
-    public static AssetStore Of(Engine engine)
-    {
-        var store = engine.GetService<AssetStore>();
-        if (store == null) { store = new AssetStore(engine.Options.AssetsDirectory); engine.SetService(store); }
-        return store;
-    }
+    public static AssetStore Of(Engine engine) => engine.Service(static e => new AssetStore(e.Options.AssetsDirectory));
 
     /// <summary>Full path of an asset; rejects paths that leave the assets folder.</summary>
     public string FullPath(string relative)
@@ -34,6 +29,25 @@ public sealed class AssetStore
     {
         try { return File.Exists(FullPath(relative)); }
         catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>How a file under the assets folder is named in messages: "assets/Prefabs/Button.template.json".</summary>
+    public string DisplayName(string relative) =>
+        System.IO.Path.GetFileName(Root.TrimEnd(System.IO.Path.DirectorySeparatorChar)) + "/" + relative;
+
+    /// <summary>The relative paths of the files directly in a folder whose names end so, in ordinal order; none if there is no folder.</summary>
+    public IReadOnlyList<string> FilesIn(string folder, string ending)
+    {
+        var full = FullPath(folder);
+        if (!Directory.Exists(full)) return Array.Empty<string>();
+        var names = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(full))
+        {
+            var name = System.IO.Path.GetFileName(file);
+            if (name.EndsWith(ending, StringComparison.Ordinal)) names.Add(folder.TrimEnd('/') + "/" + name);
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
     }
 
     public void RegisterLoader<T>(Func<string, T> load) where T : class => _loaders[typeof(T)] = p => load(p);

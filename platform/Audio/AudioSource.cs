@@ -165,6 +165,16 @@ public sealed class AudioSource : Behaviour
         if (voice.Handle != null) backend.SetVolume(voice.Handle, volume);
     }
 
+    /// <summary>Holds or lets go every sound of this source while the application is away; the game's own pauses stay as they are.</summary>
+    internal int HoldForBackground(bool hold)
+    {
+        var backend = System.Backend;
+        int n = 0;
+        if (_main is { Handle: not null, Paused: false }) { backend.SetPaused(_main.Handle, hold); n++; }
+        foreach (var shot in _shots) if (shot.Handle != null) { backend.SetPaused(shot.Handle, hold); n++; }
+        return n;
+    }
+
     /// <summary>Forgets the backend's handles (the backend is going away); the voices keep their time.</summary>
     internal void DropHandles()
     {

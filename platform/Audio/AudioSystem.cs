@@ -4,6 +4,7 @@ namespace Platform.Audio;
 /// The engine's sound service: loads clips for the asset store, owns the backend and keeps every
 /// voice's time. Each frame it moves the voices of all audio sources on by real (unscaled) time,
 /// so sounds run on while the game's time scale is 0, and applies changed volume and loop flags.
+/// While the application is in the background every sound is held where it is, and goes on when it returns.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
@@ -21,7 +22,18 @@ public sealed class AudioSystem : IDisposable
     {
         _engine = engine;
         Backend = new SilentBackend();
-        engine.AddFrameHook(_ => Tick());
+        engine.AddFrameHook(FrameStage.Audio, _ => Tick());
+        var store = AssetStore.Of(engine);
+        store.RegisterLoader(relative => AudioClip.Load(store.FullPath(relative), relative));
+        engine.FocusChanged += OnFocusChanged;
+    }
+
+    // Frames stop in the background, so the voices' clocks stand still by themselves; the device must hold too.
+    void OnFocusChanged(bool focused)
+    {
+        int held = 0;
+        foreach (var source in _sources) held += source.HoldForBackground(!focused);
+        if (held > 0) _engine.Log.Info("Audio: " + (focused ? "resumed " : "held ") + held + (held == 1 ? " sound" : " sounds"));
     }
 
     /// <summary>
@@ -30,21 +42,14 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     public static AudioSystem Install(Engine engine, bool headless)
     {
-        var system = engine.GetService<AudioSystem>();
-        if (system == null)
-        {
-            system = new AudioSystem(engine);
-            engine.SetService(system);
-        }
+        var system = Of(engine);
         if (!headless) system.SwitchBackend(system.OpenDevice());
         else if (!system.IsSilent) system.SwitchBackend(new SilentBackend());
-        var store = AssetStore.Of(engine);
-        store.RegisterLoader(relative => AudioClip.Load(store.FullPath(relative), relative));
         return system;
     }
 
     /// <summary>The engine's sound service, attached silently if no host installed one.</summary>
-    public static AudioSystem Of(Engine engine) => engine.GetService<AudioSystem>() ?? Install(engine, headless: true);
+    public static AudioSystem Of(Engine engine) => engine.Service(static e => new AudioSystem(e));
 
     AudioBackend OpenDevice()
     {

@@ -1,14 +1,17 @@
 namespace Platform;
 
-/// <summary>Where a desktop application keeps its data and state, per operating system convention.</summary>
+/// <summary>
+/// Where a desktop application keeps its data and state, per operating system convention. The folders are
+/// named even when they don't exist yet (a fresh home), so nothing ever lands in the working folder.
+/// </summary>
 public static class AppPaths
 {
     /// <summary>Durable user data (stored settings): XDG_DATA_HOME, %APPDATA%, or ~/Library/Application Support.</summary>
     public static string DataDirectory(string appFolder)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolder);
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), appFolder);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", appFolder);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -19,8 +22,8 @@ public static class AppPaths
     public static string CacheDirectory(string appFolder)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder, "Cache");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), appFolder, "Cache");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Caches", appFolder);
         var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
@@ -31,8 +34,8 @@ public static class AppPaths
     public static string StateDirectory(string appFolder)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder);
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), appFolder);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Logs", appFolder);
         var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");

@@ -14,7 +14,8 @@ namespace Platform;
 /// <item><see cref="OnDisable"/> when it stops being active and enabled (disabled, object deactivated, destroyed, scene unloaded);</item>
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it or its object was destroyed, if it had awoken.</item>
 /// </list>
-/// Deactivating the object stops its routines and delayed calls; merely disabling the behaviour does not.
+/// Deactivating the object stops its routines; merely disabling the behaviour does not. Delayed calls
+/// carry on either way and end only when cancelled or when the behaviour is destroyed.
 /// An exception thrown from any of these is logged and the frame goes on.
 /// </summary>
 public abstract class Behaviour : Component

@@ -4,7 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// Calls of a behaviour's own parameterless operation by name after scaled game seconds
-/// (private operations too). Pending calls end with their behaviour; a time scale of 0 holds them.
+/// (private operations too). Pending calls end with their behaviour's destruction, not with its
+/// object's deactivation; a time scale of 0 holds them.
 /// </summary>
 public sealed class DelayedCalls
 {

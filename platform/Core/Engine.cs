@@ -1,5 +1,23 @@
 namespace Platform;
 
+/// <summary>
+/// The service work of a frame, run after animations and before LateUpdate in this order, one hook
+/// per stage (see <see cref="Engine.AddFrameHook"/>).
+/// </summary>
+public enum FrameStage
+{
+    /// <summary>Physics bodies move and report their contacts.</summary>
+    Physics,
+    /// <summary>Root canvases are laid out from the screen, their scalers and their cameras.</summary>
+    Layout,
+    /// <summary>Sounds move on by real time; changed volumes and loop flags reach the device.</summary>
+    Audio,
+    /// <summary>Rumbles that have run their time stop.</summary>
+    Haptics,
+    /// <summary>Developer aids that act on the frame's objects (showing objects by path).</summary>
+    Tools,
+}
+
 public sealed record EngineOptions
 {
     /// <summary>Seed of the one random source. Headless runs keep the default so they repeat exactly.</summary>
@@ -20,8 +38,9 @@ public sealed record EngineOptions
 /// <summary>
 /// One engine instance: the scene graph, the frame loop and the services behaviours reach through it.
 /// Hosts (headless or windowed) call <see cref="Step"/> once per frame. Each step:
-/// pointer input, pending Start calls, Update, routines, delayed calls, animations, physics,
-/// LateUpdate, then end-of-frame work (destruction, scene changes, writing the stored settings).
+/// pending Start calls, pointer and key input, Start calls of what input made, Update, routines, delayed
+/// calls, animations, the service stages in the order of <see cref="FrameStage"/>, LateUpdate, then
+/// end-of-frame work (destruction, scene changes, writing the stored settings).
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -30,7 +49,7 @@ public sealed class Engine : IDisposable
     readonly List<Behaviour> _startQueue = new();
     readonly List<GameObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
-    readonly List<Action<Engine>> _frameHooks = new();
+    readonly Action<Engine>?[] _stageHooks = new Action<Engine>?[Enum.GetValues<FrameStage>().Length];
     readonly List<Scene> _scenes = new();
     bool _behavioursDied;
 
@@ -39,6 +58,7 @@ public sealed class Engine : IDisposable
     public Log Log { get; } = new();
     public Dice Random { get; }
     public Pointer Pointer { get; } = new();
+    public Keyboard Keyboard { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -52,7 +72,7 @@ public sealed class Engine : IDisposable
     /// <summary>The scene new root objects go to.</summary>
     public Scene ActiveScene { get; internal set; }
 
-    /// <summary>Services hosts and subsystems attach (asset caches, audio, physics worlds) by type.</summary>
+    /// <summary>The services of this engine (asset caches, audio, user interface, physics worlds), one per type.</summary>
     readonly Dictionary<Type, object> _services = new();
 
     public Engine(EngineOptions? options = null)
@@ -77,21 +97,61 @@ public sealed class Engine : IDisposable
 
     // ---- Services ----------------------------------------------------------------------------
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    public T Service<T>() where T : class =>
-        GetService<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " is attached to the engine");
+    /// <summary>
+    /// The engine's service of this type, made by <paramref name="create"/> and attached the first time
+    /// it is asked for. This is how every service attaches: each offers <c>Of(engine)</c> built on it,
+    /// and one that works every frame adds its hook to its stage when it is made.
+    /// </summary>
+    public T Service<T>(Func<Engine, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var service = create(this);
+        _services.Add(typeof(T), service);
+        return service;
+    }
 
-    /// <summary>Adds work run every frame after animations and before LateUpdate (physics, UI layout).</summary>
-    public void AddFrameHook(Action<Engine> hook) => _frameHooks.Add(hook);
+    /// <summary>The service of this type if one is attached, without attaching one.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>
+    /// Gives a stage of the frame its work (see <see cref="FrameStage"/> for the order). A stage has one
+    /// owner: a second hook for the same stage is refused, so the order never depends on who came first.
+    /// </summary>
+    public void AddFrameHook(FrameStage stage, Action<Engine> hook)
+    {
+        if (_stageHooks[(int)stage] != null) throw new InvalidOperationException("the " + stage + " stage of the frame already has its hook");
+        _stageHooks[(int)stage] = hook;
+    }
+
+    // ---- Focus ---------------------------------------------------------------------------------
+
+    /// <summary>False while the window is in the background: frames stop, so game time, routines, animations and sound stand still.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised with the new state when the application goes to the background (false) or comes back (true).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Hosts report the window losing or regaining focus (or being minimised and restored).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        Log.Info(FormattableString.Invariant($"{(focused ? "resumed: the window is back in front" : "paused: the window went to the background")} (game time {Clock.Time:0.000} s)"));
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception e) { Log.Error("focus change handler failed: " + e); }
+    }
 
     // ---- The frame -----------------------------------------------------------------------------
 
+    /// <summary>Runs one frame; does nothing while the application is in the background.</summary>
     public void Step(float realSeconds)
     {
+        if (!HasFocus) return;
         Clock.Advance(realSeconds);
+        RunStarts(); // what the last frame made starts before it hears the pointer
         Pointer.Dispatch(Log);
-        RunStarts();
+        Keyboard.Dispatch();
+        RunStarts(); // what input handlers made starts before its first Update
 
         for (int i = 0; i < _updaters.Count; i++)
         {
@@ -104,7 +164,7 @@ public sealed class Engine : IDisposable
         Routines.Tick(Clock);
         DelayedCalls.Tick(Clock);
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        for (int i = 0; i < _frameHooks.Count; i++) _frameHooks[i](this);
+        for (int i = 0; i < _stageHooks.Length; i++) _stageHooks[i]?.Invoke(this);
 
         for (int i = 0; i < _lateUpdaters.Count; i++)
         {
@@ -335,18 +395,20 @@ public sealed class Engine : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The object at an <see cref="ObjectPath"/> whose first name is a root of any loaded scene
+    /// ("Canvas/WinPanel"); null when there is none. A name several objects share there throws
+    /// <see cref="AmbiguousPathException"/>.
+    /// </summary>
     public GameObject? Find(string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in AllRoots())
-        {
-            if (root.Name != rootName) continue;
-            if (slash < 0) return root;
-            var t = root.Transform.Find(path[(slash + 1)..]);
-            if (t != null) return t.GameObject;
-        }
-        return null;
+        var rootSegment = slash < 0 ? path : path[..slash];
+        var roots = new List<GameObject>(AllRoots());
+        int i = ObjectPath.FindSibling(roots, static r => r.Name, rootSegment, out int sameNamed);
+        if (sameNamed > 1) throw new AmbiguousPathException(ObjectPath.Ambiguity(path, rootSegment, sameNamed, "the scenes' roots"));
+        if (i < 0) return null;
+        return slash < 0 ? roots[i] : roots[i].Transform.Find(path[(slash + 1)..])?.GameObject;
     }
 
     public void Dispose()

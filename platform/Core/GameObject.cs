@@ -56,7 +56,7 @@ public sealed class GameObject
 
     /// <summary>
     /// Activates or deactivates the object. Awake/OnEnable or OnDisable run at once, down the
-    /// hierarchy; deactivation also stops the routines and delayed calls of its behaviours.
+    /// hierarchy; deactivation also stops the routines of its behaviours (their delayed calls carry on).
     /// </summary>
     public void SetActive(bool value)
     {

@@ -107,7 +107,10 @@ public class Transform : Component
 
     /// <summary>
     /// Moves this object under <paramref name="parent"/> (null: to the scene's roots). With
-    /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
+    /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept exactly
+    /// whenever a local rotation and scale can express them. Under a parent that is scaled unevenly
+    /// and turned against the child, keeping the pose could need a shear; then the position, the
+    /// child's x axis and its area are kept, and its y axis stands square to the x axis.
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
@@ -115,8 +118,7 @@ public class Transform : Component
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("cannot parent " + GameObject.Path + " under its own descendant");
 
-        Vector3 worldPos = Position, worldScale = LossyScale;
-        float worldRot = Rotation;
+        var world = World;
 
         GameObject.Engine.Detach(GameObject);
         _parent?._children.Remove(this);
@@ -125,20 +127,30 @@ public class Transform : Component
         GameObject.Engine.Attach(GameObject);
         MarkDirtyDeep();
 
-        if (worldPositionStays)
-        {
-            Rotation = worldRot;
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            LocalScale = new Vector3(
-                Divide(worldScale.X, parentScale.X, _localScale.X),
-                Divide(worldScale.Y, parentScale.Y, _localScale.Y),
-                Divide(worldScale.Z, parentScale.Z, _localScale.Z));
-            Position = worldPos;
-        }
+        if (worldPositionStays) KeepWorldPose(world);
         GameObject.RefreshActiveInHierarchy();
     }
 
-    static float Divide(float value, float by, float fallback) => by == 0 ? fallback : value / by;
+    /// <summary>Sets the local pose that puts this transform at <paramref name="world"/> under its new parent.</summary>
+    void KeepWorldPose(in Affine world)
+    {
+        var p = _parent?.World ?? Affine.Identity;
+        float det = p.Determinant;
+        if (MathF.Abs(det) > 1e-12f)
+        {
+            // The linear part of parent⁻¹ · world, split into a rotation and a scale along the own axes.
+            float ia = p.D / det, ib = -p.B / det, ic = -p.C / det, id = p.A / det;
+            float a = ia * world.A + ic * world.B, b = ib * world.A + id * world.B;
+            float c = ia * world.C + ic * world.D, d = ib * world.C + id * world.D;
+            float sx = MathF.Sqrt(a * a + b * b);
+            if (sx > 0)
+            {
+                _localRotation = MathF.Atan2(b, a) * (180f / MathF.PI);
+                _localScale = new Vector3(sx, (a * d - b * c) / sx, p.Zs == 0 ? _localScale.Z : world.Zs / p.Zs);
+            }
+        }
+        Position = world.Apply(Vector3.Zero);
+    }
 
     public int SiblingIndex => _parent?._children.IndexOf(this) ?? GameObject.Engine.RootIndex(GameObject);
 
@@ -154,16 +166,19 @@ public class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
+    /// <summary>
+    /// Finds a descendant by an <see cref="ObjectPath"/> ("Items/Star", "Socks/Sock[1]"); null when there
+    /// is none. A name several siblings share throws <see cref="AmbiguousPathException"/>.
+    /// </summary>
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var name in path.Split('/'))
+        foreach (var segment in path.Split('/'))
         {
-            Transform? next = null;
-            foreach (var c in t._children) if (c.GameObject.Name == name) { next = c; break; }
-            if (next == null) return null;
-            t = next;
+            int i = ObjectPath.FindSibling(t._children, static c => c.GameObject.Name, segment, out int sameNamed);
+            if (sameNamed > 1) throw new AmbiguousPathException(ObjectPath.Ambiguity(path, segment, sameNamed, "\"" + t.GameObject.Path + "\""));
+            if (i < 0) return null;
+            t = t._children[i];
         }
         return t;
     }

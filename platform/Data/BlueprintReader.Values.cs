@@ -107,7 +107,7 @@ internal sealed partial class BlueprintReader
 
     // ---- Event bindings -----------------------------------------------------------------------
 
-    /// <summary>[{"target": "Canvas/Menu", "component": "MainMenu", "method": "Links", "arg": "https://..."}, ...]</summary>
+    /// <summary>[{"target": "Canvas/Menu", "component": "Menu", "method": "Links", "arg": "https://..."}, ...]</summary>
     ValuePlan ReadEvent(JsonElement e, Type type, Where where)
     {
         if (type.IsAbstract) Fail(where, "use PersistentEvent or PersistentEvent<T>");

@@ -38,7 +38,7 @@ internal sealed partial class BlueprintReader
     /// <summary>Reads a template: one root object.</summary>
     public static Blueprint ReadTemplate(AssetStore assets, TemplateLibrary templates, string relativeFile)
     {
-        var reader = new BlueprintReader(assets, templates, JsonFiles.DisplayName(assets, relativeFile), isScene: false);
+        var reader = new BlueprintReader(assets, templates, assets.DisplayName(relativeFile), isScene: false);
         using var doc = JsonFiles.Parse(reader._file, assets.FullPath(relativeFile));
         if (doc.RootElement.ValueKind != JsonValueKind.Object) reader.Fail(new Where("", null), "a template holds one object, written { ... }");
         reader.ReadNode(doc.RootElement, -1, null, false);
@@ -48,7 +48,7 @@ internal sealed partial class BlueprintReader
     /// <summary>Reads a scene: { "objects": [ ...root objects... ] }.</summary>
     public static Blueprint ReadScene(AssetStore assets, TemplateLibrary templates, string relativeFile)
     {
-        var reader = new BlueprintReader(assets, templates, JsonFiles.DisplayName(assets, relativeFile), isScene: true);
+        var reader = new BlueprintReader(assets, templates, assets.DisplayName(relativeFile), isScene: true);
         using var doc = JsonFiles.Parse(reader._file, assets.FullPath(relativeFile));
         var root = doc.RootElement;
         var top = new Where("", null);
@@ -258,7 +258,7 @@ internal sealed partial class BlueprintReader
     // ---- Paths ---------------------------------------------------------------------------------
 
     /// <summary>
-    /// Finds an object by a '/'-separated path of names below <paramref name="from"/> (-1: the
+    /// Finds an object by an <see cref="ObjectPath"/> below <paramref name="from"/> (-1: the
     /// scene's roots). Several siblings of one name are told apart as "Name[0]", "Name[1]".
     /// </summary>
     int FindPath(int from, string path, Where where, string shown)
@@ -268,20 +268,10 @@ internal sealed partial class BlueprintReader
         {
             var siblings = at < 0 ? _roots : _nodes[at].Children;
             var atName = at < 0 ? "the scene's roots" : "\"" + _nodes[at].Path + "\"";
-            int found = -1, count = 0;
-            foreach (var c in siblings)
-                if (_nodes[c].Name == segment) { if (count++ == 0) found = c; }
-            if (count > 1)
-                Fail(where, "reference \"" + shown + "\" is ambiguous: " + count + " objects are named \"" + segment + "\" under " + atName + " (write \"" + segment + "[0]\" to \"" + segment + "[" + (count - 1) + "]\")");
-            if (count == 0 && segment.EndsWith(']') && segment.LastIndexOf('[') is var open and > 0
-                && int.TryParse(segment.AsSpan(open + 1, segment.Length - open - 2), out var nth))
-            {
-                var baseName = segment[..open];
-                foreach (var c in siblings)
-                    if (_nodes[c].Name == baseName && nth-- == 0) { found = c; break; }
-            }
+            int found = ObjectPath.FindSibling(siblings, c => _nodes[c].Name, segment, out int count);
+            if (count > 1) Fail(where, "reference " + ObjectPath.Ambiguity(shown, segment, count, atName));
             if (found < 0) Fail(where, "unresolved reference \"" + shown + "\": no object \"" + segment + "\" under " + atName);
-            at = found;
+            at = siblings[found];
         }
         return at;
     }

@@ -2,7 +2,7 @@ namespace Platform;
 
 /// <summary>
 /// A scene or template file that cannot be loaded as written. The message names the file, the
-/// object path and the field, e.g. <c>assets/Level/Level3.template.json: Level3/Sock 2: Image.Sprite: missing asset "art/x.svg"</c>.
+/// object path and the field, e.g. <c>assets/Prefabs/Panel.template.json: Panel/Icon: Image.Sprite: missing asset "art/x.svg"</c>.
 /// </summary>
 public sealed class DataError : Exception
 {

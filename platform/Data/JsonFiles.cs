@@ -11,10 +11,6 @@ internal static class JsonFiles
         AllowTrailingCommas = true,
     };
 
-    /// <summary>How a file under the assets folder is named in messages: "assets/Level/Level1.template.json".</summary>
-    public static string DisplayName(AssetStore assets, string relative) =>
-        Path.GetFileName(assets.Root.TrimEnd(Path.DirectorySeparatorChar)) + "/" + relative;
-
     public static JsonDocument Parse(string displayName, string fullPath)
     {
         byte[] bytes;

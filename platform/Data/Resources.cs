@@ -2,7 +2,10 @@ using Platform.Data;
 
 namespace Platform;
 
-/// <summary>Templates by resource path: "Level/Level3" is assets/Level/Level3.template.json.</summary>
+/// <summary>
+/// Templates by resource path: "Prefabs/Button" is assets/Prefabs/Button.template.json. Load one here,
+/// make copies of it with <see cref="Instantiation.Instantiate(Engine, Template, Transform?, bool)"/>.
+/// </summary>
 public static class Resources
 {
     /// <summary>
@@ -12,13 +15,7 @@ public static class Resources
     public static Template? Load(Engine engine, string path)
     {
         var template = TemplateLibrary.Of(engine).Load(path);
-        if (template == null) engine.Log.Error("no template at resource path \"" + path + "\" (" + path + TemplateLibrary.Extension + ")");
+        if (template == null) engine.Log.Error("no template at resource path \"" + path + "\" (" + path + Template.FileEnding + ")");
         return template;
     }
-
-    public static Template? LoadTemplate(this Engine engine, string path) => Load(engine, path);
-
-    /// <summary>An instance of a template under a parent; see <see cref="Template.Instantiate"/>.</summary>
-    public static GameObject Instantiate(Engine engine, Template template, Transform? parent = null, bool worldPositionStays = false) =>
-        engine.Instantiate(template, parent, worldPositionStays);
 }

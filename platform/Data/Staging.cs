@@ -19,12 +19,7 @@ internal sealed class Staging
         _scene.RootList.Add(Holder);
     }
 
-    public static Staging Of(Engine engine)
-    {
-        var staging = engine.GetService<Staging>();
-        if (staging == null) engine.SetService(staging = new Staging(engine));
-        return staging;
-    }
+    public static Staging Of(Engine engine) => engine.Service(static e => new Staging(e));
 
     /// <summary>Moves a built root under its parent (or to a scene's roots), which wakes it if active.</summary>
     public void Release(GameObject root, Transform? parent, bool worldPositionStays, Scene scene)

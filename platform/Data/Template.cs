@@ -4,16 +4,20 @@ namespace Platform;
 
 /// <summary>
 /// A tree of objects stored as assets/&lt;path&gt;.template.json, read and checked once, then
-/// instantiated as often as needed. Load one with <see cref="Resources.Load"/>.
+/// instantiated as often as needed. Load one with <see cref="Resources.Load"/> and copy it with
+/// <see cref="Instantiation.Instantiate(Engine, Template, Transform?, bool)"/>.
 /// </summary>
 public sealed class Template
 {
+    /// <summary>How a template's file name ends.</summary>
+    public const string FileEnding = ".template.json";
+
     // Null only while the file is being read (a template field may point back at its own file).
     internal Blueprint? Plan;
 
     public Engine Engine { get; }
 
-    /// <summary>The resource path, e.g. "Level/Level1".</summary>
+    /// <summary>The resource path, e.g. "Prefabs/Button".</summary>
     public string Path { get; }
 
     /// <summary>The root object's name.</summary>
@@ -28,12 +32,7 @@ public sealed class Template
         Path = path;
     }
 
-    /// <summary>
-    /// Builds a copy under <paramref name="parent"/> (null: a root of the active scene). Every field
-    /// is set before the copy wakes. Without <paramref name="worldPositionStays"/> the template's
-    /// local pose is kept under the parent; with it, the pose is taken as a world pose.
-    /// </summary>
-    public GameObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
+    internal GameObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
     {
         if (Plan == null) throw new InvalidOperationException("template \"" + Path + "\" is still being read");
         return Builder.Instantiate(this, parent, worldPositionStays);

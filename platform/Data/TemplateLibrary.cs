@@ -3,19 +3,12 @@ namespace Platform.Data;
 /// <summary>The engine's templates, each read once and kept by resource path.</summary>
 internal sealed class TemplateLibrary
 {
-    public const string Extension = ".template.json";
-
     readonly Engine _engine;
     readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
 
     TemplateLibrary(Engine engine) => _engine = engine;
 
-    public static TemplateLibrary Of(Engine engine)
-    {
-        var library = engine.GetService<TemplateLibrary>();
-        if (library == null) engine.SetService(library = new TemplateLibrary(engine));
-        return library;
-    }
+    public static TemplateLibrary Of(Engine engine) => engine.Service(static e => new TemplateLibrary(e));
 
     public AssetStore Assets => AssetStore.Of(_engine);
 
@@ -23,7 +16,7 @@ internal sealed class TemplateLibrary
     public Template? Load(string path)
     {
         if (_cache.TryGetValue(path, out var cached)) return cached;
-        var file = path + Extension;
+        var file = path + Template.FileEnding;
         var assets = Assets;
         if (!assets.Exists(file)) return null;
         var template = new Template(_engine, path);

@@ -25,15 +25,10 @@ public sealed class Haptics
     Haptics(Engine engine)
     {
         _engine = engine;
-        engine.AddFrameHook(static e => e.GetService<Haptics>()?.Tick());
+        engine.AddFrameHook(FrameStage.Haptics, _ => Tick());
     }
 
-    public static Haptics Of(Engine engine)
-    {
-        var h = engine.GetService<Haptics>();
-        if (h == null) { h = new Haptics(engine); engine.SetService(h); }
-        return h;
-    }
+    public static Haptics Of(Engine engine) => engine.Service(static e => new Haptics(e));
 
     /// <summary>How many light impacts have been requested (headless runs read this).</summary>
     public int Requests { get; private set; }

@@ -4,7 +4,7 @@ namespace Platform;
 
 /// <summary>
 /// Runs the engine without a window or GPU: a fixed-step clock, a fixed random seed and pointer
-/// input injected through the same queue the window feeds. Tests and "--headless" use it.
+/// input injected through the same queue the window feeds. Tests and headless runs use it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

@@ -46,19 +46,11 @@ public sealed class Physics2D
     {
         _engine = engine;
         Pointer = new ColliderPointer(engine);
+        engine.Pointer.AddSink(Pointer);
+        engine.AddFrameHook(FrameStage.Physics, e => Frame(e.Clock.DeltaTime));
     }
 
-    public static Physics2D Of(Engine engine)
-    {
-        var physics = engine.GetService<Physics2D>();
-        if (physics != null) return physics;
-        physics = new Physics2D(engine);
-        engine.SetService(physics);
-        engine.Pointer.AddSink(physics.Pointer);
-        // The one place physics joins the frame: after animations, before LateUpdate.
-        engine.AddFrameHook(static e => e.Service<Physics2D>().Frame(e.Clock.DeltaTime));
-        return physics;
-    }
+    public static Physics2D Of(Engine engine) => engine.Service(static e => new Physics2D(e));
 
     /// <summary>The frame's share: the held press on a collider, then as many fixed steps as the frame's time holds.</summary>
     internal void Frame(float deltaTime)

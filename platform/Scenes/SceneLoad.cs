@@ -10,6 +10,9 @@ public sealed class SceneLoad
     internal Data.Blueprint? Plan;
     internal int Steps;
 
+    /// <summary>The scene that was active when the load was asked for; a held load dies with it.</summary>
+    internal Scene? Requester;
+
     public string SceneName { get; }
     public int BuildIndex { get; }
     public float Progress { get; internal set; }

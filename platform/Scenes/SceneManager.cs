@@ -47,13 +47,17 @@ public sealed class SceneManager
 
     /// <summary>
     /// Starts loading a scene over the next frames. Loads run one after another; one held at 0.9
-    /// keeps the later ones waiting. A scene that is not in the build gives a load that is already
-    /// done with <see cref="SceneLoad.Error"/> set.
+    /// keeps the later ones waiting. A held load belongs to the scene that asked for it: when a
+    /// scene change unloads that scene, the load is dropped (done, with <see cref="SceneLoad.Error"/>
+    /// set) rather than block every later load. A scene that is not in the build gives a load that
+    /// is already done with the error set.
     /// </summary>
     public SceneLoad LoadSceneAsync(string name)
     {
         var load = Request(name) ?? Failed(name, "scene \"" + name + "\" is not in the build list");
-        if (!load.IsDone) _loads.Add(load);
+        if (load.IsDone) return load;
+        load.Requester = _engine.ActiveScene;
+        _loads.Add(load);
         return load;
     }
 
@@ -128,7 +132,7 @@ public sealed class SceneManager
             {
                 var file = Folder + load.SceneName + ".scene.json";
                 var assets = AssetStore.Of(_engine);
-                if (!assets.Exists(file)) throw new DataError(JsonFiles.DisplayName(assets, file), null, null, "the scene file is missing");
+                if (!assets.Exists(file)) throw new DataError(assets.DisplayName(file), null, null, "the scene file is missing");
                 plan = BlueprintReader.ReadScene(assets, TemplateLibrary.Of(_engine), file);
                 _plans[load.SceneName] = plan;
             }
@@ -147,6 +151,7 @@ public sealed class SceneManager
     void Activate(SceneLoad load)
     {
         foreach (var scene in _engine.LoadedScenes.ToArray()) _engine.UnloadScene(scene);
+        DropOrphanedHeldLoads();
         var next = _engine.AddScene(load.SceneName, load.BuildIndex);
         _engine.SetActiveScene(next);
         try
@@ -154,6 +159,7 @@ public sealed class SceneManager
             var roots = Builder.BuildStaged(_engine, load.Plan!);
             var staging = Staging.Of(_engine);
             foreach (var root in roots) staging.Release(root, null, false, next);
+            _engine.Log.Info("scene " + load.SceneName + " opened");
         }
         catch (DataError e)
         {
@@ -164,13 +170,26 @@ public sealed class SceneManager
         load.Finish();
     }
 
-    string BuildFile => JsonFiles.DisplayName(AssetStore.Of(_engine), Folder + "build.json");
+    void DropOrphanedHeldLoads()
+    {
+        for (int i = _loads.Count - 1; i >= 0; i--)
+        {
+            var held = _loads[i];
+            if (held.AllowSceneActivation || held.Requester?.IsLoaded != false) continue;
+            _loads.RemoveAt(i);
+            _engine.Log.Info("Dropped the held load of '" + held.SceneName + "': the scene that asked for it (" + held.Requester.Name + ") was unloaded");
+            held.Error = "dropped: the scene that asked for it was unloaded";
+            held.Finish();
+        }
+    }
+
+    string BuildFile => AssetStore.Of(_engine).DisplayName(Folder + "build.json");
 
     List<string> ReadBuildList()
     {
         var assets = AssetStore.Of(_engine);
         const string file = Folder + "build.json";
-        var shown = JsonFiles.DisplayName(assets, file);
+        var shown = assets.DisplayName(file);
         if (!assets.Exists(file))
         {
             _engine.Log.Error("no build list at " + shown + ": no scene can be loaded");

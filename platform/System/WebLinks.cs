@@ -14,12 +14,7 @@ public sealed class WebLinks
 
     WebLinks(Engine engine) => _engine = engine;
 
-    public static WebLinks Of(Engine engine)
-    {
-        var w = engine.GetService<WebLinks>();
-        if (w == null) { w = new WebLinks(engine); engine.SetService(w); }
-        return w;
-    }
+    public static WebLinks Of(Engine engine) => engine.Service(static e => new WebLinks(e));
 
     /// <summary>When false (headless), addresses are only recorded.</summary>
     public bool LaunchBrowser { get; set; }

@@ -146,10 +146,12 @@ public abstract class Tween
 
     // ---- Frame -----------------------------------------------------------------------------
 
-    internal void Advance(float scaled, float unscaled, long frame)
+    internal void Advance(float scaled, float unscaled, bool frozen, long frame)
     {
         if (!IsActive || _paused || frame <= _bornFrame) return;
         if (TargetDestroyed()) { End(); return; }
+        // Held game time: without this a zero-length pass or a used-up delay would still go on.
+        if (frozen && !IgnoreTimeScale) return;
         float dt = IgnoreTimeScale ? unscaled : scaled;
 
         if (!_started)

@@ -5,6 +5,7 @@ namespace Platform.Tweening;
 /// <summary>
 /// Runs the engine's value animations, once a frame after routines and delayed calls. A tween
 /// made during a frame first moves on the next one. Tweens of a destroyed target end quietly.
+/// A time scale of 0 holds every tween that runs in game time: none starts, moves or completes.
 /// </summary>
 public sealed class Tweener
 {
@@ -90,8 +91,9 @@ public sealed class Tweener
     internal void Update(float scaledDelta, float unscaledDelta)
     {
         long frame = _engine.Clock.FrameCount;
+        bool frozen = _engine.Clock.TimeScale == 0;
         int count = _tweens.Count;
-        for (int i = 0; i < count; i++) _tweens[i].Advance(scaledDelta, unscaledDelta, frame);
+        for (int i = 0; i < count; i++) _tweens[i].Advance(scaledDelta, unscaledDelta, frozen, frame);
         if (_anyEnded) RemoveEnded();
     }
 

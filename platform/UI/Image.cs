@@ -26,6 +26,13 @@ public sealed class Image : Graphic
     /// <summary>Hits only count where the picture's alpha is at least this (0 = the whole rectangle).</summary>
     public float AlphaHitTestMinimumThreshold;
 
+    /// <summary>
+    /// With a threshold set, hits count wherever this picture covers the rectangle, at any opacity,
+    /// instead of where the drawn picture is opaque enough: a drop target drawn faintly, or not at
+    /// all, takes the outline of its silhouette. Not drawn.
+    /// </summary>
+    public Sprite? HitShape;
+
     /// <summary>Share of the picture shown when filled, kept in 0..1.</summary>
     public float FillAmount
     {
@@ -115,6 +122,7 @@ public sealed class Image : Graphic
         if (r.Width <= 0 || r.Height <= 0 || !r.Contains(local)) return false;
         var n = new Vector2((local.X - r.X) / r.Width, (local.Y - r.Y) / r.Height);
         if (!ImageGeometry.InsideFill(this, n)) return false;
+        if (HitShape != null) return HitShape.AlphaAt(n.X, n.Y) > 0;
         return Sprite == null || Sprite.AlphaAt(n.X, n.Y) >= AlphaHitTestMinimumThreshold;
     }
 }

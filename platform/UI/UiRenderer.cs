@@ -14,8 +14,7 @@ public static class UiRenderer
     /// <summary>Builds into the engine's own draw list (created on first use) and returns it.</summary>
     public static DrawList Build(Engine engine)
     {
-        var list = engine.GetService<DrawList>();
-        if (list == null) { list = new DrawList(); engine.SetService(list); }
+        var list = engine.Service(static _ => new DrawList());
         Build(engine, list);
         return list;
     }

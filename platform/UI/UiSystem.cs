@@ -2,8 +2,8 @@ namespace Platform.UI;
 
 /// <summary>
 /// The user-interface state of one engine: the enabled cameras and canvases and the flattened
-/// canvas hierarchy that drawing and hit testing share. Created on demand; it installs a frame
-/// hook that lays out the root canvases after animations and before LateUpdate. Drawing and hit
+/// canvas hierarchy that drawing and hit testing share. Created on demand; it lays out the root
+/// canvases in the frame's <see cref="FrameStage.Layout"/> stage. Drawing and hit
 /// testing lay out again first, so a camera moved in LateUpdate or a resize between frames is
 /// seen at once.
 /// </summary>
@@ -14,17 +14,13 @@ internal sealed class UiSystem
     public readonly UiLayers Layers = new();
     readonly Engine _engine;
 
-    UiSystem(Engine engine) => _engine = engine;
-
-    public static UiSystem Of(Engine engine)
+    UiSystem(Engine engine)
     {
-        var ui = engine.GetService<UiSystem>();
-        if (ui != null) return ui;
-        ui = new UiSystem(engine);
-        engine.SetService(ui);
-        engine.AddFrameHook(static e => e.Service<UiSystem>().Layout());
-        return ui;
+        _engine = engine;
+        engine.AddFrameHook(FrameStage.Layout, _ => Layout());
     }
+
+    public static UiSystem Of(Engine engine) => engine.Service(static e => new UiSystem(e));
 
     /// <summary>Drives every root canvas's rectangle from the screen, its scaler and its camera.</summary>
     public void Layout()

@@ -7,7 +7,8 @@ namespace Tests.Art;
 /// <summary>The disk cache's warm path: sprites and rasters served without parsing, and only when they are exactly right.</summary>
 public sealed class ArtCacheTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "art-cache-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _root => _temp.Path;
     string Assets => Path.Combine(_root, "assets");
     string Cache => Path.Combine(_root, "cache");
 
@@ -21,7 +22,7 @@ public sealed class ArtCacheTests : IDisposable
 
     public ArtCacheTests() => Directory.CreateDirectory(Path.Combine(Assets, "art"));
 
-    public void Dispose() { try { Directory.Delete(_root, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     void WriteAsset(string text) => File.WriteAllText(Path.Combine(Assets, "art", "badge.svg"), text);
 

@@ -6,7 +6,8 @@ namespace Tests.Art;
 
 public sealed class ArtPipelineTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "art-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _root => _temp.Path;
     string Assets => Path.Combine(_root, "assets");
 
     const string Circle = """
@@ -17,7 +18,7 @@ public sealed class ArtPipelineTests : IDisposable
 
     public ArtPipelineTests() => Directory.CreateDirectory(Path.Combine(Assets, "art"));
 
-    public void Dispose() { try { Directory.Delete(_root, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     void WriteAsset(string relative, string text) => File.WriteAllText(Path.Combine(Assets, relative), text);
 

@@ -21,7 +21,7 @@ public class AudioDeviceTests : IDisposable
         {
             var build = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             string configuration = build.Parent!.Name, framework = build.Name;
-            return Path.Combine(AudioFixtures.RepoRoot, "tests", "AudioProbe", "bin", configuration, framework, "AudioProbe.dll");
+            return Path.Combine(Repository.Root, "tests", "AudioProbe", "bin", configuration, framework, "AudioProbe.dll");
         }
     }
 
@@ -59,7 +59,7 @@ public class AudioDeviceTests : IDisposable
     }
 
     [Fact]
-    public void ClipPlayedThroughMonoGame_IsHeardInTheMixedOutput()
+    public void ClipPlayedThroughMonoGameIsHeardInTheMixedOutput()
     {
         const double freq = 880, length = 0.8;
         var output = Path.Combine(_dir, "out.wav");
@@ -96,7 +96,7 @@ public class AudioDeviceTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADevice_OneLineIsLoggedAndTimingCarriesOn()
+    public void WithoutADeviceOneLineIsLoggedAndTimingCarriesOn()
     {
         var (stdout, stderr) = RunProbe("[general]\ndrivers = nosuchdriver\n", ToneFile(440, 0.5), seconds: 0.8);
         Assert.Contains("backend: silent", stdout);

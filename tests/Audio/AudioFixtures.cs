@@ -5,9 +5,8 @@ namespace Tests.Audio;
 
 static class AudioFixtures
 {
-    public static string RepoRoot => Repository.Root;
 
-    public static string SoundsDirectory => Path.Combine(RepoRoot, "assets", "sounds");
+    public static string SoundsDirectory => Path.Combine(Repository.Assets, "sounds");
 
     /// <summary>A silent mono clip of the given length at 1 kHz (short clips keep the tests light).</summary>
     public static AudioClip Clip(string name, double seconds) =>

@@ -6,25 +6,6 @@ namespace Tests.Audio;
 
 public class AudioSourceTests : IDisposable
 {
-    /// <summary>Records what the audio system asks of a backend, one line per call.</summary>
-    sealed class RecordingBackend : AudioBackend
-    {
-        public readonly List<string> Calls = new();
-        int _next;
-        public override string Name => "recording";
-        internal override object? Start(AudioClip clip, bool loop, float volume)
-        {
-            var handle = clip.Name + "#" + _next++;
-            Calls.Add($"start {handle} loop={loop} volume={volume}");
-            return handle;
-        }
-        internal override void SetVolume(object handle, float volume) => Calls.Add($"volume {handle} {volume}");
-        internal override void SetLoop(object handle, bool loop) => Calls.Add($"loop {handle} {loop}");
-        internal override void SetPaused(object handle, bool paused) => Calls.Add($"paused {handle} {paused}");
-        internal override void Stop(object handle) => Calls.Add($"stop {handle}");
-        internal override void Release(object handle) => Calls.Add($"release {handle}");
-    }
-
     readonly HeadlessHost _host = new() { FrameTime = 0.01f };
     readonly RecordingBackend _backend = new();
     readonly AudioClip _song = AudioFixtures.Clip("song", 1.0);
@@ -44,7 +25,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Play_RunsForTheClipsLength_AndRestartsFromTheBeginning()
+    public void PlayRunsForTheClipsLengthAndRestartsFromTheBeginning()
     {
         var source = Source();
         Assert.False(source.IsPlaying);
@@ -64,7 +45,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Looping_StaysPlayingAndWrapsUntilStopped_AndLoopOffEndsAtTheNextEnd()
+    public void LoopingStaysPlayingAndWrapsUntilStoppedAndLoopOffEndsAtTheNextEnd()
     {
         var source = Source(loop: true);
         source.Play();
@@ -88,7 +69,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Mute_SilencesWithoutStopping_SoUnmutingResumesWhereTheClipHasGot()
+    public void MuteSilencesWithoutStoppingSoUnmutingResumesWhereTheClipHasGot()
     {
         var source = Source();
         source.Play();
@@ -112,7 +93,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void OneShots_OverlapTheClipAndEachOther_AndStopCutsThemAll()
+    public void OneShotsOverlapTheClipAndEachOtherAndStopCutsThemAll()
     {
         var source = Source();
         source.Play();
@@ -135,7 +116,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void OneShots_DoNotCountAsPlaying_AndPlayDoesNotCutThem()
+    public void OneShotsDoNotCountAsPlayingAndPlayDoesNotCutThem()
     {
         var source = Source();
         source.PlayOneShot(_blip);
@@ -147,7 +128,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void ChangingOrClearingTheClip_StopsWhatWasPlaying()
+    public void ChangingOrClearingTheClipStopsWhatWasPlaying()
     {
         var source = Source(loop: true);
         source.Play();
@@ -166,7 +147,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void SoundRunsOnRealTime_WhileTheGamesTimeStandsStill()
+    public void SoundRunsOnRealTimeWhileTheGamesTimeStandsStill()
     {
         var source = Source();
         source.Play();
@@ -176,7 +157,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Pause_HoldsThePosition_UnPauseGoesOn()
+    public void PauseHoldsThePositionUnPauseGoesOn()
     {
         var source = Source();
         source.Play();
@@ -196,7 +177,7 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwake_PlaysWhenActivated_DeactivatingStopsEverything()
+    public void PlayOnAwakePlaysWhenActivatedDeactivatingStopsEverything()
     {
         var go = new GameObject(_host.Engine, "Music");
         go.SetActive(false);
@@ -223,13 +204,13 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void SourcesWork_WithoutAnInstalledAudioSystem()
+    public void SourcesWorkWithoutAnInstalledAudioSystem()
     {
         using var host = new HeadlessHost { FrameTime = 0.01f };
         var source = new GameObject(host.Engine, "Speaker").AddComponent<AudioSource>();
         source.Clip = _blip;
         source.Play();
-        Assert.True(host.Engine.Service<AudioSystem>().IsSilent);
+        Assert.True(host.Engine.GetService<AudioSystem>()!.IsSilent);
         host.Run(0.2f);
         Assert.True(source.IsPlaying);
         host.Run(0.06f);

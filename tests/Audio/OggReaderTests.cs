@@ -5,10 +5,10 @@ namespace Tests.Audio;
 
 public class OggReaderTests
 {
-    static string Fixture(string name) => Path.Combine(AudioFixtures.RepoRoot, "tests", "Audio", "Fixtures", name);
+    static string Fixture(string name) => Path.Combine(Repository.Root, "tests", "Audio", "Fixtures", name);
 
     [Fact]
-    public void VorbisStereo_DecodesToInterleavedSixteenBitSamples()
+    public void VorbisStereoDecodesToInterleavedSixteenBitSamples()
     {
         // 0.4 s of 660 Hz, the left channel at half scale and the right at a quarter.
         var clip = AudioClip.Load(Fixture("tone660_stereo.ogg"), "sounds/tone.ogg");
@@ -29,7 +29,7 @@ public class OggReaderTests
     }
 
     [Fact]
-    public void BrokenOgg_IsRejectedWithItsName()
+    public void BrokenOggIsRejectedWithItsName()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("ogg-").FullName, "broken.ogg");
         File.WriteAllBytes(path, File.ReadAllBytes(Fixture("tone660_stereo.ogg"))[..40]);

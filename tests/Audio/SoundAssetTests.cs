@@ -25,7 +25,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(AllSounds))]
-    public void EverySound_IsMono16BitAndPeaksAtMostMinusOneDbfs(string name)
+    public void EverySoundIsMono16BitAndPeaksAtMostMinusOneDbfs(string name)
     {
         var clip = Load(name);
         Assert.Equal(1, clip.Channels);
@@ -39,7 +39,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(OneShotSounds))]
-    public void OneShots_AreShortAndStartAndEndAtSilence(string name)
+    public void OneShotsAreShortAndStartAndEndAtSilence(string name)
     {
         var clip = Load(name);
         Assert.InRange(clip.Duration, 0.03f, 2f);
@@ -50,7 +50,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(LoopSounds))]
-    public void Loops_JoinWithoutAClick(string name)
+    public void LoopsJoinWithoutAClick(string name)
     {
         var s = Load(name).Samples;
         var steps = new int[s.Length - 1];

@@ -7,7 +7,7 @@ namespace Tests.Audio;
 public class WavReaderTests
 {
     [Fact]
-    public void SixteenBitMono_KeepsSamplesAndDuration()
+    public void SixteenBitMonoKeepsSamplesAndDuration()
     {
         var data = AudioFixtures.Tone(440, 0.5, 8000, 0.5);
         var clip = WavReader.Read(AudioFixtures.Wav(8000, 1, 16, data), "tone.wav");
@@ -20,7 +20,7 @@ public class WavReaderTests
     }
 
     [Fact]
-    public void EightBitStereo_IsUnsignedAndInterleaved()
+    public void EightBitStereoIsUnsignedAndInterleaved()
     {
         // Frames: (silence, full negative), (full positive, silence), then half a frame that is dropped.
         byte[] data = [128, 0, 255, 128, 7];
@@ -31,7 +31,7 @@ public class WavReaderTests
     }
 
     [Fact]
-    public void ExtensibleHeader_AndOddSizedChunksBeforeTheData_AreRead()
+    public void ExtensibleHeaderAndOddSizedChunksBeforeTheDataAreRead()
     {
         byte[] data = [1, 0, 2, 0, 3, 0];
         var bytes = AudioFixtures.Wav(22050, 1, 16, data, extensible: true, ("LIST", new byte[] { 1, 2, 3 }), ("fact", new byte[4]));
@@ -40,7 +40,7 @@ public class WavReaderTests
     }
 
     [Fact]
-    public void StreamedFileWithUnfinishedSizes_ReadsToTheEnd()
+    public void StreamedFileWithUnfinishedSizesReadsToTheEnd()
     {
         // Writers that record as they go leave 0xFFFFFFFF (or 0) as the data size.
         var bytes = AudioFixtures.Wav(1000, 1, 16, new byte[] { 5, 0, 6, 0 });
@@ -69,16 +69,16 @@ public class WavReaderTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void UnsupportedOrBrokenFiles_AreRejectedWithTheirName(string why, byte[] bytes)
+    public void UnsupportedOrBrokenFilesAreRejectedWithTheirName(string why, byte[] bytes)
     {
         var e = Assert.Throws<InvalidDataException>(() => WavReader.Read(bytes, "bad.wav"));
         Assert.True(e.Message.Contains("bad.wav"), why + ": " + e.Message);
     }
 
     [Fact]
-    public void AssetStore_LoadsCommittedSoundsOnceInstalled()
+    public void AssetStoreLoadsCommittedSoundsOnceInstalled()
     {
-        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Path.Combine(AudioFixtures.RepoRoot, "assets") });
+        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Repository.Assets });
         var audio = AudioSystem.Install(host.Engine, headless: true);
         Assert.True(audio.IsSilent);
         var store = AssetStore.Of(host.Engine);

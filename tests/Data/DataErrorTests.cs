@@ -57,13 +57,13 @@ public class DataErrorTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ABadTemplateFailsWithOneMessageNamingFileObjectAndField_AndLeavesNothing(string text, string expected)
+    public void ABadTemplateFailsWithOneMessageNamingFileObjectAndFieldAndLeavesNothing(string text, string expected)
     {
         using var a = new TempAssets(("Level/Bad.template.json", text), ("Prefabs/Ok.template.json", """{"name":"Ok"}"""));
         DtPicky.AwakeCount = 0;
         int before = a.LiveObjectCount();
 
-        var error = Assert.Throws<DataError>(() => Resources.Load(a.Engine, "Level/Bad")!.Instantiate());
+        var error = Assert.Throws<DataError>(() => a.Engine.Instantiate(Resources.Load(a.Engine, "Level/Bad")!));
         Assert.Equal(expected, error.Message[..Math.Min(expected.Length, error.Message.Length)]); // shows the difference, unlike StartsWith
         Assert.Equal(before, a.LiveObjectCount());
         Assert.Equal(0, DtPicky.AwakeCount);

@@ -7,14 +7,13 @@ namespace Tests.Data;
 /// <summary>A throw-away assets folder with the given files, and a headless engine reading from it.</summary>
 public sealed class TempAssets : IDisposable
 {
-    readonly string _dir;
+    readonly TempFolder _dir = new();
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 
     public TempAssets(params (string path, string text)[] files)
     {
-        _dir = Path.Combine(Path.GetTempPath(), "data-tests-" + Guid.NewGuid().ToString("N"));
-        var assets = Path.Combine(_dir, "assets");
+        var assets = _dir.File("assets");
         Directory.CreateDirectory(assets);
         foreach (var (path, text) in files) Write(path, text);
         Host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = assets });
@@ -24,7 +23,7 @@ public sealed class TempAssets : IDisposable
 
     public void Write(string path, string text)
     {
-        var full = Path.Combine(_dir, "assets", path);
+        var full = Path.Combine(_dir.Path, "assets", path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, text);
     }
@@ -42,7 +41,7 @@ public sealed class TempAssets : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _dir.Dispose();
     }
 }
 
@@ -85,7 +84,7 @@ public sealed class DtPanel : Behaviour
     public DtOptions Options = new();
     public DtPair Pair;
     public PersistentEvent OnDone = new();
-    [Field] int _secret;
+    [Field] int _secret = 0; // set only from data
     int _notData = 7;
 
     public int Secret => _secret;
@@ -93,12 +92,12 @@ public sealed class DtPanel : Behaviour
     public float Level { get; set; }
 
     public string? SeenInAwake;
-    public static readonly List<DtPanel> Awoken = new();
+    public static readonly List<DtPanel> AwokenPanels = new();
 
     protected override void Awake()
     {
         SeenInAwake = Count + "|" + Label + "|" + (Target?.GameObject.Name ?? "-") + "|" + (Icon?.Path ?? "-");
-        Awoken.Add(this);
+        AwokenPanels.Add(this);
     }
 }
 

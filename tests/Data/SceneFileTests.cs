@@ -77,7 +77,7 @@ public class SceneFileTests
     {
         using var a = new TempAssets(("scenes/build.json", Build), ("scenes/Menu.scene.json", MenuScene),
             ("art/panel.svg", "<svg/>"), ("art/icon.svg", "<svg/>"));
-        DtPanel.Awoken.Clear();
+        DtPanel.AwokenPanels.Clear();
         a.Engine.Scenes.LoadScene("Menu");
         a.Host.Step();
 
@@ -114,7 +114,7 @@ public class SceneFileTests
 
         var hidden = a.Engine.Find("World/Hidden")!;
         Assert.False(hidden.ActiveSelf);
-        Assert.DoesNotContain(hidden.GetComponent<DtPanel>(), DtPanel.Awoken); // inactive objects do not wake
+        Assert.DoesNotContain(hidden.GetComponent<DtPanel>(), DtPanel.AwokenPanels); // inactive objects do not wake
 
         var menu = a.Engine.Find("Canvas")!.GetComponent<DtMenu>()!;
         play.GetComponent<DtButton>()!.Click();
@@ -125,7 +125,7 @@ public class SceneFileTests
     }
 
     [Fact]
-    public void EventRunsBindingsThenListeners_AndClearingListenersKeepsBindings()
+    public void EventRunsBindingsThenListenersAndClearingListenersKeepsBindings()
     {
         using var a = new TempAssets(("scenes/build.json", Build), ("scenes/Menu.scene.json", MenuScene),
             ("art/panel.svg", "<svg/>"), ("art/icon.svg", "<svg/>"));
@@ -160,7 +160,7 @@ public class SceneFileTests
 
         int loads = 0;
         AssetStore.Of(a.Engine).RegisterLoader(p => { loads++; return new DtClip { Path = p }; });
-        var p = Resources.Load(a.Engine, "P")!.Instantiate().GetComponent<DtPlayer>()!;
+        var p = a.Engine.Instantiate(Resources.Load(a.Engine, "P")!).GetComponent<DtPlayer>()!;
         Assert.Equal("sounds/a.wav", p.Clip!.Path);
         Assert.Same(p.Clip, p.Clips[0]); // one asset, loaded once
         Assert.Equal(2, loads);

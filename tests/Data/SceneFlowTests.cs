@@ -21,7 +21,7 @@ public class SceneFlowTests
             """));
 
     [Fact]
-    public void BackgroundLoadHoldsAtNinetyPercentUntilAllowed_ThenSwitchesKeepingTheSurvivor()
+    public void BackgroundLoadHoldsAtNinetyPercentUntilAllowedThenSwitchesKeepingTheSurvivor()
     {
         using var a = Assets();
         DtSurvivor.Instance = null;
@@ -66,7 +66,44 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void LoadByBuildIndexAppliesAtTheEndOfTheFrame_AndReloadBuildsAFreshScene()
+    public void ADirectChangeDropsAHeldLoadWhoseSceneIsGoneSoLaterLoadsStillComeIn()
+    {
+        using var a = Assets();
+        DtSurvivor.Instance = null;
+        var scenes = a.Engine.Scenes;
+        scenes.LoadScene("Boot");
+        a.Host.Step();
+        var abandoned = scenes.LoadSceneAsync("Next");
+        abandoned.AllowSceneActivation = false;
+        a.Host.Step(5);
+        Assert.Equal(0.9f, abandoned.Progress);
+
+        scenes.LoadScene("Boot"); // the scene that held the load is replaced: nobody will allow it now
+        a.Host.Step();
+        Assert.True(abandoned.IsDone);
+        Assert.NotNull(abandoned.Error);
+        Assert.Equal("Boot", scenes.ActiveSceneName);
+
+        var load = scenes.LoadSceneAsync("Next");
+        load.AllowSceneActivation = false;
+        a.Host.Step(5);
+        Assert.Equal(0.9f, load.Progress);
+        load.AllowSceneActivation = true;
+        a.Host.Step();
+        Assert.Equal("Next", scenes.ActiveSceneName);
+        Assert.True(load.IsDone);
+        Assert.Null(load.Error);
+
+        // A load that is let in when ready is left alone by a direct change.
+        var later = scenes.LoadSceneAsync("Boot");
+        scenes.LoadScene("Next");
+        a.Host.Step(5);
+        Assert.Equal("Boot", scenes.ActiveSceneName);
+        Assert.Null(later.Error);
+    }
+
+    [Fact]
+    public void LoadByBuildIndexAppliesAtTheEndOfTheFrameAndReloadBuildsAFreshScene()
     {
         using var a = Assets();
         DtSurvivor.Instance = null;

@@ -50,7 +50,7 @@ public class TemplateTests
         Assert.Equal("Level1", template.Name);
 
         var holder = new GameObject(a.Engine, "Holder", null, isRect: true);
-        var first = template.Instantiate(holder.Transform);
+        var first = a.Engine.Instantiate(template, holder.Transform);
         var second = a.Engine.Instantiate(template, holder.Transform);
         Assert.Equal(2, holder.Transform.ChildCount);
 
@@ -80,7 +80,7 @@ public class TemplateTests
     public void NestedTemplatesTakeOverridesAndKeepTheirOwnReferences()
     {
         using var a = Assets();
-        var level = Resources.Load(a.Engine, "Level/Level1")!.Instantiate();
+        var level = a.Engine.Instantiate(Resources.Load(a.Engine, "Level/Level1")!);
         var play = level.Transform.Find("Play")!;
         var quit = level.Transform.Find("Quit")!;
 
@@ -100,7 +100,7 @@ public class TemplateTests
         Assert.Empty(quit.GetComponent<DtMenu>()!.Calls);
 
         // The cached prefab itself was not changed by the override.
-        var bare = Resources.Load(a.Engine, "Prefabs/Button")!.Instantiate();
+        var bare = a.Engine.Instantiate(Resources.Load(a.Engine, "Prefabs/Button")!);
         Assert.Equal("?", bare.Transform.Find("Label")!.GetComponent<DtPanel>()!.Label);
     }
 
@@ -120,11 +120,11 @@ public class TemplateTests
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 1);
         var coin = Resources.Load(a.Engine, "Coin")!;
-        Assert.Equal(new Vector3(12, 0, 0), coin.Instantiate(parent.Transform).Transform.Position);
-        var kept = coin.Instantiate(parent.Transform, worldPositionStays: true);
+        Assert.Equal(new Vector3(12, 0, 0), a.Engine.Instantiate(coin, parent.Transform).Transform.Position);
+        var kept = a.Engine.Instantiate(coin, parent.Transform, worldPositionStays: true);
         Assert.Equal(new Vector3(1, 0, 0), kept.Transform.Position);
         Assert.Equal(new Vector3(0.5f, 0.5f, 1), kept.Transform.LocalScale);
-        var root = coin.Instantiate();
+        var root = a.Engine.Instantiate(coin);
         Assert.Same(a.Engine.ActiveScene, root.Scene);
         Assert.Contains(root, a.Engine.ActiveScene.Roots);
     }
@@ -133,14 +133,14 @@ public class TemplateTests
     public void CopyOfALiveObjectCopiesFieldsAndPointsInnerReferencesAtTheCopy()
     {
         using var a = Assets();
-        var level = Resources.Load(a.Engine, "Level/Level1")!.Instantiate();
+        var level = a.Engine.Instantiate(Resources.Load(a.Engine, "Level/Level1")!);
         var outside = new GameObject(a.Engine, "Outside");
         var source = level.GetComponent<DtPanel>()!;
         source.Count = 11;             // runtime changes are copied too
         source.Other = outside;        // references outside the copied tree stay as they are
         source.Options.Marks.Add(level.Transform.Find("Slots")!.GameObject);
         source.Pair = new DtPair { A = 4, Who = level };
-        DtPanel.Awoken.Clear();
+        DtPanel.AwokenPanels.Clear();
 
         var parent = new GameObject(a.Engine, "Parent", null, isRect: true);
         var copy = a.Engine.Instantiate(level, parent.Transform);
@@ -148,7 +148,7 @@ public class TemplateTests
 
         Assert.Equal("Level1", copy.Name);
         Assert.Equal("11||Slot|-", p.SeenInAwake); // copied fields, remapped, before Awake
-        Assert.Contains(p, DtPanel.Awoken);
+        Assert.Contains(p, DtPanel.AwokenPanels);
         Assert.Same(copy.Transform.Find("Slots/Slot"), p.Target);
         Assert.Same(copy.Transform.Find("Play")!.GetComponent<DtButton>(), p.Button);
         Assert.Equal(new[] { "Slot", "Label" }, p.Items.Select(i => i.Name));

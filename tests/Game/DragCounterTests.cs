@@ -7,7 +7,7 @@ namespace Tests.Game;
 /// <summary>The place counter's two ways of winning, on a counter added to a running level.</summary>
 public class DragCounterTests
 {
-    static PlaceCounter NewCounter(DragLevelFixture f, Action<PlaceCounter> setup)
+    static PlaceCounter NewCounter(PlayedLevel f, Action<PlaceCounter> setup)
     {
         var go = new GameObject(f.Engine, "Counter", f.Level.Transform, isRect: true);
         var counter = go.AddComponent<PlaceCounter>();
@@ -15,7 +15,7 @@ public class DragCounterTests
         return counter;
     }
 
-    static int Completions(DragLevelFixture f)
+    static int Completions(PlayedLevel f)
     {
         f.Host.Run(2.5f);
         return f.Engine.Log.Lines.Count(l => l == "Level Complete");
@@ -27,9 +27,9 @@ public class DragCounterTests
     [InlineData(3, 5, 1)]   // passing the target does not win again
     [InlineData(0, 4, 0)]
     [InlineData(-1, 4, 0)]
-    public void Way_2_wins_once_when_the_count_reaches_the_target_exactly(int levelPlaces, int placements, int wins)
+    public void Way2WinsOnceWhenTheCountReachesTheTargetExactly(int levelPlaces, int placements, int wins)
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var counter = NewCounter(f, c => c.levelPlaces = levelPlaces);
         for (int i = 0; i < placements; i++) counter.CheckLevel();
         Assert.Equal(placements, counter._place);
@@ -37,9 +37,9 @@ public class DragCounterTests
     }
 
     [Fact]
-    public void Way_1_shows_the_shades_stops_all_dragging_and_wins_after_a_fifth_of_a_second()
+    public void Way1ShowsTheShadesStopsAllDraggingAndWinsAfterAFifthOfASecond()
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var shade1 = new GameObject(f.Engine, "Shade1", f.Level.Transform, isRect: true);
         var shade2 = new GameObject(f.Engine, "Shade2", f.Level.Transform, isRect: true);
         shade1.SetActive(false); shade2.SetActive(false);
@@ -65,9 +65,9 @@ public class DragCounterTests
     }
 
     [Fact]
-    public void A_report_for_a_slot_outside_the_checks_is_rejected_with_a_log_line()
+    public void AReportForASlotOutsideTheChecksIsRejectedWithALogLine()
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var counter = NewCounter(f, c => c.Checks = new[] { true, false });
         counter.CheckLevel(2, true, null);
         counter.CheckLevel(-1, true, null);
@@ -79,9 +79,9 @@ public class DragCounterTests
     }
 
     [Fact]
-    public void The_second_shade_is_never_shown_without_the_first()
+    public void TheSecondShadeIsNeverShownWithoutTheFirst()
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var shade2 = new GameObject(f.Engine, "Shade2", f.Level.Transform, isRect: true);
         shade2.SetActive(false);
         var counter = NewCounter(f, c => { c.Checks = new bool[1]; c.OnShade2 = shade2; });
@@ -91,9 +91,9 @@ public class DragCounterTests
     }
 
     [Fact]
-    public void Tissues_are_revealed_one_by_one_and_calls_past_the_last_show_nothing()
+    public void TissuesAreRevealedOneByOneAndCallsPastTheLastShowNothing()
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var tissues = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {

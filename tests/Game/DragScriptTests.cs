@@ -11,14 +11,14 @@ namespace Tests.Game;
 public class DragScriptTests
 {
     // The gameplay canvas is laid out 1:1 on a 540×960 screen, so screen pixels equal level units.
-    static Vector2 At(DragLevelFixture f, GameObject go) => PuzzleSnacks.Solving.ScreenPoints.CentreOf(go);
+    static Vector2 At(PlayedLevel f, GameObject go) => ScreenPoints.CentreOf(go);
 
     [Theory]
     [InlineData(GrabPoint.AnyWhere)]
     [InlineData(GrabPoint.Pivot)]
-    public void The_grab_point_decides_where_the_item_sits_under_the_pointer(GrabPoint grab)
+    public void TheGrabPointDecidesWhereTheItemSitsUnderThePointer(GrabPoint grab)
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var item = DragItems.Add(f, "Item", -150, 250, d => d._Grab_Point = grab);
         var start = At(f, item.GameObject);
         var grabAt = start + new Vector2(25, -15);
@@ -60,9 +60,9 @@ public class DragScriptTests
 
     [Theory]
     [MemberData(nameof(ClampCases))]
-    public void Clamping_holds_the_local_position_inside_the_rectangle(float x1, float x2, float y1, float y2, Vector2 to, Vector2 expected)
+    public void ClampingHoldsTheLocalPositionInsideTheRectangle(float x1, float x2, float y1, float y2, Vector2 to, Vector2 expected)
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var home = new GameObject(f.Engine, "Home", f.Level.Transform, isRect: true);
         home.RectTransform!.AnchoredPosition = new Vector2(0, 200);
         var item = DragItems.Add(f, "Item", 0, 0, d =>
@@ -80,9 +80,9 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void World_clamping_uses_world_units_and_a_new_item_is_pinned_at_the_origin()
+    public void WorldClampingUsesWorldUnitsAndANewItemIsPinnedAtTheOrigin()
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var ranged = DragItems.Add(f, "Ranged", -150, 250, d => { d.ClampType = Clamping.Clamp; d.X1 = -1; d.X2 = 0.5f; d.Y1 = 1; d.Y2 = 2; });
         var pinned = DragItems.Add(f, "Default", 150, 250, d => d.ClampType = Clamping.Clamp);
         f.Host.Drag(At(f, ranged.GameObject), new Vector2(520, 900), 4);
@@ -104,9 +104,9 @@ public class DragScriptTests
 
     [Theory]
     [MemberData(nameof(ReturnCases))]
-    public void On_release_the_item_stays_or_goes_back_to_its_world_or_local_start(OnUpPosition onUp, PositionType type, Movement movement)
+    public void OnReleaseTheItemStaysOrGoesBackToItsWorldOrLocalStart(OnUpPosition onUp, PositionType type, Movement movement)
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var home = new GameObject(f.Engine, "Home", f.Level.Transform, isRect: true);
         home.RectTransform!.AnchoredPosition = new Vector2(-100, 250);
         var item = DragItems.Add(f, "Item", 0, 0, d => { d.Position = onUp; d.Type = type; d.MovetoStart = movement; }, home.Transform);
@@ -154,9 +154,9 @@ public class DragScriptTests
         public void OnEndDrag(PointerEventData e) => Events.Add("end " + State());
     }
 
-    static (DragLevelFixture f, MyDragScript item, Recorder rec, Recorder target) EventFixture()
+    static (PlayedLevel f, MyDragScript item, Recorder rec, Recorder target) EventFixture()
     {
-        var f = new DragLevelFixture(1);
+        var f = new PlayedLevel(1);
         var target = DragItems.Target<Recorder>(f, "Target", 120, 260);
         var other = DragItems.Add(f, "Other", -180, -300);
         var item = DragItems.Add(f, "Item", -120, 260);
@@ -170,11 +170,11 @@ public class DragScriptTests
         return (f, item, rec, target);
     }
 
-    static global::Platform.Audio.AudioClip AudioClipOf(DragLevelFixture f, string path) =>
-        AssetStore.Of(f.Engine).Load<global::Platform.Audio.AudioClip>(path)!;
+    static Platform.Audio.AudioClip AudioClipOf(PlayedLevel f, string path) =>
+        AssetStore.Of(f.Engine).Load<Platform.Audio.AudioClip>(path)!;
 
     [Fact]
-    public void A_tap_plays_pick_then_drop_lifts_the_item_while_held_and_leaves_hit_testing_alone()
+    public void ATapPlaysPickThenDropLiftsTheItemWhileHeldAndLeavesHitTestingAlone()
     {
         var (f, item, rec, _) = EventFixture();
         using var _f = f;
@@ -198,7 +198,7 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void A_drag_with_drop_switches_hit_testing_off_for_every_item_until_it_ends()
+    public void ADragWithDropSwitchesHitTestingOffForEveryItemUntilItEnds()
     {
         var (f, item, rec, target) = EventFixture();
         using var _f = f;
@@ -216,9 +216,9 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void Disabling_an_item_mid_drag_gives_every_item_its_hits_back_and_leaves_the_shared_event()
+    public void DisablingAnItemMidDragGivesEveryItemItsHitsBackAndLeavesTheSharedEvent()
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var other = DragItems.Add(f, "Other", -180, -300);
         var item = DragItems.Add(f, "Item", -120, 260);
         var from = At(f, item.GameObject);
@@ -241,15 +241,15 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void The_drag_loop_runs_while_an_item_moves_and_stops_when_it_stands_still()
+    public void TheDragLoopRunsWhileAnItemMovesAndStopsWhenItStandsStill()
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var loop = AudioClipOf(f, "sounds/drag_loop.wav");
         var item = DragItems.Add(f, "Item", -120, 260, d => d.Clip_Drag = loop);
         var music = SoundManager.Instance!.audio_src_Bg!;
         var from = At(f, item.GameObject);
         f.Host.Step(2);
-        Assert.Null(music.Clip);
+        Assert.NotSame(loop, music.Clip); // an item that was just made has not moved
         f.Host.Press(from);
         f.Host.MoveTo(from + new Vector2(40, 0));
         f.Host.MoveTo(from + new Vector2(80, 0));
@@ -262,9 +262,9 @@ public class DragScriptTests
     }
 
     [Fact]
-    public void A_still_item_with_a_drag_sound_does_not_cut_the_loop_of_the_moving_one()
+    public void AStillItemWithADragSoundDoesNotCutTheLoopOfTheMovingOne()
     {
-        using var f = new DragLevelFixture(1);
+        using var f = new PlayedLevel(1);
         var loop = AudioClipOf(f, "sounds/drag_loop.wav");
         var moving = DragItems.Add(f, "Moving", -120, 260, d => d.Clip_Drag = loop);
         DragItems.Add(f, "Resting", 120, 260, d => d.Clip_Drag = loop);
@@ -282,6 +282,46 @@ public class DragScriptTests
         f.Host.Release(from + new Vector2(110, 0));
         f.Host.Step(2);
         Assert.False(music.IsPlaying);
+    }
+
+    public enum LoopCase { LevelStart, AcceptedBySlot, RefusedAndFlyingHome, HeldStill }
+
+    /// <summary>The shapes level: every shape has the drag loop, and the level plays its own music.</summary>
+    [Theory]
+    [InlineData(LoopCase.LevelStart)]
+    [InlineData(LoopCase.AcceptedBySlot)]
+    [InlineData(LoopCase.RefusedAndFlyingHome)]
+    [InlineData(LoopCase.HeldStill)]
+    public void TheDragLoopPlaysOnlyWhileAHeldItemReallyMoves(LoopCase when)
+    {
+        using var f = new PlayedLevel(8);
+        var music = SoundManager.Instance!.audio_src_Bg!;
+        bool LoopHeard() => music.IsPlaying && music.Clip?.Name == "drag_loop";
+        var star = "Items/StarHome/Star";
+        switch (when)
+        {
+            case LoopCase.LevelStart:
+                for (int i = 0; i < 10; i++)
+                {
+                    Assert.True(music.IsPlaying && music.Clip?.Name == "game_music", "the level's music stops on frame " + i);
+                    f.Host.Step();
+                }
+                return;
+            case LoopCase.AcceptedBySlot:
+                f.Drag(star, "Slots/Star");
+                break;
+            case LoopCase.RefusedAndFlyingHome:
+                f.Drag(star, "Slots/Heart");
+                break;
+            case LoopCase.HeldStill:
+                f.Host.Press(f.Point(star));
+                break;
+        }
+        for (int i = 0; i < 36; i++)
+        {
+            Assert.False(LoopHeard(), "the drag loop plays " + i + " frames after the gesture");
+            f.Host.Step();
+        }
     }
 }
 

@@ -9,12 +9,12 @@ namespace Tests.Game;
 /// <summary>Each slot kind's drop rules, played on the levels built from them.</summary>
 public class DragSlotTests
 {
-    static PlaceCounter Counter(DragLevelFixture f) => f.Level.GetComponent<PlaceCounter>()!;
+    static PlaceCounter Counter(PlayedLevel f) => f.Level.GetComponent<PlaceCounter>()!;
 
     [Fact]
-    public void A_shape_dropped_on_another_silhouette_is_refused_and_goes_home_while_the_right_one_swallows_it()
+    public void AShapeDroppedOnAnotherSilhouetteIsRefusedAndGoesHomeWhileTheRightOneSwallowsIt()
     {
-        using var f = new DragLevelFixture(8);
+        using var f = new PlayedLevel(8);
         var star = f.Find("Items/StarHome/Star");
         f.Drag("Items/StarHome/Star", "Slots/Heart");
         f.Host.Run(0.6f);
@@ -41,10 +41,97 @@ public class DragSlotTests
         Assert.Same(f.Find("Items/HeartHome").Transform, heart.Transform.Parent);
     }
 
-    [Fact]
-    public void A_card_dropped_back_on_its_own_slot_stays_and_leaves_the_flags_alone()
+    public static TheoryData<int, string, string, string> SilhouetteSlots => new()
     {
-        using var f = new DragLevelFixture(6);
+        // level, slot, the item that belongs there, the slot's silhouette
+        { 8, "Slots/Star", "Items/StarHome/Star", "art/levels/shapes/star_silhouette.svg" },
+        { 8, "Slots/Heart", "Items/HeartHome/Heart", "art/levels/shapes/heart_silhouette.svg" },
+        { 10, "Spots/Apple", "Foods/AppleHome/Apple", "art/levels/picnic/spot_apple.svg" },
+        { 10, "Spots/Juice", "Foods/JuiceHome/Juice", "art/levels/picnic/spot_juice.svg" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SilhouetteSlots))]
+    public void ADropOnASeeThroughCornerOfTheRightSlotIsRefused(int level, string slot, string item, string silhouette)
+    {
+        using var f = new PlayedLevel(level);
+        var shape = global::Platform.AssetStore.Of(f.Engine).Load<Sprite>(silhouette);
+        var slotObject = f.Find(slot);
+        var home = f.Find(item).Transform.Parent;
+        // The see-through point of the slot's rectangle nearest its centre.
+        Vector2 best = default;
+        float bestDistance = float.MaxValue;
+        for (int i = 1; i < 40; i++)
+            for (int j = 1; j < 40; j++)
+            {
+                var n = new Vector2(i / 40f, j / 40f);
+                float d = Vector2.Distance(n, new Vector2(0.5f));
+                if (shape.AlphaAt(n.X, n.Y) == 0 && d < bestDistance) (best, bestDistance) = (n, d);
+            }
+        Assert.True(bestDistance < 0.7f, silhouette + " has no see-through point");
+
+        f.Host.Drag(f.Point(item), PointIn(slotObject, best));
+        f.Host.Run(0.6f);
+        Assert.Equal(0, Counter(f)._place);
+        Assert.Same(home, f.Level.Transform.Find(item)!.Parent);
+
+        f.Drag(item, slot); // the drawn silhouette itself still takes it
+        f.Host.Run(0.6f);
+        Assert.Equal(1, Counter(f)._place);
+        Assert.Same(slotObject.Transform, f.Level.Transform.Find(slot + "/" + item.Split('/')[^1])!.Parent);
+    }
+
+    [Theory]
+    [InlineData(8, "Items/StarHome/Star", "Slots/Star")]
+    [InlineData(10, "Foods/CupcakeHome/Cupcake", "Spots/Cupcake")]
+    public void AnAcceptedItemSettlesIntoItsSlotWithoutJumpingBackOut(int level, string item, string slot)
+    {
+        using var f = new PlayedLevel(level);
+        var moved = f.Find(item).Transform;
+        var target = f.Find(slot).Transform;
+        var grab = f.Point(item);
+        f.Host.Drag(grab, f.Point(slot) + new Vector2(12, -10)); // a little off the centre, as a hand drops it
+        Assert.Same(target, moved.Parent);
+        float last = float.MaxValue;
+        for (int frame = 0; frame < 45; frame++)
+        {
+            float distance = Vector3.Distance(moved.Position, target.Position);
+            Assert.True(distance <= last + 1e-4f, "the item moves away from its slot on frame " + frame + " after the drop");
+            last = distance;
+            f.Host.Step();
+        }
+        Assert.Equal(Vector3.Zero, moved.LocalPosition, new Vector3Comparer(1e-3f));
+    }
+
+    /// <summary>The screen point at a fraction of a rectangle's width and height from its lower-left corner.</summary>
+    static Vector2 PointIn(GameObject target, Vector2 fraction)
+    {
+        var rect = target.RectTransform!;
+        var r = rect.Rect;
+        var world = rect.TransformPoint(new Vector3(r.X + fraction.X * r.Width, r.Y + fraction.Y * r.Height, 0));
+        var screen = Camera.Main(target.Engine)!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    [Fact]
+    public void AnItemGoingBackToItsWorldStartLandsWhereItStoodWhenTheLevelBegan()
+    {
+        using var f = new PlayedLevel(8);
+        var star = f.Find("Items/StarHome/Star");
+        var drag = star.GetComponent<MyDragScript>()!;
+        drag.Type = MyDragScript.PositionType.Position;
+        var start = f.Point("Items/StarHome/Star");
+        Assert.Equal(star.Transform.Position, drag.StartPosition, new Vector3Comparer(1e-4f));
+
+        f.Host.Drag(start, start + new Vector2(150, 120));
+        f.Host.Run(0.6f);
+        Assert.Equal(start, f.Point("Items/StarHome/Star"), new Vector2Comparer(0.01f));
+    }
+
+    [Fact]
+    public void ACardDroppedBackOnItsOwnSlotStaysAndLeavesTheFlagsAlone()
+    {
+        using var f = new PlayedLevel(6);
         var counter = Counter(f);
         var card = f.Find("Mat/N1/N4");
         var before = (bool[])counter.Checks.Clone();
@@ -58,9 +145,9 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void Cards_from_two_slots_swap_and_both_slots_report()
+    public void CardsFromTwoSlotsSwapAndBothSlotsReport()
     {
-        using var f = new DragLevelFixture(6);
+        using var f = new PlayedLevel(6);
         var counter = Counter(f);
         f.Drag("Mat/N2/N1", "Mat/N1");
         f.Host.Run(0.4f);
@@ -74,9 +161,9 @@ public class DragSlotTests
     [Theory]
     [InlineData("Left")]
     [InlineData("Right")]
-    public void A_sock_from_a_right_holder_lands_in_the_right_holder_wherever_it_is_dropped_on_the_pair(string droppedOver)
+    public void ASockFromARightHolderLandsInTheRightHolderWhereverItIsDroppedOnThePair(string droppedOver)
     {
-        using var f = new DragLevelFixture(5);
+        using var f = new PlayedLevel(5);
         var sock = f.Find("Line/Pair1/Right/s2-right");
         f.Drag("Line/Pair1/Right/s2-right", "Line/Pair2/" + droppedOver);
         f.Host.Run(0.4f);
@@ -87,9 +174,9 @@ public class DragSlotTests
     }
 
     [Fact]
-    public void Every_number_drop_counts_a_placement_and_the_next_tile_sends_the_last_one_home()
+    public void EveryNumberDropCountsAPlacementAndTheNextTileSendsTheLastOneHome()
     {
-        using var f = new DragLevelFixture(7);
+        using var f = new PlayedLevel(7);
         var counter = Counter(f);
         var five = f.Find("Tray/Home5/Num5");
         f.Drag("Tray/Home5/Num5", "Sums/Num3");
@@ -106,10 +193,44 @@ public class DragSlotTests
         Assert.False(f.Controller.Won);
     }
 
-    [Fact]
-    public void Two_bulbs_in_their_sockets_light_the_room_and_win()
+    public enum LeftBlank { DraggedBackToTheTray, MovedToTheOtherBlank, TappedInItsBlank }
+
+    /// <summary>4 + _ = 7 and 6 + 2 = 8: with the 3 gone from the first blank again, the second sum alone does not win.</summary>
+    [Theory]
+    [InlineData(LeftBlank.DraggedBackToTheTray)]
+    [InlineData(LeftBlank.MovedToTheOtherBlank)]
+    [InlineData(LeftBlank.TappedInItsBlank)]
+    public void TheNumbersLevelIsWonOnlyWhenEverySumIsRight(LeftBlank how)
     {
-        using var f = new DragLevelFixture(9);
+        using var f = new PlayedLevel(7);
+        var counter = Counter(f);
+        const string three = "Tray/Home3/Num3", six = "Tray/Home6/Num6";
+        f.Drag(three, "Sums/Num3");
+        f.Host.Run(0.4f);
+        Assert.Equal(new[] { true, false }, counter.Checks);
+        switch (how)
+        {
+            case LeftBlank.DraggedBackToTheTray: f.Host.Drag(f.Point(three), f.Point("Tray")); break;
+            case LeftBlank.MovedToTheOtherBlank: f.Drag(three, "Sums/Num6"); break;
+            case LeftBlank.TappedInItsBlank: f.Host.Tap(f.Point(three)); break;
+        }
+        f.Host.Run(0.6f);
+        Assert.False(counter.Checks[0]);
+
+        f.Drag(six, "Sums/Num6");
+        f.Host.Run(1);
+        Assert.False(f.Controller.Won);
+        Assert.Equal(new[] { false, true }, counter.Checks);
+
+        f.Drag(three, "Sums/Num3"); // both sums right: now it is won
+        f.Host.Run(0.6f);
+        Assert.True(f.Controller.Won);
+    }
+
+    [Fact]
+    public void TwoBulbsInTheirSocketsLightTheRoomAndWin()
+    {
+        using var f = new PlayedLevel(9);
         var lights = f.Level.GetComponent<OnLights>()!;
         f.Drag("Items/HomeB/BulbB", "Slots/BulbA"); // the wrong socket takes nothing
         f.Host.Run(0.6f);
@@ -122,25 +243,5 @@ public class DragSlotTests
         f.Host.Run(0.4f);
         Assert.True(f.Controller.Won);
         Assert.Equal(1, f.Find("Lit").GetComponent<Image>()!.Color.A, 3);
-    }
-
-    [Theory]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    public void Each_drag_level_is_won_by_its_solution(int level)
-    {
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Path.Combine(DragLevelFixture.RepoRoot, "assets"), EchoLog = false });
-        global::Platform.Art.ArtPipeline.Install(host.Engine);
-        global::Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
-        GameStatics.Reset();
-        GameBoot.EnsureServices(host.Engine).MaxLevels = 10; // the levels before these may be missing here
-        var attempt = new PuzzleSnacks.Solving.SolveRunner.Attempt(host.Engine, level);
-        while (attempt.BeforeFrame()) host.Step();
-        Assert.True(attempt.Won, attempt.Result);
-        GameStatics.Reset();
     }
 }

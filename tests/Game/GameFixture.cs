@@ -2,37 +2,52 @@ using Platform;
 using Platform.Art;
 using Platform.Audio;
 using PuzzleSnacks;
+using Tests.Audio;
 
 namespace Tests.Game;
 
 /// <summary>
-/// A headless game engine for the shell's tests: either on a throw-away assets folder holding only
-/// the files a test writes, or on the repository's real assets. Sounds go to a recording backend,
-/// and the game's singletons are forgotten before and after, so every test starts on a fresh install.
+/// The game on a headless host, as every game test gets it: an engine on the repository's assets (or a
+/// throw-away assets folder holding only the files a test writes), pictures, sounds going to a recording
+/// backend, and the stored settings in memory or in a given folder. The game's singletons are forgotten
+/// before and after, so every test starts on a fresh install.
 /// </summary>
 sealed class GameFixture : IDisposable
 {
-    readonly string? _tempDir;
+    readonly TempFolder? _temp;
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
     public SettingsStore Store => Engine.Store;
     public RecordingBackend Audio { get; } = new();
 
-    GameFixture(string assets, string? tempDir, bool art)
+    GameFixture(string assets, TempFolder? temp, bool art, string? dataDirectory)
     {
-        _tempDir = tempDir;
+        _temp = temp;
         GameStatics.Reset();
-        Host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false });
-        if (art) ArtPipeline.Install(Engine);
-        AudioSystem.Install(Engine, headless: true).SwitchBackend(Audio);
+        Host = NewHost(assets, dataDirectory, art, Audio);
     }
 
-    /// <summary>An engine on a temporary assets folder with the given files (path under assets/, text).</summary>
+    /// <summary>
+    /// A headless host for the game: the engine on an assets folder, with pictures (unless <paramref name="art"/>
+    /// is false) and sound into <paramref name="audio"/> (a new recording backend when none is given).
+    /// </summary>
+    public static HeadlessHost NewHost(string assets, string? dataDirectory = null, bool art = true, RecordingBackend? audio = null)
+    {
+        var host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, DataDirectory = dataDirectory, EchoLog = false });
+        if (art) ArtPipeline.Install(host.Engine);
+        AudioSystem.Install(host.Engine, headless: true).SwitchBackend(audio ?? new RecordingBackend());
+        return host;
+    }
+
+    /// <summary>A host on the repository's assets, for runners that make one host per level.</summary>
+    public static HeadlessHost NewHost() => NewHost(Repository.Assets);
+
+    /// <summary>An engine on a temporary assets folder with the given files (path under assets/, text); no pictures.</summary>
     public static GameFixture WithFiles(params (string path, string text)[] files)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
-        var assets = Path.Combine(dir, "assets");
+        var temp = new TempFolder();
+        var assets = temp.File("assets");
         foreach (var (path, text) in files)
         {
             var full = Path.Combine(assets, path);
@@ -40,20 +55,17 @@ sealed class GameFixture : IDisposable
             File.WriteAllText(full, text);
         }
         Directory.CreateDirectory(assets);
-        return new GameFixture(assets, dir, art: false);
+        return new GameFixture(assets, temp, art: false, dataDirectory: null);
     }
 
-    /// <summary>An engine on the repository's own assets, pictures and sounds included.</summary>
-    public static GameFixture WithRealAssets() => new(Path.Combine(RepoRoot, "assets"), null, art: true);
+    /// <summary>An engine on the repository's own assets (or another full assets folder), pictures and sounds included.</summary>
+    public static GameFixture WithRealAssets(string? dataDirectory = null, string? assets = null) =>
+        new(assets ?? Repository.Assets, null, art: true, dataDirectory);
 
-    public static string RepoRoot => Repository.Root;
 
-    /// <summary>A level template file: a full-stretch rectangle, as every level's root is.</summary>
-    public static (string, string) Level(int n) => ("Level/Level" + n + ".template.json",
-        "{ \"name\": \"Level" + n + "\", \"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1], \"pos\": [7, 9], \"size\": [30, 40] } }");
-
-    /// <summary>Level templates 1 to n.</summary>
-    public static (string, string)[] Levels(int n) => Enumerable.Range(1, n).Select(Level).ToArray();
+    /// <summary>A level template file: a full-stretch rectangle, as every level's root is, unless another root is given.</summary>
+    public static (string, string) Level(int n, string? root = null) => (LevelTemplates.ResourcePath(n) + Template.FileEnding,
+        "{ \"name\": \"Level" + n + "\", " + (root ?? "\"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1], \"pos\": [7, 9], \"size\": [30, 40] }") + " }");
 
     /// <summary>
     /// A behaviour on a new object whose fields are set before it wakes, as data would set them:
@@ -119,7 +131,7 @@ sealed class GameFixture : IDisposable
     }
 
     /// <summary>How many times the clip was started on the audio device.</summary>
-    public int Starts(AudioClip clip) => Audio.Started.Count(c => c == clip.Name);
+    public int Starts(AudioClip clip) => Audio.Count(clip.Name);
 
     /// <summary>Log lines written since the given count of lines.</summary>
     public IEnumerable<string> LogSince(int lines) => Engine.Log.Lines.Skip(lines);
@@ -128,20 +140,6 @@ sealed class GameFixture : IDisposable
     {
         Host.Dispose();
         GameStatics.Reset();
-        if (_tempDir == null) return;
-        try { Directory.Delete(_tempDir, true); } catch (IOException) { }
+        _temp?.Dispose();
     }
-}
-
-/// <summary>Notes the clips the audio system starts, in order; renders nothing.</summary>
-sealed class RecordingBackend : AudioBackend
-{
-    public readonly List<string> Started = new();
-    public override string Name => "recording";
-    internal override object? Start(AudioClip clip, bool loop, float volume) { Started.Add(clip.Name); return clip.Name; }
-    internal override void SetVolume(object handle, float volume) { }
-    internal override void SetLoop(object handle, bool loop) { }
-    internal override void SetPaused(object handle, bool paused) { }
-    internal override void Stop(object handle) { }
-    internal override void Release(object handle) { }
 }

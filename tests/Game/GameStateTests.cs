@@ -10,7 +10,7 @@ public class GameStateTests
         { "Level2", "Level3", "IsComplete", "CoinCounter", "Coins", "Sound", "Music", "Vibration", "RemoveAds" };
 
     [Fact]
-    public void FirstRun_WritesTheDefaults_AndNothingElse()
+    public void FirstRunWritesTheDefaultsAndNothingElse()
     {
         using var game = GameFixture.WithFiles();
         var state = game.GameState(maxLevels: 3);
@@ -28,7 +28,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void LaterStart_RewritesNoKey()
+    public void LaterStartRewritesNoKey()
     {
         using var game = GameFixture.WithFiles();
         game.Store.SetInt("PlayerSet", 1);
@@ -42,9 +42,10 @@ public class GameStateTests
     }
 
     [Fact]
-    public void ProgressSurvivesARestart_OfTheSameDataFolder()
+    public void ProgressSurvivesARestartOfTheSameDataFolder()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "game-state-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         try
         {
             int Start(Action<Engine> play)
@@ -65,12 +66,11 @@ public class GameStateTests
         finally
         {
             GameStatics.Reset();
-            Directory.Delete(dir, true);
         }
     }
 
     [Fact]
-    public void ASecondCopy_RemovesItself_AndLeavesTheFirstOneAsItWas()
+    public void ASecondCopyRemovesItselfAndLeavesTheFirstOneAsItWas()
     {
         static string Scene(int max, int level, string next) => $$"""
             { "objects": [
@@ -106,7 +106,7 @@ public class GameStateTests
     public static TheoryData<string> Openers => new() { "game state", "level controller", "scene changer", "main menu" };
 
     [Theory, MemberData(nameof(Openers))]
-    public void SettingsPanel_OpensWithAClick_FromEveryControlThatOffersIt(string opener)
+    public void SettingsPanelOpensWithAClickFromEveryControlThatOffersIt(string opener)
     {
         using var game = GameFixture.WithFiles();
         var panel = game.Object("Settings", active: false);

@@ -8,7 +8,7 @@ namespace Tests.Game;
 public class LevelControllerTests
 {
     [Fact]
-    public void CreatesTheChosenLevelUnderItself_FilledToItsArea_AndStartsTheCountdown()
+    public void CreatesTheChosenLevelUnderItselfFilledToItsAreaAndStartsTheCountdown()
     {
         using var g = new Gameplay(maxLevels: 4, levelNo: 3);
         var c = g.Controller;
@@ -39,7 +39,7 @@ public class LevelControllerTests
     };
 
     [Theory, MemberData(nameof(Rule))]
-    public void Winning_AppliesTheProgressionRule(int level, int maxLevels, int currentLevel, int isComplete, string keys, int levelNo)
+    public void WinningAppliesTheProgressionRule(int level, int maxLevels, int currentLevel, int isComplete, string keys, int levelNo)
     {
         using var g = new Gameplay(maxLevels, level, stored: s =>
         {
@@ -52,7 +52,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void WinningTwice_AdvancesOnce_ButPlaysTheWinSequenceTwice()
+    public void WinningTwiceAdvancesOnceButPlaysTheWinSequenceTwice()
     {
         using var g = new Gameplay(maxLevels: 8, levelNo: 5, stored: s => s.SetInt("CurrentLevel", 5));
         var c = g.Controller;
@@ -67,7 +67,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void WinSequence_WaitsASecond_PlaysTheWinSoundAndParticles_ThenShowsThePanelASecondLater()
+    public void WinSequenceWaitsASecondPlaysTheWinSoundAndParticlesThenShowsThePanelASecondLater()
     {
         using var g = new Gameplay(maxLevels: 2, levelNo: 1);
         var c = g.Controller;
@@ -100,7 +100,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void LosingOffersMoreTime_WithAClick_AndNoFailPanelYet()
+    public void LosingOffersMoreTimeWithAClickAndNoFailPanelYet()
     {
         using var g = new Gameplay(maxLevels: 2, levelNo: 1);
         var c = g.Controller;
@@ -123,7 +123,7 @@ public class LevelControllerTests
     };
 
     [Theory, MemberData(nameof(Times))]
-    public void TimerText_ShowsTheRunningSecond(float left, string text)
+    public void TimerTextShowsTheRunningSecond(float left, string text)
     {
         using var g = new Gameplay(maxLevels: 1, levelNo: 1);
         g.Controller.DisplayTime(left);
@@ -131,7 +131,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void Countdown_ShowsTheTimeEveryFrame_AndStopsWhenTheLevelEnds()
+    public void CountdownShowsTheTimeEveryFrameAndStopsWhenTheLevelEnds()
     {
         using var g = new Gameplay(maxLevels: 1, levelNo: 1, timeRemaining: 10);
         var c = g.Controller;
@@ -147,7 +147,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void StartingWithNoTimeLeft_TimesOutOnTheFirstFrame()
+    public void StartingWithNoTimeLeftTimesOutOnTheFirstFrame()
     {
         using var g = new Gameplay(maxLevels: 1, levelNo: 1, timeRemaining: 0);
         var c = g.Controller;

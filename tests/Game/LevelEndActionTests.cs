@@ -17,7 +17,7 @@ public class LevelEndActionTests
     }
 
     [Fact]
-    public void DecliningMoreTime_ShowsTheFailPanelOneFrameLater_WithTheFailSound()
+    public void DecliningMoreTimeShowsTheFailPanelOneFrameLaterWithTheFailSound()
     {
         using var g = TimedOut();
         var c = g.Controller;
@@ -38,7 +38,7 @@ public class LevelEndActionTests
     }
 
     [Fact]
-    public void WithoutAnAd_NeitherExtraTimeNorSkippingIsGranted()
+    public void WithoutAnAdNeitherExtraTimeNorSkippingIsGranted()
     {
         using var g = TimedOut();
         var c = g.Controller;
@@ -54,7 +54,7 @@ public class LevelEndActionTests
     }
 
     [Fact]
-    public void PlayOn_ReloadsTheGameplaySceneAtOnce_WithTheNextLevel_AndNoMusic()
+    public void PlayOnReloadsTheGameplaySceneAtOnceWithTheNextLevelAndNoMusic()
     {
         using var g = new Gameplay(maxLevels: 3, levelNo: 1);
         g.Game.Add<AdsManager>("Ads");
@@ -73,7 +73,7 @@ public class LevelEndActionTests
     }
 
     [Fact]
-    public void AfterTheLastLevel_PlayOnStartsLevelOne()
+    public void AfterTheLastLevelPlayOnStartsLevelOne()
     {
         using var g = new Gameplay(maxLevels: 3, levelNo: 3, stored: s => s.SetInt("CurrentLevel", 3));
         g.Game.Add<AdsManager>("Ads");
@@ -86,7 +86,7 @@ public class LevelEndActionTests
     }
 
     [Fact]
-    public void Retry_AfterALoss_PlaysTheSameLevelAgain()
+    public void RetryAfterALossPlaysTheSameLevelAgain()
     {
         using var g = TimedOut();
         g.Controller.WatchAdTimer(false);
@@ -98,7 +98,7 @@ public class LevelEndActionTests
     }
 
     [Fact]
-    public void Home_GoesThroughTheLoadingScreenToTheMenuAtOnce_WithTheMenuMusic()
+    public void HomeGoesThroughTheLoadingScreenToTheMenuAtOnceWithTheMenuMusic()
     {
         using var g = TimedOut();
         g.Controller.Home();
@@ -110,7 +110,7 @@ public class LevelEndActionTests
     }
 
     [Fact]
-    public void TheActions_AlsoActWithoutAnAdLayer()
+    public void TheActionsAlsoActWithoutAnAdLayer()
     {
         using var g = new Gameplay(maxLevels: 2, levelNo: 1);
         Assert.Null(AdsManager.Instance);
@@ -126,7 +126,7 @@ public class LevelEndActionTests
 public class RealGameplayTests
 {
     [Fact]
-    public void TheGamesOwnGameplayScene_WinsAndPlaysOn_AndTimesOutIntoTheFailPanel()
+    public void TheGamesOwnGameplaySceneWinsAndPlaysOnAndTimesOutIntoTheFailPanel()
     {
         using var game = GameFixture.WithRealAssets();
         GameBoot.Start(game.Engine, level: 1);

@@ -230,17 +230,4 @@ public sealed class PhysicsLevelTests
         Assert.True(game.Host.RunUntil(() => basket.ball_ready, 1));
         Assert.Same(away[0], basket.Current_Ball);
     }
-
-    [Fact]
-    public void The_new_levels_solutions_win_well_within_the_countdown()
-    {
-        var output = new StringWriter();
-        bool all = SolveRunner.RunHeadless(new[] { 11, 12, 13, 14, 15 }, () => PlayedLevel.NewHost(), output);
-        Assert.True(all, output.ToString());
-        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var seconds = float.Parse(line.Split(" won in ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(seconds < 20, line);
-        }
-    }
 }

@@ -39,7 +39,7 @@ public class SceneFlowTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void LoadingScreen_StaysThreeSeconds_AndHidesTheBannerJustBeforeTheTargetComesIn(bool withBar)
+    public void LoadingScreenStaysThreeSecondsAndHidesTheBannerJustBeforeTheTargetComesIn(bool withBar)
     {
         using var game = Flow(withBar);
         game.GameState(maxLevels: 1, sceneName: "Target");
@@ -74,7 +74,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void LoadingScreen_ForASceneThatIsNotInTheBuild_StaysAndStopsPolling()
+    public void LoadingScreenForASceneThatIsNotInTheBuildStaysAndStopsPolling()
     {
         using var game = Flow(withBar: true);
         game.GameState(maxLevels: 1, sceneName: "Nowhere");
@@ -93,7 +93,7 @@ public class SceneFlowTests
     };
 
     [Theory, MemberData(nameof(Targets))]
-    public void LoadSceneWithAd_SetsTheMusic_Clicks_AndOpensTheLoadingScreen(string target, string? music)
+    public void LoadSceneWithAdSetsTheMusicClicksAndOpensTheLoadingScreen(string target, string? music)
     {
         using var game = Flow(withBar: true);
         var state = game.GameState(maxLevels: 1);
@@ -122,7 +122,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void PlainSceneChange_LeavesTheMusic_AndTheLoadingScreenSeesTheNewName()
+    public void PlainSceneChangeLeavesTheMusicAndTheLoadingScreenSeesTheNewName()
     {
         using var game = Flow(withBar: true);
         var state = game.GameState(maxLevels: 1);
@@ -139,7 +139,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void Splash_FillsItsBarForSixSeconds_ThenOpensTheFirstSceneDirectly()
+    public void SplashFillsItsBarForSixSecondsThenOpensTheFirstSceneDirectly()
     {
         using var game = Flow(withBar: true);
         game.Engine.Scenes.LoadScene("Splash");
@@ -155,7 +155,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void MainMenu_PlayAndBack_SwitchPanels_WithOneClickEach()
+    public void MainMenuPlayAndBackSwitchPanelsWithOneClickEach()
     {
         using var game = Flow(withBar: true);
         game.GameState(maxLevels: 1);

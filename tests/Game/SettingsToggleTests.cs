@@ -54,7 +54,7 @@ public class SettingsToggleTests : IDisposable
     int Clicks => _game.Starts(_game.Click);
 
     [Fact]
-    public void FreshInstall_AllSwitchesOn_KnobsWhereTheSceneSetsThem()
+    public void FreshInstallAllSwitchesOnKnobsWhereTheSceneSetsThem()
     {
         var (_, s, m, v) = Open();
         Assert.Equal((40f, 1f, 0f), Shown(s));
@@ -67,7 +67,7 @@ public class SettingsToggleTests : IDisposable
     }
 
     [Fact]
-    public void StoredOff_ShowsEachSwitchOff_KnobsMirrored()
+    public void StoredOffShowsEachSwitchOffKnobsMirrored()
     {
         var (_, s, m, v) = Open(st => { st.SetInt("Sound", 1); st.SetInt("Music", 1); st.SetInt("Vibration", 1); });
         Assert.Equal((-40f, 0f, 1f), Shown(s));
@@ -78,7 +78,7 @@ public class SettingsToggleTests : IDisposable
     }
 
     [Fact]
-    public void Sound_ClicksWhenSwitchedOffOnly()
+    public void SoundClicksWhenSwitchedOffOnly()
     {
         var (_, s, _, _) = Open();
         s.Button.OnClick.Invoke();
@@ -95,7 +95,7 @@ public class SettingsToggleTests : IDisposable
     }
 
     [Fact]
-    public void Music_MutesAtOnce_AndUnmutesWhereTheMusicIs()
+    public void MusicMutesAtOnceAndUnmutesWhereTheMusicIs()
     {
         var (_, _, m, _) = Open();
         var bg = _sound.audio_src_Bg!;
@@ -117,7 +117,7 @@ public class SettingsToggleTests : IDisposable
     }
 
     [Fact]
-    public void Vibration_SwitchedOff_SilencesTheHapticRequest()
+    public void VibrationSwitchedOffSilencesTheHapticRequest()
     {
         var (_, _, _, v) = Open();
         var haptics = Haptics.Of(_game.Engine);
@@ -134,7 +134,7 @@ public class SettingsToggleTests : IDisposable
     }
 
     [Fact]
-    public void ShowingThePanelAgain_DoesNotRunItsStartUpAgain()
+    public void ShowingThePanelAgainDoesNotRunItsStartUpAgain()
     {
         var (_, s, _, _) = Open();
         s.Button.OnClick.Invoke();

@@ -39,7 +39,7 @@ public class ShellCelebrationTests
     }
 
     [Fact]
-    public void Pieces_fly_up_fall_back_fade_and_retire_and_each_showing_reuses_them()
+    public void PiecesFlyUpFallBackFadeAndRetireAndEachShowingReusesThem()
     {
         var (host, burst) = Burst();
         using var _ = host;
@@ -69,7 +69,7 @@ public class ShellCelebrationTests
     }
 
     [Fact]
-    public void A_burst_runs_on_scaled_time_and_allocates_nothing_while_flying()
+    public void ABurstRunsOnScaledTimeAndAllocatesNothingWhileFlying()
     {
         var (host, burst) = Burst(count: 60);
         using var _ = host;

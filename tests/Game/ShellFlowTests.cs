@@ -2,7 +2,6 @@ using Platform;
 using Platform.UI;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
-using Tests.Storage;
 using Xunit;
 
 namespace Tests.Game;
@@ -14,7 +13,7 @@ public class ShellFlowTests
     const string Settings = "GameServices/SettingsCanvas/Panel";
 
     [Fact]
-    public void Splash_menu_grid_loading_level_win_and_next_level_survive_a_restart()
+    public void SplashMenuGridLoadingLevelWinAndNextLevelSurviveARestart()
     {
         using var data = new TempFolder();
         int maxLevels;
@@ -81,6 +80,60 @@ public class ShellFlowTests
         }
     }
 
+    [Fact]
+    public void TheSettingsPanelsMainMenuClosesThePanelAndASecondPressDuringTheLoadStillArrives()
+    {
+        using var game = new ShellGame(scene: "GamePlay");
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>()?.LevelObject != null, "the level");
+        game.Tap("Canvas/HUD/Settings");
+        game.Tap(Settings + "/Card/MainMenu");
+        Assert.False(game.Shown(Settings));
+        game.Host.Step();
+        Assert.Equal("Loading", game.Scene);
+
+        game.Run(1); // the loading screen now holds the menu, loaded, until its bar is full
+        game.Find(Settings).GetComponent<SounOnOff>()!.MainMenu_Load();
+        game.Host.Step();
+        Assert.Equal("Loading", game.Scene);
+        double took = game.RunUntil(() => game.Scene == "MainMenu", "the main menu after the second press", maxSeconds: 10);
+        Assert.InRange(took, 3.0, 3.5);
+        Assert.False(game.Shown(Settings));
+    }
+
+    [Fact]
+    public void AfterASkipFromTheFailPanelTheWinPanelIsOnTopAndNextCanBePressed()
+    {
+        using var game = new ShellGame(scene: "GamePlay");
+        game.RunUntil(() => game.Shown("Canvas/MoreTime"), "the more-time popup", maxSeconds: 40);
+        game.Tap("Canvas/MoreTime/Card/NoThanks");
+        game.RunUntil(() => game.Shown("Canvas/FailPanel"), "the fail panel");
+        var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        level.LevelDone(true); // what a granted skip does; the fail panel stays shown
+        game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
+        Assert.True(game.Shown("Canvas/FailPanel"));
+
+        game.Tap("Canvas/WinPanel/Card/Next"); // checks that the tap lands on Next, not on the fail panel
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { } next && next != level && next.LevelObject != null,
+            "the next level");
+        Assert.Equal(2, game.Engine.FindObjectOfType<LevelGenerate>()!.Level);
+    }
+
+    [Theory]
+    [InlineData(null, 1, null)]              // the tap-bar level has no music of its own
+    [InlineData(null, 8, "game_music")]      // the shapes level starts its own
+    [InlineData("GamePlay", null, null)]
+    [InlineData("MainMenu", null, "menu_music")]
+    public void StartingStraightIntoASceneOrLevelPlaysTheMusicItWouldHaveOnTheWayThere(string? scene, int? level, string? music)
+    {
+        GameStatics.Reset();
+        using var host = GameFixture.NewHost();
+        GameBoot.Start(host.Engine, scene, level);
+        host.Run(1);
+        var bg = SoundManager.Instance!.audio_src_Bg!;
+        Assert.Equal(music, bg.IsPlaying ? bg.Clip?.Name : null);
+        GameStatics.Reset();
+    }
+
     // Stored progress → which page the grid opens on; every level up to the current one is unlocked.
     [Theory]
     [InlineData(1, 0)]
@@ -88,7 +141,7 @@ public class ShellFlowTests
     [InlineData(7, 1)]
     [InlineData(12, 1)]
     [InlineData(13, 2)]
-    public void The_grid_opens_on_the_current_levels_page_with_each_button_in_its_state(int current, int page)
+    public void TheGridOpensOnTheCurrentLevelsPageWithEachButtonInItsState(int current, int page)
     {
         using var game = new ShellGame(scene: "MainMenu");
         GameManager.Instance!.MaxLevels = 18; // only the grid is played here: no level needs its template
@@ -100,7 +153,7 @@ public class ShellFlowTests
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.5f);
 
-        var scroll = game.Find(Grid).GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        var scroll = game.Find(Grid).GetComponent<Platform.Controls.ScrollSnap>()!;
         Assert.Equal(page, game.Find("Canvas/LevelSelection_Panel").GetComponent<LevelSelection>()!.Page);
         Assert.Equal(page, scroll.CurrentPage);
         Assert.Equal(-page * game.Find(Grid).RectTransform!.Rect.Width, scroll.Content!.AnchoredPosition.X, 1);
@@ -129,13 +182,13 @@ public class ShellFlowTests
     }
 
     [Fact]
-    public void Swipes_and_arrows_turn_the_pages_and_back_returns_to_the_menu()
+    public void SwipesAndArrowsTurnThePagesAndBackReturnsToTheMenu()
     {
         using var game = new ShellGame(scene: "MainMenu");
         GameManager.Instance!.MaxLevels = 12;
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.5f);
-        var scroll = game.Find(Grid).GetComponent<global::Platform.Controls.ScrollSnap>()!;
+        var scroll = game.Find(Grid).GetComponent<Platform.Controls.ScrollSnap>()!;
         var previous = game.Find("Canvas/LevelSelection_Panel/Previous").GetComponent<Button>()!;
         var next = game.Find("Canvas/LevelSelection_Panel/Next").GetComponent<Button>()!;
         Assert.Equal(0, scroll.CurrentPage);

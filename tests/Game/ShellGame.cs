@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.UI;
 using Platform.Art;
 using Platform.Audio;
 using PuzzleSnacks;
@@ -10,20 +11,17 @@ namespace Tests.Game;
 /// <summary>The whole game on a headless host, played through the real pointer, with helpers to find and tap objects.</summary>
 sealed class ShellGame : IDisposable
 {
-    public HeadlessHost Host { get; }
+    public GameFixture Game { get; }
+    public HeadlessHost Host => Game.Host;
     public Engine Engine => Host.Engine;
 
-    public ShellGame(string? dataDirectory = null, string? scene = null)
+    /// <summary>The game on the repository's assets, or on another assets folder.</summary>
+    public ShellGame(string? dataDirectory = null, string? scene = null, string? assets = null)
     {
-        GameStatics.Reset();
-        Host = new HeadlessHost(new EngineOptions { AssetsDirectory = AssetsDirectory, DataDirectory = dataDirectory, EchoLog = false });
-        ArtPipeline.Install(Engine);
-        AudioSystem.Install(Engine, headless: true);
+        Game = GameFixture.WithRealAssets(dataDirectory, assets);
         GameBoot.Start(Engine, scene);
         Host.Step();
     }
-
-    public static string AssetsDirectory => Repository.Assets;
 
     public string Scene => Engine.Scenes.ActiveSceneName;
     public double Time => Engine.Clock.Time;
@@ -38,7 +36,7 @@ sealed class ShellGame : IDisposable
         var target = Find(path);
         Xunit.Assert.True(target.ActiveInHierarchy, path + " is not shown");
         var at = ScreenPoints.CentreOf(target);
-        var hit = global::Platform.UI.EventSystem.Of(Engine).RaycastTop(at);
+        var hit = Platform.UI.EventSystem.Of(Engine).RaycastTop(at);
         Xunit.Assert.True(hit != null && (hit == target || hit.Transform.IsChildOf(target.Transform)),
             "a tap at the centre of " + path + " lands on " + (hit?.Path ?? "nothing"));
         Host.Tap(at);
@@ -69,9 +67,5 @@ sealed class ShellGame : IDisposable
         return level;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Dispose() => Game.Dispose();
 }

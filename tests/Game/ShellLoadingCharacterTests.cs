@@ -52,7 +52,7 @@ public class ShellLoadingCharacterTests
     }
 
     [Fact]
-    public void Without_waypoints_it_only_starts_walking_in_place()
+    public void WithoutWaypointsItOnlyStartsWalkingInPlace()
     {
         using var walk = new Walk(1);
         walk.Host.Run(2);
@@ -61,7 +61,7 @@ public class ShellLoadingCharacterTests
     }
 
     [Fact]
-    public void One_waypoint_takes_a_tenth_of_a_second_without_turning_then_it_hops_onto_the_goal()
+    public void OneWaypointTakesATenthOfASecondWithoutTurningThenItHopsOntoTheGoal()
     {
         using var walk = new Walk(1, new Vector2(-4, 0));
         walk.Host.Run(0.1f);
@@ -74,7 +74,7 @@ public class ShellLoadingCharacterTests
     }
 
     [Fact]
-    public void Legs_last_distance_over_speed_and_the_mascot_faces_its_way()
+    public void LegsLastDistanceOverSpeedAndTheMascotFacesItsWay()
     {
         // 3 units left at 1.5 a second: 2 s; then 2 units straight up: facing kept.
         using var walk = new Walk(1.5f, new Vector2(3, 0), new Vector2(0, 0), new Vector2(0, 2));

@@ -6,12 +6,13 @@ namespace Tests.Game;
 /// <summary>The developer option that shows or hides objects once the scene is up, for looking at panels.</summary>
 public sealed class ShellShowOptionTests : IDisposable
 {
-    readonly string _home = Path.Combine(Path.GetTempPath(), "show-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void Listed_objects_are_shown_or_hidden_when_they_appear_and_unknown_ones_are_left_waiting()
+    public void ListedObjectsAreShownOrHiddenWhenTheyAppearAndUnknownOnesAreLeftWaiting()
     {
         var run = DesktopApp.Run(_home, "--headless", "--frames", "5", "--data-dir", Path.Combine(_home, "data"), "--scene", "GamePlay",
             "--show", "Canvas/WinPanel", "--show", "!Canvas/HUD", "--show", "Canvas/NoSuchPanel");

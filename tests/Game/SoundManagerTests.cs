@@ -22,7 +22,7 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void SoundOff_SilencesEffectsAndSingleSounds_ButNotTheClick()
+    public void SoundOffSilencesEffectsAndSingleSoundsButNotTheClick()
     {
         var s = Sounds(sound: 1);
         s.PlaySingleSound(_a, false);
@@ -35,7 +35,7 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void SingleSound_WaitsForTheBusyOneOrCutsIt()
+    public void SingleSoundWaitsForTheBusyOneOrCutsIt()
     {
         var s = Sounds();
         var other = s.audio_src_Other!;
@@ -61,7 +61,7 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void GameSounds_Overlap_AndClicksDoNotStopTheSingleSound()
+    public void GameSoundsOverlapAndClicksDoNotStopTheSingleSound()
     {
         var s = Sounds();
         s.PlaySingleSound(_a, false);
@@ -75,7 +75,7 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Music_ChangesOnlyForAnotherClip_AndStartsAgainAfterAStop()
+    public void MusicChangesOnlyForAnotherClipAndStartsAgainAfterAStop()
     {
         var s = Sounds();
         var bg = s.audio_src_Bg!;
@@ -97,7 +97,7 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void DefaultMusic_RestartsFromTheBeginning_EvenWhenAlreadyPlaying()
+    public void DefaultMusicRestartsFromTheBeginningEvenWhenAlreadyPlaying()
     {
         var s = Sounds();
         var bg = s.audio_src_Bg!;
@@ -112,7 +112,7 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void MusicOff_MutesTheMusicWhichKeepsItsPlace()
+    public void MusicOffMutesTheMusicWhichKeepsItsPlace()
     {
         var s = Sounds(music: 1);
         var bg = s.audio_src_Bg!;
@@ -136,7 +136,7 @@ public class SoundManagerTests : IDisposable
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]
-    public void Vibration_FollowsItsSwitch(int stored, int requests)
+    public void VibrationFollowsItsSwitch(int stored, int requests)
     {
         _game.Store.SetInt("Vibration", stored);
         Sounds().Vibration();

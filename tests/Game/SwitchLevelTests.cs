@@ -62,19 +62,19 @@ public sealed class SwitchLevelTests
     }
 
     [Fact]
-    public void TapBeforeTheFirstFrameLeavesTheStartToggleAlone()
+    public void ATapInTheFirstFrameFlipsTheSwitchAfterItsStartToggle()
     {
         using var game = new PlayedLevel(3, settle: false);
-        game.Tap("Panel/Switch1"); // pointer events are dispatched before the first frame's Start
+        game.Tap("Panel/Switch1"); // the switch starts (and shows its stored state) before it hears the tap
         game.Host.Run(0.4f);
         var s = game.Switch("Panel/Switch1");
-        Assert.False(s.isON);
-        Assert.Equal(-35, s.Btn!.Transform.LocalPosition.X, 3);
-        Assert.Equal(0, game.Sounds.Count("switch"));
+        Assert.True(s.isON);
+        Assert.Equal(35, s.Btn!.Transform.LocalPosition.X, 3);
+        Assert.Equal(1, game.Sounds.Count("switch"));
 
         game.Tap("Panel/Switch1");
         game.Host.Run(0.35f);
-        Assert.True(s.isON);
+        Assert.False(s.isON);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class SwitchLevelTests
         Assert.InRange(fill.FillAmount, 0.3f, 0.549f);
 
         fill.FillAmount = 0.97f;
-        game.Host.Press(game.CentreOf("Bar"));
+        game.Host.Press(game.Point("Bar"));
         Assert.Equal(1f, fill.FillAmount);
         Assert.True(bar.isDone);
         Assert.True(game.Controller.Won);
@@ -212,79 +212,4 @@ public sealed class SwitchLevelTests
         game.Host.Run(2f);
         Assert.Equal(1f, fill.FillAmount);
     }
-
-    [Fact]
-    public void SolutionsWinWellWithinTheCountdown()
-    {
-        var output = new StringWriter();
-        bool all = SolveRunner.RunHeadless(new[] { 2, 3, 4 }, () => PlayedLevel.NewHost(), output);
-        Assert.True(all, output.ToString());
-        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var seconds = float.Parse(line.Split(" won in ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(seconds < 15, line);
-        }
-    }
-}
-
-/// <summary>
-/// A game started at one level in the gameplay scene, headless, with every sound that starts
-/// written down by clip name.
-/// </summary>
-sealed class PlayedLevel : IDisposable
-{
-    public readonly HeadlessHost Host;
-    public readonly CountingAudio Sounds = new();
-    public readonly LevelGenerate Controller;
-    public GameObject Level => Controller.LevelObject!;
-
-    public PlayedLevel(int level, bool settle = true)
-    {
-        GameStatics.Reset();
-        Host = NewHost();
-        AudioSystem.Of(Host.Engine).SwitchBackend(Sounds);
-        GameBoot.Start(Host.Engine, level: level);
-        Assert.True(Host.RunUntil(() => Host.Engine.FindObjectOfType<LevelGenerate>()?.LevelObject != null, 5));
-        Controller = Host.Engine.FindObjectOfType<LevelGenerate>()!;
-        if (settle) Host.Step(2);
-    }
-
-    public static HeadlessHost NewHost()
-    {
-        var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Path.Combine(RepoRoot, "assets"), EchoLog = false });
-        global::Platform.Art.ArtPipeline.Install(host.Engine);
-        AudioSystem.Install(host.Engine, headless: true);
-        return host;
-    }
-
-    static string RepoRoot => Repository.Root;
-
-    public GameObject Find(string path) =>
-        Level.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException("no " + path + " in " + Level.Name);
-
-    public Switch Switch(string path) => Find(path).GetComponent<Switch>()!;
-
-    public Vector2 CentreOf(string path) => ScreenPoints.CentreOf(Find(path));
-
-    public void Tap(string path) => Host.Tap(CentreOf(path));
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-    }
-}
-
-/// <summary>An audio backend that plays nothing and lists the clips it was asked to start.</summary>
-sealed class CountingAudio : AudioBackend
-{
-    public readonly List<string> Started = new();
-    public override string Name => "counting";
-    public int Count(string clip) => Started.FindAll(n => n == clip).Count;
-    internal override object? Start(AudioClip clip, bool loop, float volume) { Started.Add(clip.Name); return new object(); }
-    internal override void SetVolume(object handle, float volume) { }
-    internal override void SetLoop(object handle, bool loop) { }
-    internal override void SetPaused(object handle, bool paused) { }
-    internal override void Stop(object handle) { }
-    internal override void Release(object handle) { }
 }

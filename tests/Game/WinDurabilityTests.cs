@@ -1,7 +1,6 @@
 using Platform;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
-using Tests.Storage;
 using Xunit;
 
 namespace Tests.Game;
@@ -10,7 +9,7 @@ namespace Tests.Game;
 public class WinDurabilityTests
 {
     [Fact]
-    public void The_unlock_is_on_disk_at_the_end_of_the_winning_frame()
+    public void TheUnlockIsOnDiskAtTheEndOfTheWinningFrame()
     {
         using var data = new TempFolder();
         var game = new ShellGame(data.Path, "GamePlay");

@@ -38,7 +38,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void AbsentKeysReadZeroAndEmpty_AndIntsAndStringsAreSeparate()
+    public void AbsentKeysReadZeroAndEmptyAndIntsAndStringsAreSeparate()
     {
         using var tmp = new TempFolder();
         foreach (var store in new[] { SettingsStore.InMemory(QuietLog()), SettingsStore.Open(tmp.File("settings.json"), QuietLog()) })
@@ -167,7 +167,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void AFailedWriteKeepsValues_LogsOnce_AndRetriesUntilItWorks()
+    public void AFailedWriteKeepsValuesLogsOnceAndRetriesUntilItWorks()
     {
         using var tmp = new TempFolder();
         var folder = Path.Combine(tmp.Path, "data");

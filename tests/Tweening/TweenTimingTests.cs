@@ -235,6 +235,27 @@ public sealed class TweenTimingTests : IDisposable
         Assert.True(scaled.IsActive);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 0.25f)]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, 0.25f)]
+    [InlineData(0f, 1e-6f)]
+    public void ZeroTimeScaleHoldsEveryScaledTweenBeforeItStartsOrEnds(float duration, float delay)
+    {
+        var t = Run(10, duration).SetDelay(delay);
+        Engine.Clock.TimeScale = 0;
+        _host.Step(4);
+        Assert.Equal(0, _value);
+        Assert.Empty(_events);
+        Assert.True(t.IsActive);
+
+        Engine.Clock.TimeScale = 1;
+        _host.Run(duration + delay + 0.125f);
+        Assert.Equal(10f, _value);
+        Assert.Equal(new[] { "start@0", "step@10", "done@10" }, _events);
+    }
+
     [Fact]
     public void ZeroDurationCompletesOnItsFirstUpdate()
     {

@@ -64,6 +64,25 @@ public class HitTestTests
         Assert.Equal("pic", ui.Top(x, y));
     }
 
+    [Theory]
+    [InlineData(75, 125, true)]    // covered faintly (alpha 0.28): the hit shape counts it
+    [InlineData(125, 125, false)]  // not covered at all
+    [InlineData(125, 75, true)]
+    public void AHitShapeCountsWhereItCoversAtAnyOpacity(float x, float y, bool hits)
+    {
+        using var ui = new UiFixture();
+        var slot = ui.Image("slot", 100, 100, 100, 100);
+        slot.Color = new Color(0, 0, 0, 0); // an invisible drop target
+        slot.AlphaHitTestMinimumThreshold = 0.5f;
+        Assert.Equal("slot", ui.Top(x, y)); // without a picture the threshold tests nothing
+        slot.HitShape = UiFixture.MaskedSprite(100, 100, new byte[] { 71, 0 }, new byte[] { 0, 153 });
+        Assert.Equal(hits, ui.Top(x, y) == "slot");
+
+        slot.Sprite = slot.HitShape; // drawn, the same faint picture is below the threshold where faint
+        slot.HitShape = null;
+        Assert.Equal(x > 100 && y < 100, ui.Top(x, y) == "slot");
+    }
+
     [Fact]
     public void RadialFillHitsOnlyTheSweptPart()
     {

@@ -113,7 +113,7 @@ public class LayoutTests
 
         // The canvas follows the camera when it moves later in the frame, at the next draw.
         camGo.Transform.Position = new Vector3(5, 2, -10);
-        UiRenderer.Build(host.Engine, new global::Platform.Rendering.DrawList());
+        UiRenderer.Build(host.Engine, new Platform.Rendering.DrawList());
         Near(new Vector3(5, 2, -3), canvasGo.Transform.Position);
     }
 }

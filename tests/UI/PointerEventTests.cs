@@ -28,7 +28,8 @@ public class PointerEventTests
     sealed class Tapper : Behaviour, IPointerDownHandler, IPointerClickHandler
     {
         public List<string> Calls = null!;
-        public void OnPointerDown(PointerEventData e) => Calls.Add(Name + ":down");
+        public Action? OnDown;
+        public void OnPointerDown(PointerEventData e) { Calls.Add(Name + ":down"); OnDown?.Invoke(); }
         public void OnPointerClick(PointerEventData e) => Calls.Add(Name + ":click");
     }
 
@@ -150,6 +151,61 @@ public class PointerEventTests
         ui.Host.Drag(new Vector2(100, 100), new Vector2(200, 100), steps: 2);
         Assert.Equal(new[] { "item:down", "item:begin", "item:drag", "item:drag", "item:up", "item:end" }, calls);
         Assert.Contains(ui.Engine.Log.Lines, l => l.Contains("boom"));
+    }
+
+    /// <summary>Notes its Start, first Update and presses, in order, into a shared log.</summary>
+    sealed class Newcomer : Behaviour, IPointerDownHandler
+    {
+        public List<string> Calls = null!;
+        bool _updated;
+        protected override void Start() => Calls.Add(Name + ":start");
+        protected override void Update() { if (!_updated) Calls.Add(Name + ":update"); _updated = true; }
+        public void OnPointerDown(PointerEventData e) => Calls.Add(Name + ":down");
+    }
+
+    public enum MadeWhen { BetweenFrames, DuringAnUpdate, ByAPressHandler }
+
+    [Theory]
+    [InlineData(MadeWhen.BetweenFrames, "new:start new:down new:update")]
+    [InlineData(MadeWhen.DuringAnUpdate, "new:start new:down new:update")]
+    [InlineData(MadeWhen.ByAPressHandler, "maker:down new:start new:update")]
+    public void ABehaviourStartsBeforeItHearsThePointerAndBeforeItsFirstUpdate(MadeWhen when, string order)
+    {
+        using var ui = new UiFixture();
+        var calls = new List<string>();
+        void Make()
+        {
+            var go = ui.Rect("new", 100, 100, 100, 100).GameObject;
+            go.AddComponent<Image>();
+            go.AddComponent<Newcomer>().Calls = calls;
+        }
+        var at = new Vector2(100, 100);
+        switch (when)
+        {
+            case MadeWhen.BetweenFrames:
+                Make();
+                ui.Host.Press(at);
+                break;
+            case MadeWhen.DuringAnUpdate:
+                var spawner = new GameObject(ui.Engine, "spawner").AddComponent<LifecycleHook>();
+                spawner.OnUpdate = () => { Make(); spawner.OnUpdate = null; ui.Engine.Pointer.Press(at); };
+                ui.Host.Step(2);
+                break;
+            case MadeWhen.ByAPressHandler:
+                var maker = ui.Image("maker", 300, 100, 100, 100).GameObject.AddComponent<Tapper>();
+                maker.Calls = calls;
+                maker.OnDown = Make;
+                ui.Host.Press(new Vector2(300, 100));
+                break;
+        }
+        ui.Host.Step();
+        Assert.Equal(order, string.Join(" ", calls));
+    }
+
+    sealed class LifecycleHook : Behaviour
+    {
+        public Action? OnUpdate;
+        protected override void Update() => OnUpdate?.Invoke();
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class RichTextTests
 
     public static TheoryData<string, (string, string?)[]> Cases => new()
     {
-        { "<color=#E0000E> 00:09</color>", new[] { (" 00:09", "#E0000E") } },
+        { "<color=#E0000E> 00:09</color>", new (string, string?)[] { (" 00:09", "#E0000E") } },
         { "a<color=#FF0000>b<color=#00FF0080>c</color>d</color>e",
             new[] { ("a", null), ("b", "#FF0000"), ("c", "#00FF0080"), ("d", "#FF0000"), ("e", null) } },
         { "<b>bold</b> <color=nope>x</color>", new[] { ("<b>bold</b> <color=nope>x</color>", (string?)null) } },

@@ -1,3 +1,4 @@
+using Desktop;
 using Platform.Rendering;
 using Xunit;
 
@@ -5,9 +6,10 @@ namespace Tests.Window;
 
 public sealed class CommandLineTests : IDisposable
 {
-    readonly string _home = Path.Combine(Path.GetTempPath(), "cli-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void OptionsParseIntoTheLaunchRecord()

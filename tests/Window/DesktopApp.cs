@@ -31,7 +31,6 @@ public sealed class DesktopApp : IDisposable
         Home = home;
     }
 
-    public static string RepoRoot => Repository.Root;
 
     /// <summary>The executable built in the same configuration as these tests.</summary>
     public static string Executable
@@ -39,13 +38,16 @@ public sealed class DesktopApp : IDisposable
         get
         {
             var config = AppContext.BaseDirectory.Contains(Path.DirectorySeparatorChar + "Release" + Path.DirectorySeparatorChar) ? "Release" : "Debug";
-            var path = Path.Combine(RepoRoot, "desktop", "bin", config, "net10.0", "PuzzleSnacks.dll");
+            var path = Path.Combine(Repository.Root, "desktop", "bin", config, "net10.0", "PuzzleSnacks.dll");
             if (!File.Exists(path)) throw new InvalidOperationException("the desktop executable is not built: " + path);
             return path;
         }
     }
 
-    public static DesktopApp Start(string home, params string[] args)
+    public static DesktopApp Start(string home, params string[] args) => Start(home, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with further environment variables set (for example an audio configuration).</summary>
+    public static DesktopApp Start(string home, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         Directory.CreateDirectory(home);
         var info = new ProcessStartInfo("dotnet")
@@ -54,7 +56,7 @@ public sealed class DesktopApp : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = RepoRoot,
+            WorkingDirectory = Repository.Root,
         };
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -65,6 +67,7 @@ public sealed class DesktopApp : IDisposable
         info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        foreach (var (name, value) in environment) info.Environment[name] = value;
 
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var app = new DesktopApp(process, home);
@@ -120,6 +123,46 @@ public sealed class DesktopApp : IDisposable
     }
 
     public IReadOnlyList<string> Lines { get { lock (_gate) return _lines.ToArray(); } }
+
+    /// <summary>The game's window, once it is mapped.</summary>
+    public string Window()
+    {
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < until)
+        {
+            var found = Xdotool.Try("search", "--all", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Puzzle Snacks");
+            var first = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (first != null) return first;
+            Thread.Sleep(100);
+        }
+        Assert.Fail("no game window\n" + Output());
+        return "";
+    }
+
+    /// <summary>Waits until the log file holds a line containing <paramref name="text"/>, and returns that line; fails with the log if none comes.</summary>
+    public static string WaitForLog(string logFile, string text, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var line = ReadLog(logFile).FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+            if (line != null) return line;
+            if (DateTime.UtcNow > until) break;
+            Thread.Sleep(50);
+        }
+        Assert.Fail("the log never said \"" + text + "\" within " + seconds + " s:\n" + string.Join("\n", ReadLog(logFile)));
+        return "";
+    }
+
+    public static IReadOnlyList<string> ReadLog(string logFile)
+    {
+        try
+        {
+            using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (IOException) { return Array.Empty<string>(); }
+    }
 
     void Kill()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -14,9 +13,10 @@ namespace Tests.Window;
 /// </summary>
 public sealed class DragWindowTests : IDisposable
 {
-    readonly string _home = Path.Combine(Path.GetTempPath(), "drag-window-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
 
     /// <summary>Centres of the named children of a group of the level, in level units from its centre (y up).</summary>
@@ -30,9 +30,10 @@ public sealed class DragWindowTests : IDisposable
             {
                 var pos = o!["rect"]!["pos"]!.AsArray();
                 var at = new Vector2((float)pos[0]!, (float)pos[1]!);
-                // A shape with an empty middle is taken by its grip point.
-                var inner = o["children"]?.AsArray().FirstOrDefault(c => c!["children"] != null)?["children"]?.AsArray()
-                    .FirstOrDefault(c => (string?)c!["name"] == "Grip");
+                // A shape with an empty middle is taken by its grip point, and laid on its slot's grip point.
+                var kids = o["children"]?.AsArray();
+                var inner = kids?.FirstOrDefault(c => (string?)c!["name"] == "Grip")
+                    ?? kids?.FirstOrDefault(c => c!["children"] != null)?["children"]?.AsArray().FirstOrDefault(c => (string?)c!["name"] == "Grip");
                 if (inner != null) { var g = inner["rect"]!["pos"]!.AsArray(); at += new Vector2((float)g[0]!, (float)g[1]!); }
                 places[((string)o["name"]!).Replace("Home", "")] = at;
             }
@@ -41,20 +42,19 @@ public sealed class DragWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Dragging_every_shape_onto_its_silhouette_with_the_real_pointer_wins_the_level()
+    public void DraggingEveryShapeOntoItsSilhouetteWithTheRealPointerWinsTheLevel()
     {
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "8", "--window", "540x960", "--data-dir", data);
-        var template = File.ReadAllText(Path.Combine(DesktopApp.RepoRoot, "assets", "Level", "Level8.template.json"));
+        var template = File.ReadAllText(Path.Combine(Repository.Assets, "Level", "Level8.template.json"));
         var level = JsonNode.Parse(template, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         var shapes = Places(level, "Items");
         var slots = Places(level, "Slots");
         Assert.Equal(6, shapes.Count);
 
         var log = Path.Combine(data, "log.txt");
-        Assert.True(WaitFor(() => LogHas(log, "Level/Level8"), 30), "the level never started");
-        string window = "";
-        Assert.True(WaitFor(() => (window = Search(app)) != "", 15), "no game window");
+        DesktopApp.WaitForLog(log, "Level/Level8", 30);
+        var window = app.Window();
         Thread.Sleep(500);
 
         foreach (var (name, from) in shapes)
@@ -71,8 +71,7 @@ public sealed class DragWindowTests : IDisposable
             args.AddRange(new[] { "sleep", "0.1", "mouseup", "1", "sleep", "0.4" });
             Xdotool.Run(args.ToArray());
         }
-        Assert.True(WaitFor(() => LogHas(log, "Level Complete"), 15),
-            "the level was not won; log:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(none)"));
+        DesktopApp.WaitForLog(log, "Level Complete", 15);
     }
 
     [WindowFact]
@@ -81,9 +80,8 @@ public sealed class DragWindowTests : IDisposable
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "12", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        Assert.True(WaitFor(() => LogHas(log, "Level/Level12"), 30), "the level never started");
-        string window = "";
-        Assert.True(WaitFor(() => (window = Search(app)) != "", 15), "no game window");
+        DesktopApp.WaitForLog(log, "Level/Level12", 30);
+        var window = app.Window();
         Thread.Sleep(1200); // the balls settle in their tubes
 
         // The top ball of the first tube (the blue one on three reds), up, across above the rims, and down
@@ -102,8 +100,8 @@ public sealed class DragWindowTests : IDisposable
         }
         args.AddRange(new[] { "sleep", "0.5", "mouseup", "1", "sleep", "0.3" });
         Xdotool.Run(args.ToArray());
-        Assert.True(WaitFor(() => LogHas(log, "1   Balls in  ") && LogHas(log, "3   Balls in  Red"), 10),
-            "the ball did not move into the third tube; log:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(none)"));
+        DesktopApp.WaitForLog(log, "1   Balls in  ", 10); // the third tube (for no kind) took it
+        DesktopApp.WaitForLog(log, "3   Balls in  Red", 1); // and the first has its three reds left
     }
 
     /// <summary>A point of the level (units from its centre, y up) in window coordinates: the 540×960 frame fills
@@ -114,38 +112,5 @@ public sealed class DragWindowTests : IDisposable
         var screen = new Vector2(frame.Width / 2f + levelPoint.X, frame.Height / 2f - 65 + levelPoint.Y);
         return (((int)(frame.X + screen.X)).ToString(CultureInfo.InvariantCulture),
                 ((int)(frame.Y + frame.Height - screen.Y)).ToString(CultureInfo.InvariantCulture));
-    }
-
-    static string Search(DesktopApp app)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "search", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks" })
-            info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = TestDisplay.Name;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-    }
-
-    static bool LogHas(string path, string text)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException) { return false; }
-    }
-
-    static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 }

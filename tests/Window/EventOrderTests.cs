@@ -16,9 +16,10 @@ public sealed class EventOrderTests : IDisposable
     const int Width = 540, Height = 960;
     static readonly (int X, int Y) Item = (150, Height - 700), Target = (390, Height - 300);
 
-    readonly string _home = Path.Combine(Path.GetTempPath(), "event-order-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
 
     static string[] MoveTo(string window, int x, int y) =>

@@ -12,9 +12,10 @@ namespace Tests.Window;
 /// </summary>
 public sealed class PointerTests : IDisposable
 {
-    readonly string _home = Path.Combine(Path.GetTempPath(), "pointer-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
 
     [WindowTheory]

@@ -11,9 +11,10 @@ namespace Tests.Window;
 /// </summary>
 public sealed class ScreenshotTests : IDisposable
 {
-    readonly string _home = Path.Combine(Path.GetTempPath(), "window-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     static readonly (string What, float X, float Y, uint Rgb)[] Expected =
     {

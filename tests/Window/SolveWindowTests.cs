@@ -5,9 +5,10 @@ namespace Tests.Window;
 /// <summary>Every level's scripted solution wins in the real window too, one level after another in one run.</summary>
 public sealed class SolveWindowTests : IDisposable
 {
-    readonly string _home = Path.Combine(Path.GetTempPath(), "solve-window-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     [WindowFact]
     public void EveryLevelIsWonInTheWindow()

@@ -5,10 +5,11 @@ namespace Tests.Window;
 
 public sealed class WindowSettingsTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "window-settings-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _dir => _temp.Path;
     string File_ => Path.Combine(_dir, "sub", WindowSettings.FileName);
 
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void SavedSettingsReadBackAndLeaveNoTemporaryFile()

@@ -9,6 +9,16 @@ static class Xdotool
     /// <summary>Runs one xdotool command chain and returns what it printed; fails the test if it fails or hangs.</summary>
     public static string Run(params string[] args)
     {
+        var (code, stdout, stderr) = Exec(args);
+        Assert.True(code == 0, "xdotool " + string.Join(" ", args) + " failed: " + stderr);
+        return stdout;
+    }
+
+    /// <summary>Runs xdotool and returns what it printed, or nothing when it fails (a search that finds nothing).</summary>
+    public static string Try(params string[] args) => Exec(args) is (0, var stdout, _) ? stdout : "";
+
+    static (int, string, string) Exec(string[] args)
+    {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = TestDisplay.Name;
@@ -16,7 +26,6 @@ static class Xdotool
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(30))) { p.Kill(); Assert.Fail("xdotool " + string.Join(" ", args) + " hung"); }
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + " failed: " + stderr.Result);
-        return stdout.Result;
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -28,5 +28,6 @@ public sealed class BallLevel : Behaviour
 
     public void Done() => LevelCompletion.Report(Engine);
 
-    internal static void ResetForTests() => _Drag = null;
+    /// <summary>Forgets every subscriber; a fresh game in the same process starts with none.</summary>
+    internal static void ForgetSubscribers() => _Drag = null;
 }

@@ -52,6 +52,9 @@ public sealed partial class MyDragScript : Behaviour,
     /// <summary>Shared by every item of every level: raised with false when a drag begins, true when it ends.</summary>
     public static event OffRaycast? _rays;
 
+    /// <summary>Raised when the pointer goes down on this item: a slot showing it learns it is leaving.</summary>
+    public event Action<MyDragScript>? PickedUp;
+
     OffRaycast? _ownRaycast;
     GraphicRaycaster? _raycaster;
 
@@ -65,6 +68,12 @@ public sealed partial class MyDragScript : Behaviour,
             Log.Error(GameObject.Path + ": a drag item needs a CanvasGroup; adding one");
             canvasgroup = GameObject.AddComponent<CanvasGroup>();
         }
+    }
+
+    protected override void Start()
+    {
+        // Not at creation: a level wakes before its controller scales it to the canvas, and a
+        // world start taken then lies off screen. By the first frame the item stands in its place.
         StartPosition = Transform.Position;
         LocalPosition = Transform.LocalPosition;
     }
@@ -78,6 +87,9 @@ public sealed partial class MyDragScript : Behaviour,
 
     protected override void OnDisable()
     {
+        // A slot that accepts the item disables it before its end of drag: the loop stops here.
+        _held = false;
+        StopDragLoop();
         if (_canvas.Exists())
         {
             _canvas!.SortingOrder = 1;
@@ -137,6 +149,9 @@ public sealed partial class MyDragScript : Behaviour,
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        _held = true;
+        ch = Transform.Position;
+        PickedUp?.Invoke(this);
         SoundManager.Instance?.PlaySingleSound(Clip_pick, false);
         if (_Scratch.Exists()) ScratchPointerDown(eventData);
         SetonTop(true);
@@ -180,6 +195,8 @@ public sealed partial class MyDragScript : Behaviour,
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        _held = false;
+        StopDragLoop();
         if (_Scratch.Exists()) ScratchPointerUp(eventData);
         SoundManager.Instance?.PlaySingleSound(Clip_Drop, false);
         SetonTop(false);
@@ -197,34 +214,34 @@ public sealed partial class MyDragScript : Behaviour,
         }
     }
 
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        if (Clip_Drag != null) SoundManager.Instance?.PlayBGSound(Clip_Drag, true);
-        _dragLoopRunning = false;
-        _rays?.Invoke(true);
-    }
+    public void OnEndDrag(PointerEventData eventData) => _rays?.Invoke(true);
 
-    // Whether this item's movement started the drag loop. Only the item that started it stops it:
-    // were every still item to stop the one shared music source each frame, a second item with a
-    // drag sound would cut the moving item's loop every frame and it would never be heard.
+    // The drag loop follows the held item's own movement only: a resting item, one flying home
+    // after its release, or a level's first frame (when the last position seen is still unset)
+    // never touches the music source. Only the item that started the loop stops it, so a second
+    // item with a drag sound cannot cut the moving item's loop.
+    bool _held;
     bool _dragLoopRunning;
 
     protected override void Update()
     {
-        if (Clip_Drag == null) return;
+        if (Clip_Drag == null || !_held) return;
         var now = Transform.Position;
-        bool still = Vector3.DistanceSquared(now, ch) < StillDistanceSquared;
+        bool moved = Vector3.DistanceSquared(now, ch) >= StillDistanceSquared;
         ch = now;
-        if (!still)
+        if (moved)
         {
             SoundManager.Instance?.PlayBGSound(Clip_Drag, false);
             _dragLoopRunning = true;
         }
-        else if (_dragLoopRunning)
-        {
-            SoundManager.Instance?.PlayBGSound(Clip_Drag, true);
-            _dragLoopRunning = false;
-        }
+        else StopDragLoop();
+    }
+
+    void StopDragLoop()
+    {
+        if (!_dragLoopRunning) return;
+        _dragLoopRunning = false;
+        SoundManager.Instance?.PlayBGSound(Clip_Drag, true);
     }
 
     /// <summary>The pointer as a world point through the main camera, at screen depth 0.</summary>
@@ -240,5 +257,5 @@ public sealed partial class MyDragScript : Behaviour,
     partial void ScratchPointerUp(PointerEventData eventData);
 
     /// <summary>Forgets every subscriber; a fresh game in the same process starts with none.</summary>
-    internal static void ResetForTests() => _rays = null;
+    internal static void ForgetSubscribers() => _rays = null;
 }

@@ -41,6 +41,8 @@ public sealed class PlaceDetect : Behaviour, IDropHandler
             drag.Enabled = false;
         }
         dragged.Transform.SetParent(Transform, true);
+        // The item's own return move, started on its release, would carry it back out of the slot.
+        dragged.Transform.DOKill();
         dragged.Transform.DOLocalMove(Vector3.Zero, 0.2f).SetEase(Ease.Linear);
     }
 }

@@ -20,21 +20,13 @@ public sealed class Switch : Behaviour, IPointerDownHandler
     public bool inProcess;
     public float pos;
 
-    // Input is dispatched before the first frame's Start: a tap that early would take the start
-    // toggle's place and leave the switch in its stored state.
-    bool _started;
-
     protected override void Start()
     {
         pos = Btn?.Transform.LocalPosition.X ?? 0;
-        _started = true;
         Toggle(0, true);
     }
 
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (_started) Toggle(0.3f, false);
-    }
+    public void OnPointerDown(PointerEventData eventData) => Toggle(0.3f, false);
 
     public void Toggle(float t, bool isStart)
     {

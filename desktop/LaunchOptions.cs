@@ -1,0 +1,99 @@
+using System.Globalization;
+using Platform.Rendering;
+
+namespace Desktop;
+
+/// <summary>What the command line asked for. The game's start-up receives it as parsed here.</summary>
+public sealed record LaunchOptions
+{
+    public int? Level { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDirectory { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    public string? ScreenshotFile { get; init; }
+    /// <summary>Frames to run before a screenshot or the end of a headless run; null runs until closed.</summary>
+    public int? Frames { get; init; }
+    /// <summary>A built-in scene for checking the window itself (tests).</summary>
+    public string? TestScene { get; init; }
+    /// <summary>Levels to play with their scripted solutions ("1-4", "2,5", "all").</summary>
+    public string? Solve { get; init; }
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
+    public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
+
+    public const string Usage = """
+        Usage: ./play [options]
+          --level N            start level N directly
+          --scene NAME         start in the scene NAME
+          --data-dir DIR       keep settings and window size in DIR instead of the user's data folder
+          --window WxH         window size in pixels, e.g. 540x960
+          --fullscreen         start in full screen (F11 or Alt+Enter toggles)
+          --headless           run without a window (for --frames N frames, or until stopped)
+          --screenshot FILE    save the frame as a PNG after --frames N frames (default 10) and exit
+          --frames N           number of frames to run
+          --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
+          --test-scene NAME    show a built-in check scene (colours, pointer)
+          --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
+                               once the scene is up; "!PATH" hides it instead; may be given more than once
+          --version            print the game's version
+          --help               show this help
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> with a message for the user.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new LaunchOptionsException(arg + " needs a value");
+                return args[++i];
+            }
+            int Number(int min)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min)
+                    throw new LaunchOptionsException(arg + " needs a whole number of at least " + min + ", not \"" + text + "\"");
+                return n;
+            }
+            o = arg switch
+            {
+                "--level" => o with { Level = Number(1) },
+                "--scene" => o with { Scene = Value() },
+                "--data-dir" => o with { DataDirectory = Value() },
+                "--window" => o with { WindowSize = ParseSize(arg, Value()) },
+                "--fullscreen" => o with { Fullscreen = true },
+                "--headless" => o with { Headless = true },
+                "--screenshot" => o with { ScreenshotFile = Value() },
+                "--frames" => o with { Frames = Number(1) },
+                "--test-scene" => o with { TestScene = Value() },
+                "--solve" => o with { Solve = Value() },
+                "--show" => o with { Show = [.. o.Show, Value()] },
+                "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
+                _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),
+            };
+        }
+        if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs a window; it cannot be used with --headless");
+        return o;
+    }
+
+    static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= WindowSettings.MinSide && h >= WindowSettings.MinSide && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new LaunchOptionsException(option + " needs WIDTHxHEIGHT (each " + WindowSettings.MinSide + " to 16384), not \"" + text + "\"");
+    }
+}
+
+public sealed class LaunchOptionsException(string message) : Exception(message);

@@ -1,0 +1,44 @@
+using System.Text.Json;
+using Platform;
+
+namespace PuzzleSnacks;
+
+/// <summary>
+/// The application's settings from assets/config/app.json: its package identifier, the app
+/// store's address for an app's details page and the page that lists more of its maker's games
+/// (empty: none). Missing or unreadable values fall back to defaults with a log line.
+/// </summary>
+public sealed class AppConfig
+{
+    public string PackageId { get; init; } = "com.puzzlesnacks.game";
+    public string StoreDetailsUrl { get; init; } = "https://play.google.com/store/apps/details";
+    public string Title { get; init; } = "Puzzle Snacks";
+    public string MoreGamesUrl { get; init; } = "";
+
+    public static AppConfig Of(Engine engine) => engine.Service(static e => Load(AssetStore.Of(e), e.Log));
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static AppConfig Load(AssetStore assets, Log log)
+    {
+        const string path = "config/app.json";
+        if (!assets.Exists(path)) { log.Error("missing " + path + "; using built-in defaults"); return new AppConfig(); }
+        try
+        {
+            return JsonSerializer.Deserialize<AppConfig>(File.ReadAllText(assets.FullPath(path)), Json) ?? new AppConfig();
+        }
+        catch (JsonException e)
+        {
+            log.Error(path + ": " + e.Message + "; using built-in defaults");
+            return new AppConfig();
+        }
+    }
+
+    /// <summary>The store's details page of this app, with the package identifier as the value of "id".</summary>
+    public string StoreDetailsAddress() => StoreDetailsUrl + "?id=" + Uri.EscapeDataString(PackageId);
+}

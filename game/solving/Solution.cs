@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Platform;
+
+namespace PuzzleSnacks.Solving;
+
+/// <summary>
+/// One step of a level's solution, as written in assets/Level/LevelN.solution.json. Object paths
+/// are relative to the level's own root object.
+/// <list type="bullet">
+/// <item><c>{"tap": "Bar", "times": 25, "every": 0.08}</c> – tap an object, optionally repeatedly;</item>
+/// <item><c>{"drag": "Items/Star", "to": "Slots/Star"}</c> – drag an object onto another; with <c>"lift": 80</c> the
+/// finger first rises to 80 px above the higher end, goes across and comes down (out of one tube, into another),
+/// and with <c>"settle": 0.3</c> it rests at the end that long before letting go;</item>
+/// <item><c>{"hold": "Pin", "seconds": 0.5}</c> – press, hold, release;</item>
+/// <item><c>{"wait": 0.4}</c> – let game time pass;</item>
+/// <item><c>{"when": "Spot", "over": "Hoop", "within": 10}</c> – wait until one object is straight above or below
+/// another on screen, to within so many pixels;</item>
+/// <item><c>{"tapShown": "Holes/*/Rat", "times": 6}</c> – tap, one after another, objects that are shown and take the
+/// tap at their centre, waiting for one each time (a rat that popped up, a balloon that rose into view); with
+/// <c>"above": 0.4</c> only once its centre is above that share of the screen's height.</item>
+/// </list>
+/// A path segment <c>*</c> stands for any child; where such a path names several objects, a drag takes the one
+/// highest on screen (the top ball of a tube).
+/// </summary>
+public sealed class SolutionStep
+{
+    [JsonPropertyName("tap")] public string? Tap { get; set; }
+    [JsonPropertyName("times")] public int Times { get; set; } = 1;
+    [JsonPropertyName("every")] public float Every { get; set; } = 0.1f;
+    [JsonPropertyName("drag")] public string? Drag { get; set; }
+    [JsonPropertyName("to")] public string? To { get; set; }
+    [JsonPropertyName("hold")] public string? Hold { get; set; }
+    [JsonPropertyName("seconds")] public float Seconds { get; set; }
+    [JsonPropertyName("wait")] public float? Wait { get; set; }
+    [JsonPropertyName("lift")] public float Lift { get; set; }
+    [JsonPropertyName("settle")] public float Settle { get; set; }
+    [JsonPropertyName("when")] public string? When { get; set; }
+    [JsonPropertyName("over")] public string? Over { get; set; }
+    [JsonPropertyName("within")] public float Within { get; set; } = 8;
+    [JsonPropertyName("tapShown")] public string? TapShown { get; set; }
+    [JsonPropertyName("above")] public float Above { get; set; }
+
+    public override string ToString() =>
+        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + " to " + To : Hold != null ? "hold " + Hold
+        : When != null ? "when " + When + " is over " + Over : TapShown != null ? "tap shown " + TapShown : "wait " + Wait;
+}
+
+public sealed class Solution
+{
+    [JsonPropertyName("steps")] public List<SolutionStep> Steps { get; set; } = new();
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>Reads a level's solution; errors name the file and the step.</summary>
+    public static Solution Load(AssetStore assets, int level)
+    {
+        var path = LevelTemplates.SolutionFile(level);
+        if (!assets.Exists(path)) throw new FileNotFoundException("no solution for level " + level + ": " + path);
+        Solution? solution;
+        try { solution = JsonSerializer.Deserialize<Solution>(File.ReadAllText(assets.FullPath(path)), Json); }
+        catch (JsonException e) { throw new InvalidDataException(path + ": " + e.Message, e); }
+        if (solution == null || solution.Steps.Count == 0) throw new InvalidDataException(path + ": no steps");
+        for (int i = 0; i < solution.Steps.Count; i++)
+        {
+            var s = solution.Steps[i];
+            int kinds = (s.Tap != null ? 1 : 0) + (s.Drag != null ? 1 : 0) + (s.Hold != null ? 1 : 0) + (s.Wait != null ? 1 : 0)
+                + (s.When != null ? 1 : 0) + (s.TapShown != null ? 1 : 0);
+            if (kinds != 1) throw new InvalidDataException(path + ": steps[" + i + "]: give exactly one of tap, drag, hold, wait, when, tapShown");
+            if (s.Drag != null && s.To == null) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs \"to\"");
+            if (s.When != null && s.Over == null) throw new InvalidDataException(path + ": steps[" + i + "]: \"when\" needs \"over\"");
+        }
+        return solution;
+    }
+}

@@ -1,0 +1,259 @@
+using Microsoft.Xna.Framework;
+using Platform.Art;
+using Platform.Rendering;
+
+namespace Platform;
+
+/// <summary>
+/// The desktop window: a MonoGame game that steps the engine at a fixed 60 Hz, feeds it every pointer and
+/// key event in the order they happened (mouse, or the first touch), pauses it while the window is in the
+/// background, builds the frame's draw list and renders it into the game's
+/// portrait frame fitted in the window. F11 and Alt+Enter toggle full screen; the window size is remembered.
+/// </summary>
+public sealed class WindowHost : Game
+{
+    readonly GraphicsDeviceManager _graphics;
+    readonly WindowHostOptions _options;
+    (int Width, int Height) _windowedSize;
+    bool _resizing;
+    readonly SdlEventWatch _events;
+    readonly WindowInputRouter _input;
+    readonly FrameMemory _shown = new();
+    int _framesDrawn;
+    bool _settingsDirty;
+    double _settingsDirtySince;
+    volatile bool _stopRequested;
+    readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
+
+    public Engine Engine { get; }
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Fills the draw list for the frame (the list is cleared before). Set before <see cref="Game.Run()"/>.</summary>
+    public Action<Engine, DrawList>? BuildFrame { get; set; }
+
+    /// <summary>Runs once the graphics device exists, before the first frame.</summary>
+    public Action<WindowHost>? Loaded { get; set; }
+
+    public MonoGameRenderer Renderer { get; private set; } = null!;
+
+    /// <summary>Frames drawn before allocations of the frame work (step, build, render) are counted.</summary>
+    public int WarmUpFrames { get; set; } = 30;
+
+    /// <summary>Bytes the frame work allocated on this thread after the warm-up: 0 in a steady state.</summary>
+    public long SteadyStateAllocatedBytes { get; private set; }
+
+    public int FramesDrawn => _framesDrawn;
+
+    /// <summary>Measures each frame's main-thread work when set (benchmarks); set before <see cref="Game.Run()"/>.</summary>
+    public WindowHostFrameMeter? Meter { get; set; }
+
+    /// <summary>Where the game's frame sits in the back buffer this frame.</summary>
+    public ViewportFit Viewport { get; private set; }
+
+    public WindowHost(Engine engine, WindowHostOptions options)
+    {
+        Engine = engine;
+        _options = options;
+        _windowedSize = (options.Width, options.Height);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            PreferredDepthStencilFormat = Microsoft.Xna.Framework.Graphics.DepthFormat.Depth24Stencil8,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = options.Paced,
+        };
+        // Frames at a steady 60 Hz, so rules applied once a frame play the same on every display;
+        // vsync (where the display honours it) keeps them in step with the screen.
+        IsFixedTimeStep = options.Paced;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        // In the background the game is paused and only a few frames a second are drawn.
+        InactiveSleepTime = TimeSpan.FromMilliseconds(options.Paced ? 250 : 0);
+        _events = SdlEventWatch.Start();
+        _input = new WindowInputRouter(engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen) };
+        _input.ToScreen = WindowToScreen;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        // A polite stop (Ctrl+C, kill) ends the loop normally so the window size is still written.
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            try { _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _stopRequested = true; })); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (_options.Fullscreen) SetFullscreen(true);
+    }
+
+    protected override void LoadContent()
+    {
+        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.Of(Engine), Engine.Log, _options.FontFile);
+        UpdateViewport();
+        Loaded?.Invoke(this);
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        _resizing = true;
+        _windowedSize = (b.Width, b.Height);
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateViewport();
+        MarkSettingsDirty();
+    }
+
+    void MarkSettingsDirty()
+    {
+        _settingsDirty = true;
+        _settingsDirtySince = Engine.Clock.RealTime;
+    }
+
+    // Written a moment after the last change, so dragging the window edge does not write on every step.
+    void SaveSettingsIfSettled()
+    {
+        if (!_settingsDirty || Engine.Clock.RealTime - _settingsDirtySince < 0.5) return;
+        SaveSettings();
+    }
+
+    void SaveSettings()
+    {
+        _settingsDirty = false;
+        if (_options.SettingsFile == null) return;
+        new WindowSettings { Width = _windowedSize.Width, Height = _windowedSize.Height, Fullscreen = _graphics.IsFullScreen }
+            .Save(_options.SettingsFile, Engine.Log);
+    }
+
+    public bool IsFullscreen => _graphics.IsFullScreen;
+
+    public void SetFullscreen(bool on)
+    {
+        if (on == _graphics.IsFullScreen) return;
+        _resizing = true;
+        if (on)
+        {
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+        }
+        _graphics.IsFullScreen = on;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateViewport();
+        MarkSettingsDirty();
+    }
+
+    void UpdateViewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        Viewport = ViewportFit.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.AspectWidth, _options.AspectHeight);
+        _shown.Forget();
+        Engine.Screen.Resize(Viewport.Width, Viewport.Height);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        Meter?.UpdateStarting();
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != Viewport.X * 2 + Viewport.Width || pp.BackBufferHeight != Viewport.Y * 2 + Viewport.Height) UpdateViewport();
+        if (_stopRequested) { Exit(); return; }
+        Engine.SetFocus(IsActive);
+        Input();
+        // The loop runs at a fixed step, so every frame is the same length whatever the display does.
+        float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Engine.Step(dt);
+        CountAllocations(before);
+        SaveSettingsIfSettled();
+        base.Update(gameTime);
+    }
+
+    void Input()
+    {
+        var b = Window.ClientBounds;
+        _input.WindowPoints = (b.Width, b.Height);
+        _events.Drain(_input);
+    }
+
+    // Window points to the game's screen pixels: the back buffer may have more pixels than the window
+    // has points (high-density displays), and the game's frame sits inside it with bars around.
+    System.Numerics.Vector2 WindowToScreen(float x, float y)
+    {
+        var b = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        float sx = b.Width > 0 ? pp.BackBufferWidth / (float)b.Width : 1, sy = b.Height > 0 ? pp.BackBufferHeight / (float)b.Height : 1;
+        return Viewport.ToScreen(x * sx, y * sy);
+    }
+
+    // The frame is built here, so that a frame that would show exactly what the screen shows already
+    // (an idle menu, a paused game) is neither drawn nor presented: MonoGame skips Draw and EndDraw.
+    protected override bool BeginDraw()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawList.Clear();
+        BuildFrame?.Invoke(Engine, DrawList);
+        bool unchanged = _options.Paced && _options.Frames == null && _shown.SameAsLast(DrawList);
+        if (_events.TakeExposed()) unchanged = false; // uncovered: the window's pixels must be drawn again
+        CountAllocations(before);
+        return !unchanged && base.BeginDraw();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
+        CountAllocations(before);
+        _framesDrawn++;
+        if (_options.Frames is int frames && _framesDrawn >= frames)
+        {
+            if (_options.ScreenshotFile != null)
+            {
+                Screenshot.SaveBackBuffer(GraphicsDevice, _options.ScreenshotFile);
+                Engine.Log.Info("screenshot saved: " + _options.ScreenshotFile);
+            }
+            Exit();
+        }
+        base.Draw(gameTime);
+        Meter?.DrawFinished();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        Meter?.Presented();
+    }
+
+    void CountAllocations(long before)
+    {
+        if (_framesDrawn >= WarmUpFrames) SteadyStateAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    protected override void OnExiting(object sender, Microsoft.Xna.Framework.ExitingEventArgs args)
+    {
+        SaveSettings();
+        foreach (var s in _signals) s.Dispose();
+        _events.Dispose();
+        _signals.Clear();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        Renderer?.Dispose();
+        base.UnloadContent();
+    }
+}

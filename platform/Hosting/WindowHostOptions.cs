@@ -1,0 +1,35 @@
+namespace Platform;
+
+/// <summary>How the window host opens and, for checks, when it takes a screenshot and stops.</summary>
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "Game";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The TrueType font texts are drawn in; null takes one installed on the system.</summary>
+    public string? FontFile { get; init; }
+
+    /// <summary>Shape the game is laid out for; the window shows it whole with bars around it.</summary>
+    public float AspectWidth { get; init; } = 9;
+    public float AspectHeight { get; init; } = 16;
+
+    /// <summary>Where the window size is remembered between runs; null remembers nothing.</summary>
+    public string? SettingsFile { get; init; }
+
+    /// <summary>Stop after this many drawn frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file the last frame is saved to before stopping (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>Longest real time one frame may advance the game, so a stall does not jump it ahead.</summary>
+    public float MaxFrameSeconds { get; init; } = 0.1f;
+
+    /// <summary>
+    /// Frames at a fixed 60 Hz with vsync where the display honours it (the game). Off runs frames as fast as
+    /// they come with real frame times and no vsync: benchmarks that measure the cost of a frame.
+    /// </summary>
+    public bool Paced { get; init; } = true;
+}

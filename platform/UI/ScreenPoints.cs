@@ -1,0 +1,22 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.UI;
+
+/// <summary>Where an object appears on screen, for pointing at it.</summary>
+public static class ScreenPoints
+{
+    /// <summary>The screen point of an object's centre: its rectangle's centre, else its position.</summary>
+    public static Vector2 CentreOf(GameObject target)
+    {
+        Vector3 world = target.RectTransform is { } rect
+            ? rect.TransformPoint(new Vector3(rect.Rect.Center, 0))
+            : target.Transform.Position;
+        var canvas = target.GetComponentInParent<Canvas>();
+        Camera? camera = canvas != null ? canvas.RenderCamera : Camera.Main(target.Engine);
+        if (canvas != null && camera == null) return new Vector2(world.X, world.Y); // overlay: world units are pixels
+        if (camera == null) return new Vector2(world.X, world.Y);
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+}

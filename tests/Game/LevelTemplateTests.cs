@@ -1,0 +1,99 @@
+using Platform;
+using Platform.UI;
+using PuzzleSnacks;
+using PuzzleSnacks.Solving;
+using Xunit;
+
+namespace Tests.Game;
+
+/// <summary>The levels are the files in assets/Level/: every one found is played, counted and checked.</summary>
+public sealed class LevelTemplateTests
+{
+    public static TheoryData<int> EveryLevel()
+    {
+        var levels = new TheoryData<int>();
+        for (int n = 1; n <= LevelTemplates.Count(new AssetStore(Repository.Assets)); n++) levels.Add(n);
+        return levels;
+    }
+
+    [Theory, MemberData(nameof(EveryLevel))]
+    public void TheLevelIsWonByItsScriptedSolution(int level)
+    {
+        var output = new StringWriter();
+        Assert.True(SolveRunner.RunHeadless(new[] { level }, GameFixture.NewHost, output), output.ToString());
+    }
+
+    [Fact]
+    public void ATemplateAddedToTheFolderIsALevelOfTheGridTheProgressionAndTheSolveAllRun()
+    {
+        using var copy = new TempFolder();
+        var assets = System.IO.Path.Combine(copy.Path, "assets");
+        CopyFolder(Repository.Assets, assets);
+        int last = LevelTemplates.Count(new AssetStore(Repository.Assets)), added = last + 1;
+        // The new level is the tap-to-fill bar under a new name: a template and a solution, nothing else.
+        var level = File.ReadAllText(System.IO.Path.Combine(assets, "Level", "Level1.template.json"))
+            .Replace("\"name\": \"Level1\"", "\"name\": \"Level" + added + "\"");
+        File.WriteAllText(System.IO.Path.Combine(assets, LevelTemplates.ResourcePath(added) + Template.FileEnding), level);
+        File.Copy(System.IO.Path.Combine(assets, LevelTemplates.SolutionFile(1)), System.IO.Path.Combine(assets, LevelTemplates.SolutionFile(added)));
+
+        using (var game = new ShellGame(scene: "MainMenu", assets: assets))
+        {
+            Assert.Equal(added, GameManager.Instance!.MaxLevels);
+            game.Tap("Canvas/MainMenu_Panel/Play");
+            Assert.Equal(added, game.Find("Canvas/LevelSelection_Panel/Grid/Content").Transform.ChildCount);
+            Assert.Equal("Level " + added, game.Find("Canvas/LevelSelection_Panel/Grid/Content/" + added + "/Level_Txt").GetComponent<Text>()!.Value);
+        }
+
+        using (var game = new ShellGame(scene: "MainMenu", assets: assets))
+        {
+            game.Engine.Store.SetInt("CurrentLevel", last);
+            GameBoot.Start(game.Engine, level: last);
+            game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { Level: var n, LevelObject: not null } && n == last, "level " + last);
+            game.Engine.FindObjectOfType<LevelGenerate>()!.LevelDone(true);
+            Assert.Equal((1, added, 0), (game.Engine.Store.GetInt("Level" + added), game.Engine.Store.GetInt("CurrentLevel"), game.Engine.Store.GetInt("IsComplete")));
+            Assert.Equal(added, GameManager.Instance!.Level_No);
+        }
+
+        var levels = SolveRunner.ParseList("all", LevelTemplates.Count(new AssetStore(assets)));
+        Assert.Equal(added, levels[^1]);
+        var output = new StringWriter();
+        Assert.True(SolveRunner.RunHeadless(new[] { added }, () => GameFixture.NewHost(assets), output), output.ToString());
+        Assert.StartsWith("level " + added + ": won", output.ToString());
+    }
+
+    // Each folder of level files → the file the start-up error names.
+    public static TheoryData<string[], string> BadFolders => new()
+    {
+        { new[] { "Level1.template.json", "Level3.template.json" }, "Level3.template.json: there is no level 2" },
+        { new[] { "Level2.template.json" }, "Level2.template.json: there is no level 1" },
+        { new[] { "Level1.template.json", "Level01.template.json" }, "Level01.template.json: a level file is named" },
+        { new[] { "Level1.template.json", "Bonus.template.json" }, "Bonus.template.json: a level file is named" },
+        { new[] { "Level1.template.json", "Level2.solution.json" }, "Level2.solution.json: a solution for level 2, which has no template" },
+        { Array.Empty<string>(), "assets/Level/: no level templates" },
+    };
+
+    [Theory, MemberData(nameof(BadFolders))]
+    public void AGapAStrayNameOrALoneSolutionStopsTheStartNamingTheFile(string[] files, string error)
+    {
+        using var game = GameFixture.WithFiles(files.Select(f => ("Level/" + f, "{}")).ToArray());
+        var e = Assert.Throws<DataError>(() => LevelTemplates.Count(AssetStore.Of(game.Engine)));
+        Assert.Contains(error, e.Message);
+        Assert.StartsWith("assets/Level/", e.Message);
+    }
+
+    [Fact]
+    public void ALevelWhoseRootDoesNotStretchOverTheScreenIsNotStartedAndTheLogNamesItsFile()
+    {
+        using var play = new Gameplay(maxLevels: 1, levelNo: 1, levelRoot: "\"rect\": { \"size\": [300, 300] }");
+        Assert.Null(play.Controller.LevelObject);
+        Assert.False(play.Controller.timerIsRunning);
+        Assert.Contains(play.Engine.Log.Lines, l => l.Contains("assets/Level/Level1.template.json: Level1: rect: a level's root is a rectangle stretched over its parent"));
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, System.IO.Path.Combine(to, System.IO.Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, System.IO.Path.Combine(to, System.IO.Path.GetFileName(dir)));
+    }
+}

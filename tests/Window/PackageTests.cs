@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Formats.Tar;
+using System.IO.Compression;
+using System.Reflection.PortableExecutable;
+using SkiaSharp;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>
+/// The player packages, built from this tree by tools/package: the Linux one unpacked and started with no
+/// .NET on the path (it draws the menu and wins a level), the Windows and macOS ones opened and checked.
+/// </summary>
+public sealed class PackageTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("package-tests-").FullName;
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    static string Version => PuzzleSnacks.GameVersion.Text;
+
+    [WindowFact]
+    public void Every_package_builds_and_the_linux_one_runs_without_dotnet()
+    {
+        var dist = Path.Combine(_dir, "dist");
+        var build = Run(Path.Combine(Repository.Root, "tools", "package"), new[] { "--out", dist }, new Dictionary<string, string>(), TimeSpan.FromMinutes(8));
+        Assert.True(build.Code == 0, "tools/package failed:\n" + build.Output);
+
+        LinuxPackageRuns(Path.Combine(dist, $"PuzzleSnacks-{Version}-linux-x64.tar.gz"));
+        WindowsPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-win-x64.zip"));
+        foreach (var rid in new[] { "osx-arm64", "osx-x64" }) MacPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-{rid}.zip"));
+    }
+
+    void LinuxPackageRuns(string archive)
+    {
+        var unpacked = Path.Combine(_dir, "linux");
+        Directory.CreateDirectory(unpacked);
+        using (var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress)) TarFile.ExtractToDirectory(gz, unpacked, overwriteFiles: false);
+        var folder = Path.Combine(unpacked, $"PuzzleSnacks-{Version}-linux-x64");
+        foreach (var f in new[] { "PuzzleSnacks", "puzzle-snacks.desktop", "puzzle-snacks.png", "libSDL2-2.0.so.0", "libopenal.so", "libSkiaSharp.so", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf" })
+            Assert.True(File.Exists(Path.Combine(folder, f)), f + " is missing from the Linux package");
+        Assert.Contains("Exec=PuzzleSnacks", File.ReadAllText(Path.Combine(folder, "puzzle-snacks.desktop")));
+
+        // A player's machine: no dotnet anywhere on the path, a home of its own, started from elsewhere.
+        var home = Path.Combine(_dir, "home");
+        var noTools = Path.Combine(_dir, "empty-bin");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(noTools);
+        var env = new Dictionary<string, string> { ["PATH"] = noTools, ["HOME"] = home, ["DISPLAY"] = TestDisplay.Name!, ["DOTNET_ROOT"] = "" };
+        if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } xauth) env["XAUTHORITY"] = xauth; // the display's key
+        var exe = Path.Combine(folder, "PuzzleSnacks");
+
+        var version = Run(exe, new[] { "--version" }, env, TimeSpan.FromSeconds(30), cleanEnvironment: true);
+        Assert.Equal("Puzzle Snacks " + Version, version.Output.Trim());
+
+        var solve = Run(exe, new[] { "--headless", "--solve", "1" }, env, TimeSpan.FromSeconds(60), cleanEnvironment: true);
+        Assert.True(solve.Code == 0, solve.Output);
+        Assert.Matches(@"level 1: won in \d+\.\d s", solve.Output);
+
+        var shot = Path.Combine(_dir, "menu.png");
+        var menu = Run(exe, new[] { "--scene", "MainMenu", "--screenshot", shot, "--frames", "30" }, env, TimeSpan.FromSeconds(60), cleanEnvironment: true);
+        Assert.True(menu.Code == 0, menu.Output);
+        using var png = SKBitmap.Decode(shot) ?? throw new InvalidOperationException("no screenshot\n" + menu.Output);
+        // The menu's warm background at the top and the Play button's mint green.
+        AssertNear(new SKColor(0xFF, 0xEB, 0xC7), png.GetPixel(12, 12), 40, "background");
+        Assert.True(Enumerable.Range(0, png.Height).Any(y => Near(new SKColor(0x4C, 0xC7, 0x7A), png.GetPixel(png.Width / 2 - 100, y), 30)), "no Play button drawn");
+        // Settings went to the player's own folder.
+        Assert.True(Directory.Exists(Path.Combine(home, ".cache", "PuzzleSnacks")));
+    }
+
+    static void WindowsPackageIsComplete(string archive)
+    {
+        using var zip = ZipFile.OpenRead(archive);
+        var top = $"PuzzleSnacks-{Version}-win-x64/";
+        foreach (var f in new[] { "PuzzleSnacks.exe", "SDL2.dll", "openal.dll", "libSkiaSharp.dll", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf" })
+            Assert.True(zip.GetEntry(top + f) != null, f + " is missing from the Windows package");
+        Assert.DoesNotContain(zip.Entries, e => e.Name.EndsWith(".pdb", StringComparison.Ordinal));
+
+        // The executable carries the icon: its resources hold the icon's largest image byte for byte.
+        using var exe = new MemoryStream();
+        using (var s = zip.GetEntry(top + "PuzzleSnacks.exe")!.Open()) s.CopyTo(exe);
+        var bytes = exe.ToArray();
+        using (var pe = new PEReader(new MemoryStream(bytes))) Assert.True(pe.PEHeaders.PEHeader!.ResourceTableDirectory.Size > 0, "the .exe has no resources");
+        var icon = LargestIcoImage();
+        Assert.True(bytes.AsSpan().IndexOf(icon) >= 0, "the .exe does not carry the game's icon");
+    }
+
+    static void MacPackageIsComplete(string archive)
+    {
+        using var zip = ZipFile.OpenRead(archive);
+        foreach (var f in new[] { "Info.plist", "Resources/PuzzleSnacks.icns", "MacOS/PuzzleSnacks", "MacOS/libSDL2-2.0.0.dylib", "MacOS/libopenal.dylib", "MacOS/libSkiaSharp.dylib", "MacOS/assets/scenes/build.json" })
+            Assert.True(zip.GetEntry("PuzzleSnacks.app/Contents/" + f) != null, f + " is missing from " + Path.GetFileName(archive));
+        var launcher = zip.GetEntry("PuzzleSnacks.app/Contents/MacOS/PuzzleSnacks")!;
+        Assert.True(((launcher.ExternalAttributes >> 16) & 0b001_001_001) != 0, "the launcher is not executable");
+        using var plist = new StreamReader(zip.GetEntry("PuzzleSnacks.app/Contents/Info.plist")!.Open());
+        var text = plist.ReadToEnd();
+        foreach (var (key, value) in new[] { ("CFBundleExecutable", "PuzzleSnacks"), ("CFBundleIconFile", "PuzzleSnacks.icns"), ("CFBundleShortVersionString", Version), ("CFBundlePackageType", "APPL") })
+            Assert.Contains($"<key>{key}</key><string>{value}</string>", text);
+        using var icns = new BinaryReader(zip.GetEntry("PuzzleSnacks.app/Contents/Resources/PuzzleSnacks.icns")!.Open());
+        Assert.Equal("icns"u8.ToArray(), icns.ReadBytes(4));
+    }
+
+    // The .ico the build gave the .exe is made again from the same SVG, so its 256-pixel PNG is known here.
+    static byte[] LargestIcoImage()
+    {
+        var folder = Directory.CreateTempSubdirectory("icons-").FullName;
+        try
+        {
+            var packager = Path.Combine(Repository.Root, "tools", "Packager", "bin", "Release", "net10.0", "Packager.dll");
+            var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder }, new Dictionary<string, string>(), TimeSpan.FromSeconds(60));
+            Assert.True(made.Code == 0, made.Output);
+            return File.ReadAllBytes(Path.Combine(folder, "icon-256.png"));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    static bool Near(SKColor want, SKColor got, int tolerance) =>
+        Math.Abs(want.Red - got.Red) <= tolerance && Math.Abs(want.Green - got.Green) <= tolerance && Math.Abs(want.Blue - got.Blue) <= tolerance;
+
+    static void AssertNear(SKColor want, SKColor got, int tolerance, string what) =>
+        Assert.True(Near(want, got, tolerance), $"{what}: {got} is not near {want}");
+
+    static (int Code, string Output) Run(string file, string[] args, Dictionary<string, string> env, TimeSpan timeout, bool cleanEnvironment = false)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Path.GetTempPath() };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (cleanEnvironment) info.Environment.Clear();
+        foreach (var (k, v) in env) info.Environment[k] = v;
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout)) { p.Kill(true); Assert.Fail(file + " did not finish within " + timeout); }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}

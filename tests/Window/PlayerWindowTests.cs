@@ -1,0 +1,110 @@
+using Platform.UI;
+using System.Globalization;
+using System.Numerics;
+using PuzzleSnacks;
+using PuzzleSnacks.Solving;
+using Tests.Game;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>
+/// The game played as a player does, with real X input: quick clicks (press and release between two
+/// frames), a tap rate that only counts if no tap is lost, and the window losing focus mid-level.
+/// </summary>
+public sealed class PlayerWindowTests : IDisposable
+{
+    readonly string _home = Path.Combine(Path.GetTempPath(), "player-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+
+    // Where the game draws its objects, found on the same data headless: the 540×960 window is the game's frame.
+    static (Vector2 Play, Vector2 FirstLevel, Vector2 Bar) Targets()
+    {
+        using var menu = new ShellGame(scene: "MainMenu");
+        menu.Run(0.5f);
+        var play = ScreenPoints.CentreOf(menu.Find("Canvas/MainMenu_Panel/Play"));
+        menu.Tap("Canvas/MainMenu_Panel/Play");
+        menu.Run(0.5f);
+        var first = ScreenPoints.CentreOf(menu.Find("Canvas/LevelSelection_Panel/Grid/Content").Transform.GetChild(0).GameObject);
+        menu.Dispose();
+        using var level = new ShellGame(scene: "GamePlay");
+        level.RunUntil(() => level.Engine.FindObjectOfType<LevelGenerate>()?.LevelObject != null, "level 1 appearing");
+        level.Run(0.5f);
+        var bar = ScreenPoints.CentreOf(level.Engine.FindObjectOfType<LevelGenerate>()!.LevelObject!.Transform.Find("Bar")!.GameObject);
+        return (play, first, bar);
+    }
+
+    static string[] At(Vector2 screen) => new[]
+    {
+        ((int)screen.X).ToString(CultureInfo.InvariantCulture), ((int)(960 - screen.Y)).ToString(CultureInfo.InvariantCulture),
+    };
+
+    [WindowFact]
+    public void QuickClicksGoThroughTheMenuIntoLevelOneAndRealTapsWinIt()
+    {
+        var (play, firstLevel, bar) = Targets();
+        var data = Path.Combine(_home, "data");
+        var log = Path.Combine(data, "log.txt");
+        using var app = DesktopApp.Start(_home, "--scene", "MainMenu", "--window", "540x960", "--data-dir", data);
+        DesktopApp.WaitForLog(log, "scene MainMenu opened", 30);
+        var window = app.Window();
+        Thread.Sleep(700);
+
+        Xdotool.Run(new[] { "mousemove", "--window", window }.Concat(At(play)).Concat(new[] { "click", "1" }).ToArray());
+        DesktopApp.WaitForLog(log, "_level ", 10);
+        Thread.Sleep(400);
+        Xdotool.Run(new[] { "mousemove", "--window", window }.Concat(At(firstLevel)).Concat(new[] { "click", "1" }).ToArray());
+        DesktopApp.WaitForLog(log, "Level/Level1", 20);
+        Thread.Sleep(700);
+
+        // A player's quick taps, about 12 a second: each is a press and release inside one frame.
+        Xdotool.Run(new[] { "mousemove", "--window", window }.Concat(At(bar)).Concat(new[] { "click", "--repeat", "40", "--delay", "80", "1" }).ToArray());
+        DesktopApp.WaitForLog(log, "Level Complete", 10);
+    }
+
+    [WindowFact]
+    public void AwayFromTheWindowTheLevelAndItsMusicStandStillAndGoOnWhenBack()
+    {
+        var data = Path.Combine(_home, "data");
+        var log = Path.Combine(data, "log.txt");
+        Directory.CreateDirectory(_home);
+        // OpenAL mixes into a file instead of a sound card, so the music has a real device voice to hold.
+        var conf = Path.Combine(_home, "alsoft.conf");
+        File.WriteAllText(conf, "[general]\ndrivers = wave\n[wave]\nfile = " + Path.Combine(_home, "out.wav") + "\n");
+        // The shapes level plays its own music (a level started directly has no menu music).
+        using var app = DesktopApp.Start(_home, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf },
+            "--level", "8", "--window", "540x960", "--data-dir", data);
+        DesktopApp.WaitForLog(log, "Level/Level8", 30);
+        var window = app.Window();
+        Thread.Sleep(1000);
+        var root = Xdotool.Run("search", "--maxdepth", "0", "").Trim();
+
+        Xdotool.Run("windowfocus", root);
+        var paused = DesktopApp.WaitForLog(log, "paused: the window went to the background", 10);
+        DesktopApp.WaitForLog(log, "Audio: held ", 5);
+        Thread.Sleep(2000);
+        Xdotool.Run("windowfocus", window);
+        var resumed = DesktopApp.WaitForLog(log, "resumed: the window is back in front", 10);
+        DesktopApp.WaitForLog(log, "Audio: resumed ", 5);
+        Assert.Equal(GameTime(paused), GameTime(resumed));
+
+        // And time goes on again once back.
+        Thread.Sleep(1000);
+        Xdotool.Run("windowfocus", root);
+        Assert.True(DesktopApp.ReadLog(log).Count(l => l.Contains("paused: the window", StringComparison.Ordinal)) >= 1);
+        var again = "";
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until && (again = DesktopApp.ReadLog(log).Where(l => l.Contains("paused: the window", StringComparison.Ordinal)).Skip(1).FirstOrDefault() ?? "") == "")
+            Thread.Sleep(50);
+        Assert.True(again != "", "the second pause was not logged");
+        Assert.InRange(GameTime(again) - GameTime(paused), 0.5, 5);
+    }
+
+    // "... (game time 12.345 s)"
+    static double GameTime(string line)
+    {
+        int at = line.IndexOf("(game time ", StringComparison.Ordinal) + "(game time ".Length;
+        return double.Parse(line[at..line.IndexOf(' ', at)], CultureInfo.InvariantCulture);
+    }
+}
