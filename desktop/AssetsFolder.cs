@@ -1,16 +1,20 @@
 namespace Desktop;
 
-/// <summary>Finds the game's assets folder: beside the working folder, or above the executable in a source tree.</summary>
+/// <summary>
+/// Finds the game's data files: the folder named on the command line, else "assets" beside the executable
+/// or, in a source tree, in the nearest folder above it. Never the working folder: an "assets" folder that
+/// happens to be where the game was started from is not the game's.
+/// </summary>
 static class AssetsFolder
 {
-    public static string Find()
+    public static string Find(string? option)
     {
-        if (Directory.Exists("assets")) return Path.GetFullPath("assets");
+        if (option != null) return Path.GetFullPath(option);
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
             if (Directory.Exists(candidate)) return candidate;
         }
-        throw new DirectoryNotFoundException("cannot find the assets folder (looked in " + Directory.GetCurrentDirectory() + " and above " + AppContext.BaseDirectory + ")");
+        throw new DirectoryNotFoundException("cannot find the game's assets folder beside " + AppContext.BaseDirectory + " or above it (--assets DIR names one)");
     }
 }

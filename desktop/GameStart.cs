@@ -7,7 +7,10 @@ using PuzzleSnacks;
 
 namespace Desktop;
 
-/// <summary>Sets the engine up for a run and says what fills each frame's draw list.</summary>
+/// <summary>
+/// Sets the engine up for a run and says what fills each frame's draw list. A data file the start cannot
+/// do without stops the engine (<see cref="Engine.Failure"/>) for the host to show.
+/// </summary>
 static class GameStart
 {
     public static readonly string[] TestScenes = { "colours", "pointer", "demo", "events" };
@@ -28,7 +31,8 @@ static class GameStart
         if (options.Solve == null)
         {
             try { GameBoot.Start(engine, options.Scene, options.Level); }
-            catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
+            catch (DataError e) { engine.Fail(e); }
+            catch (ArgumentException e) { if (engine.Failure == null) throw new LaunchOptionsException(e.Message); }
         }
         return UiRenderer.Build;
     }

@@ -9,6 +9,8 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     public string? Scene { get; init; }
     public string? DataDirectory { get; init; }
+    /// <summary>The game's data files; null finds them beside the executable.</summary>
+    public string? AssetsDirectory { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
@@ -29,6 +31,7 @@ public sealed record LaunchOptions
           --level N            start level N directly
           --scene NAME         start in the scene NAME
           --data-dir DIR       keep settings and window size in DIR instead of the user's data folder
+          --assets DIR         use the game's data files in DIR instead of those beside the executable
           --window WxH         window size in pixels, e.g. 540x960
           --fullscreen         start in full screen (F11 or Alt+Enter toggles)
           --headless           run without a window (for --frames N frames, or until stopped)
@@ -53,6 +56,8 @@ public sealed record LaunchOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new LaunchOptionsException(arg + " needs a value");
+                // An empty value would quietly mean "not given" further on (e.g. the player's own data folder).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new LaunchOptionsException(arg + " needs a value, not an empty one");
                 return args[++i];
             }
             int Number(int min)
@@ -67,6 +72,7 @@ public sealed record LaunchOptions
                 "--level" => o with { Level = Number(1) },
                 "--scene" => o with { Scene = Value() },
                 "--data-dir" => o with { DataDirectory = Value() },
+                "--assets" => o with { AssetsDirectory = Value() },
                 "--window" => o with { WindowSize = ParseSize(arg, Value()) },
                 "--fullscreen" => o with { Fullscreen = true },
                 "--headless" => o with { Headless = true },
@@ -90,9 +96,9 @@ public sealed record LaunchOptions
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= WindowSettings.MinSide && h >= WindowSettings.MinSide && w <= 16384 && h <= 16384)
+            && w >= WindowSettings.MinSide && h >= WindowSettings.MinSide && w <= WindowSettings.MaxSide && h <= WindowSettings.MaxSide)
             return (w, h);
-        throw new LaunchOptionsException(option + " needs WIDTHxHEIGHT (each " + WindowSettings.MinSide + " to 16384), not \"" + text + "\"");
+        throw new LaunchOptionsException(option + " needs WIDTHxHEIGHT (each " + WindowSettings.MinSide + " to " + WindowSettings.MaxSide + "), not \"" + text + "\"");
     }
 }
 

@@ -10,22 +10,23 @@ try
 {
     if (args.Length > 0 && args[0] == Desktop.Scenes.BenchSceneOption.Option) return Desktop.Scenes.BenchSceneOption.Run(args);
     options = LaunchOptions.Parse(args);
+    LaunchOptionsCheck.Files(options);
 }
-catch (LaunchOptionsException e)
-{
-    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
-    return 2;
-}
+catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
 if (options.Help)
 {
     Console.Out.WriteLine(LaunchOptions.Usage);
-    return 0;
+    return ExitCode.Ok;
 }
 if (options.Version)
 {
     Console.Out.WriteLine("Puzzle Snacks " + PuzzleSnacks.GameVersion.Text);
-    return 0;
+    return ExitCode.Ok;
 }
+
+string assets;
+try { assets = AssetsFolder.Find(options.AssetsDirectory); }
+catch (DirectoryNotFoundException e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
 
 var dataDir = DataFolder.Resolve(options.DataDirectory);
 var logFile = options.DataDirectory != null
@@ -35,7 +36,7 @@ var engineOptions = new EngineOptions
 {
     DataDirectory = dataDir,
     LogFile = logFile,
-    AssetsDirectory = AssetsFolder.Find(),
+    AssetsDirectory = assets,
     EchoLog = true,
     Seed = options.Headless ? new EngineOptions().Seed : Environment.TickCount,
 };
@@ -44,16 +45,14 @@ try
 {
     return options.Headless ? RunHeadless(options, engineOptions) : RunWindow(options, engineOptions, dataDir);
 }
-catch (LaunchOptionsException e)
+catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
+catch (DataFolderInUseException e) { return Refuse(e.Message, ExitCode.AlreadyRunning); }
+catch (DataError e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
+
+static int Refuse(string message, int exitCode)
 {
-    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
-    return 2;
-}
-catch (DataError e)
-{
-    // A data file written wrong (a level missing from the numbering, a bad template): nothing to play.
-    Console.Error.WriteLine("PuzzleSnacks: " + e.Message);
-    return 1;
+    StandardError.WriteLine("PuzzleSnacks: " + message);
+    return exitCode;
 }
 
 static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
@@ -68,7 +67,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
     Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
     var clock = System.Diagnostics.Stopwatch.StartNew();
     long frames = 0;
-    while (!stop.IsCancellationRequested && (options.Frames == null || frames < options.Frames))
+    while (!stop.IsCancellationRequested && (options.Frames == null || frames < options.Frames) && host.Engine.Failure == null)
     {
         host.Step();
         list.Clear();
@@ -81,27 +80,29 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
             if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
         }
     }
-    Console.Error.WriteLine($"ran {frames} frames headless");
-    return 0;
+    if (host.Engine.Failure != null) return ExitCode.BrokenAsset; // the log has said why
+    StandardError.WriteLine($"ran {frames} frames headless");
+    return ExitCode.Ok;
 }
 
 static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string dataDir)
 {
     StartupJitProfile.Start(StartupJitProfile.DefaultFolder(AppFolder), options.Solve != null ? "window-solve" : "window");
     if (options.Solve != null) engineOptions = engineOptions with { DataDirectory = null }; // the player's progress stays untouched
-    var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
-    var remembered = WindowSettings.Load(settingsFile);
-    var size = options.WindowSize ?? (remembered.Width, remembered.Height);
     using var engine = new Engine(engineOptions);
+    var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
+    var remembered = WindowSettings.Load(settingsFile, engine.Log);
+    var size = options.WindowSize ?? (remembered.Width, remembered.Height);
     ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder));
     int? frames = options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
+    var font = TextFont.Choose(engine);
     using var host = new WindowHost(engine, new WindowHostOptions
     {
         Title = PuzzleSnacks.AppConfig.Of(engine).Title,
+        FontFile = font,
         Width = size.Item1,
         Height = size.Item2,
         Fullscreen = options.Fullscreen || (options.WindowSize == null && remembered.Fullscreen),
-        FontFile = GameFont(engineOptions.AssetsDirectory),
         SettingsFile = options.ScreenshotFile == null ? settingsFile : null,
         Frames = frames,
         ScreenshotFile = options.ScreenshotFile,
@@ -115,18 +116,13 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         solver = new SolveInWindow(engine, levels, host.BuildFrame, host.Exit);
         host.BuildFrame = solver.Build;
     }
+    else ErrorScreen.Wire(host); // solving reports a failure per level instead
     host.Run();
-    if (solver != null) return solver.AllWon ? 0 : 1;
+    if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
+    if (engine.Failure != null) return ExitCode.BrokenAsset;
     if (frames != null && host.FramesDrawn > host.WarmUpFrames)
-        Console.Error.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
-    return 0;
-}
-
-// The game ships its own font, so texts look the same on every machine.
-static string? GameFont(string assets)
-{
-    var font = Path.Combine(assets, "fonts", "DejaVuSans.ttf");
-    return File.Exists(font) ? font : null;
+        StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
+    return ExitCode.Ok;
 }
 
 // Developer aid for looking at panels: each listed object is shown (or hidden, "!PATH") in the first
@@ -169,7 +165,7 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
         Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
         return host;
     }
-    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? 0 : 1;
+    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? ExitCode.Ok : ExitCode.NotAllWon;
 }
 
 // "all" is every level template in the assets.

@@ -56,7 +56,7 @@ sealed class SolveInWindow
         if (_levels.Count == 0) { _exit(); return; }
         FreshGame();
         try { _attempt = new SolveRunner.Attempt(_engine, _levels.Dequeue()); }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or DataError)
         {
             Console.Out.WriteLine("NOT won: " + e.Message);
             AllWon = false;

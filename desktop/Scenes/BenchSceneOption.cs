@@ -36,7 +36,7 @@ static class BenchSceneOption
         }
         if (scene != "pictures") throw new LaunchOptionsException("unknown benchmark scene \"" + scene + "\" (known: pictures)");
 
-        var assets = AssetsFolder.Find();
+        var assets = AssetsFolder.Find(null);
         using var engine = new Engine(new EngineOptions { AssetsDirectory = assets, EchoLog = true });
         ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(DataFolder.AppFolder));
         var meter = new WindowHostFrameMeter(frames == 0 ? 0 : warmUp, frames);

@@ -13,6 +13,8 @@ public static class GameBoot
 
     public static void Start(Engine engine, string? scene = null, int? level = null)
     {
+        if (scene != null && !engine.Scenes.BuildList.Contains(scene) && engine.Failure == null)
+            throw new ArgumentException("there is no scene \"" + scene + "\" (scenes: " + string.Join(", ", engine.Scenes.BuildList) + ")");
         var services = EnsureServices(engine);
         if (scene == null && level == null)
         {
@@ -31,17 +33,23 @@ public static class GameBoot
         engine.Scenes.LoadScene(scene);
     }
 
-    /// <summary>The surviving game state, created from its template when no scene made it yet.</summary>
+    /// <summary>
+    /// The surviving game state, created from its template when no scene made it yet. A missing or
+    /// broken template, or a gap in the level templates, throw <see cref="DataError"/>: the game cannot start.
+    /// </summary>
     public static GameManager EnsureServices(Engine engine)
     {
         if (GameManager.Instance.Exists() && GameManager.Instance!.Engine == engine) return GameManager.Instance;
         GameStatics.Reset();
+        var assets = AssetStore.Of(engine);
+        var file = assets.DisplayName(ServicesTemplate + ".template.json");
         var template = Resources.Load(engine, ServicesTemplate)
-            ?? throw new InvalidOperationException("missing the game services template " + ServicesTemplate);
-        int levels = LevelTemplates.Count(AssetStore.Of(engine));
+            ?? throw new DataError(file, null, null, "the game services template is missing");
+        int levels = LevelTemplates.Count(assets);
         engine.Instantiate(template);
-        var gm = GameManager.Instance ?? throw new InvalidOperationException(ServicesTemplate + " holds no GameManager");
+        var gm = GameManager.Instance ?? throw new DataError(file, template.Name, null, "holds no GameManager");
         gm.MaxLevels = levels;
+        gm.MendFurthestLevel();
         return gm;
     }
 }

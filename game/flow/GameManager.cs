@@ -29,6 +29,23 @@ public sealed class GameManager : Behaviour
             store.SetInt("PlayerSet", 1);
             store.SetInt("CurrentLevel", 1);
         }
+        MendFurthestLevel();
+    }
+
+    /// <summary>
+    /// A furthest level outside 1..MaxLevels (a hand edit, a damaged save) would make every win unlock
+    /// nothing, since no level is ever the furthest one: it is taken as the nearest valid level, with a
+    /// log line. Runs on creation, and again once the start has counted the levels.
+    /// </summary>
+    public void MendFurthestLevel()
+    {
+        var store = Engine.Store;
+        int stored = store.GetInt("CurrentLevel");
+        if (MaxLevels < 1 || stored >= 1 && stored <= MaxLevels) return;
+        int mended = Math.Clamp(stored, 1, MaxLevels);
+        store.SetInt("CurrentLevel", mended);
+        store.SetInt("Level" + mended, 1);
+        Log.Error("stored CurrentLevel " + stored + " is outside 1.." + MaxLevels + "; mended to " + mended);
     }
 
     /// <summary>Shows (true) or hides (false) the settings panel, with a click.</summary>

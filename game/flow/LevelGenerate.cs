@@ -39,6 +39,9 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     /// <summary>The level's own object, instantiated from its template.</summary>
     public GameObject? LevelObject { get; private set; }
 
+    /// <summary>Why the level could not be made ("level 3 cannot be played: ..."), or null.</summary>
+    public string? LoadError { get; private set; }
+
     protected override void Awake()
     {
         _level = GameManager.Instance?.Level_No ?? 1;
@@ -48,18 +51,22 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     void CreateLevel()
     {
         var path = LevelTemplates.ResourcePath(_level);
-        var template = Resources.Load(Engine, path);
+        Template? template;
+        try { template = Resources.Load(Engine, path); }
+        catch (DataError e) { Broken(e.Message); return; }
         if (template == null)
         {
-            Log.Error("no level template at " + path);
+            Broken("no level template at " + path);
             return;
         }
         Log.Info(path + "    " + template.Name);
-        var level = Engine.Instantiate(template, Transform, worldPositionStays: true);
+        GameObject level;
+        try { level = Engine.Instantiate(template, Transform, worldPositionStays: true); }
+        catch (DataError e) { Broken(e.Message); return; }
         if (!StretchesOverParent(level.RectTransform))
         {
             // Without a full-stretch root the level would sit at its template's size, not over the screen.
-            Log.Error(new DataError(AssetStore.Of(Engine).DisplayName(path + Template.FileEnding), template.Name, "rect",
+            Broken(new DataError(AssetStore.Of(Engine).DisplayName(path + Template.FileEnding), template.Name, "rect",
                 "a level's root is a rectangle stretched over its parent: \"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1] }").Message);
             Engine.Destroy(level);
             return;
@@ -69,6 +76,27 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         level.SetActive(true);
         LevelObject = level;
         timerIsRunning = true;
+    }
+
+    // One broken level does not stop the game: it says which level and why, the countdown never starts,
+    // and the player can still go home or skip it.
+    void Broken(string why)
+    {
+        LoadError = "level " + _level + " cannot be played: " + why;
+        Log.Error(LoadError);
+        // Said where the level would be, over the scene's own backdrop.
+        var note = new GameObject(Engine, "LevelError", Transform, isRect: true);
+        var rect = note.RectTransform!;
+        rect.AnchorMin = new System.Numerics.Vector2(0.1f, 0.25f);
+        rect.AnchorMax = new System.Numerics.Vector2(0.9f, 0.75f);
+        rect.OffsetMin = rect.OffsetMax = System.Numerics.Vector2.Zero;
+        var text = note.AddComponent<Text>();
+        text.RichText = false;
+        text.Value = "Level " + _level + " cannot be played\n\n" + why;
+        text.FontSize = 24;
+        text.Alignment = Platform.Rendering.TextAnchor.MiddleCenter;
+        text.Color = new Color(0.29f, 0.18f, 0.16f);
+        text.RaycastTarget = false;
     }
 
     static bool StretchesOverParent(RectTransform? rect) =>

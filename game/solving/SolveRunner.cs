@@ -8,7 +8,7 @@ namespace PuzzleSnacks.Solving;
 /// </summary>
 public static class SolveRunner
 {
-    /// <summary>Parses "3", "1-4", "2,5,7-9" or "all".</summary>
+    /// <summary>Parses "3", "1-4", "2,5,7-9" or "all"; throws <see cref="ArgumentException"/> naming what is wrong.</summary>
     public static List<int> ParseList(string text, int maxLevels)
     {
         var levels = new List<int>();
@@ -17,18 +17,24 @@ public static class SolveRunner
             for (int n = 1; n <= maxLevels; n++) levels.Add(n);
             return levels;
         }
-        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (parts.Length == 0) throw NotAList(text);
+        foreach (var part in parts)
         {
             var dash = part.IndexOf('-');
-            if (dash > 0 && int.TryParse(part[..dash], out var a) && int.TryParse(part[(dash + 1)..], out var b) && a <= b)
-                for (int n = a; n <= b; n++) levels.Add(n);
-            else if (int.TryParse(part, out var single)) levels.Add(single);
-            else throw new ArgumentException("not a level list: \"" + text + "\" (use e.g. 3, 1-4, 2,5 or all)");
+            int first, last;
+            if (dash > 0 && int.TryParse(part[..dash], out first) && int.TryParse(part[(dash + 1)..], out last) && first <= last) { }
+            else if (int.TryParse(part, out first)) last = first;
+            else throw NotAList(text);
+            // Checked before counting out the range, so "1-2147483647" is refused rather than listed.
+            if (first < 1 || last > maxLevels)
+                throw new ArgumentException("there is no level " + (first < 1 ? first : last) + " (levels are 1 to " + maxLevels + ")");
+            for (int n = first; n <= last; n++) levels.Add(n);
         }
-        foreach (var n in levels)
-            if (n < 1 || n > maxLevels) throw new ArgumentException("there is no level " + n + " (levels are 1 to " + maxLevels + ")");
         return levels;
     }
+
+    static ArgumentException NotAList(string text) => new("not a level list: \"" + text + "\" (use e.g. 3, 1-4, 2,5 or all)");
 
     /// <summary>The state of one level being solved, advanced frame by frame by a host.</summary>
     public sealed class Attempt
@@ -58,9 +64,11 @@ public static class SolveRunner
         public bool BeforeFrame()
         {
             if (Result != null) return false;
+            if (_engine.Failure != null) return Finish($"level {_level}: NOT won: {_engine.Failure.Message}");
             if (_controller == null)
             {
                 var c = _engine.FindObjectOfType<LevelGenerate>();
+                if (c?.LoadError != null && c.Level == _level) return Finish($"level {_level}: NOT won: {c.LoadError}");
                 if (c?.LevelObject != null && c.Level == _level)
                 {
                     _controller = c;
@@ -105,7 +113,7 @@ public static class SolveRunner
             using var host = newHost();
             Attempt attempt;
             try { attempt = new Attempt(host.Engine, level); }
-            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or DataError)
             {
                 output.WriteLine($"level {level}: NOT won: {e.Message}");
                 allWon = false;

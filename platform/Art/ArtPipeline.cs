@@ -20,6 +20,7 @@ public sealed class ArtPipeline : IDisposable
     sealed class ArtFile
     {
         public required string FullPath;
+        public required string Name;
         public required string ContentHash;
         public byte[]? Bytes;
         public SvgArt? Art;
@@ -89,7 +90,7 @@ public sealed class ArtPipeline : IDisposable
         if (!_store.Exists(relative)) throw new FileNotFoundException("missing asset: " + relative, relative);
         var path = _store.FullPath(relative);
         var bytes = File.ReadAllBytes(path);
-        file = new ArtFile { FullPath = path, ContentHash = ContentHash(bytes), Bytes = bytes };
+        file = new ArtFile { FullPath = path, Name = relative, ContentHash = ContentHash(bytes), Bytes = bytes };
         _files[relative] = file;
         return file;
     }
@@ -116,7 +117,7 @@ public sealed class ArtPipeline : IDisposable
     {
         if (file.Art != null) return file.Art;
         // The bytes that were hashed are the ones parsed, so a file edited meanwhile cannot poison the cache.
-        file.Art = SvgArt.Load(file.Bytes!, file.FullPath);
+        file.Art = SvgArt.Load(file.Bytes!, file.Name);
         file.Bytes = null;
         ParsedCount++;
         return file.Art;

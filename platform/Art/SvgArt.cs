@@ -24,8 +24,8 @@ public sealed class SvgArt : IDisposable
         _bounds = picture.CullRect;
     }
 
-    /// <summary>Parses the bytes of an SVG file; <paramref name="fullPath"/> names it in errors.</summary>
-    public static SvgArt Load(byte[] bytes, string fullPath)
+    /// <summary>Parses the bytes of an SVG file; <paramref name="name"/> (its path under assets/) names it in errors.</summary>
+    public static SvgArt Load(byte[] bytes, string name)
     {
         var svg = new SKSvg();
         SKPicture? picture;
@@ -37,12 +37,12 @@ public sealed class SvgArt : IDisposable
         catch (Exception e)
         {
             svg.Dispose();
-            throw new InvalidDataException("cannot read SVG " + fullPath + ": " + e.Message, e);
+            throw new InvalidDataException("cannot read SVG " + name + ": " + e.Message, e);
         }
         if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
         {
             svg.Dispose();
-            throw new InvalidDataException("SVG has no drawable size: " + fullPath);
+            throw new InvalidDataException("SVG has no drawable size: " + name);
         }
         return new SvgArt(svg, picture);
     }

@@ -52,6 +52,7 @@ public sealed class Engine : IDisposable
     readonly Action<Engine>?[] _stageHooks = new Action<Engine>?[Enum.GetValues<FrameStage>().Length];
     readonly List<Scene> _scenes = new();
     bool _behavioursDied;
+    readonly DataFolderLock? _folderLock;
 
     public EngineOptions Options { get; }
     public Clock Clock { get; } = new();
@@ -83,6 +84,7 @@ public sealed class Engine : IDisposable
         Random = new Dice(Options.Seed);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
+        if (Options.DataDirectory != null) _folderLock = LockDataFolder(Options.DataDirectory);
         Store = Options.DataDirectory == null
             ? SettingsStore.InMemory(Log)
             : SettingsStore.Open(Path.Combine(Options.DataDirectory, "settings.json"), Log);
@@ -94,6 +96,19 @@ public sealed class Engine : IDisposable
     }
 
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    // Two copies on one folder would each write back their own idea of the progress: the second is refused.
+    DataFolderLock LockDataFolder(string folder)
+    {
+        try { return DataFolderLock.Acquire(folder, Log); }
+        catch (DataFolderInUseException e)
+        {
+            Log.EchoToStderr = false; // the host tells the player; the log file keeps a note too
+            Log.Error(e.Message);
+            Log.Dispose();
+            throw;
+        }
+    }
 
     // ---- Services ----------------------------------------------------------------------------
 
@@ -143,10 +158,25 @@ public sealed class Engine : IDisposable
 
     // ---- The frame -----------------------------------------------------------------------------
 
-    /// <summary>Runs one frame; does nothing while the application is in the background.</summary>
+    /// <summary>The broken data file that stopped the game (see <see cref="Fail"/>), or null while it runs.</summary>
+    public DataError? Failure { get; private set; }
+
+    /// <summary>
+    /// Stops the game for a data file it cannot run without (a scene, the build list, a sound or picture
+    /// they name): the error is logged, frames no longer step, and the host shows it and ends with an
+    /// error instead of running on with nothing to show. Only the first failure counts.
+    /// </summary>
+    public void Fail(DataError error)
+    {
+        if (Failure != null) return;
+        Failure = error;
+        Log.Error(error.Message);
+    }
+
+    /// <summary>Runs one frame; does nothing while the application is in the background or once it has failed.</summary>
     public void Step(float realSeconds)
     {
-        if (!HasFocus) return;
+        if (!HasFocus || Failure != null) return;
         Clock.Advance(realSeconds);
         RunStarts(); // what the last frame made starts before it hears the pointer
         Pointer.Dispatch(Log);
@@ -413,7 +443,8 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        Store.Flush();
+        Store.FlushIfDirty(); // a copy that changed nothing leaves the file as it found it
+        _folderLock?.Dispose();
         Log.Dispose();
     }
 }

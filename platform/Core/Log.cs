@@ -1,30 +1,61 @@
+using System.Text;
+
 namespace Platform;
 
 /// <summary>
 /// The diagnostic log: plain lines to standard error and to a log file in the user's
 /// state folder. Errors are marked with "ERROR: ". Lines are also kept in memory so that
 /// tests can read back what the game said.
+/// <para>
+/// Writing a line never throws: a console or file that fails (closed, disk full) is given up on and
+/// the game carries on. The file is capped: past <see cref="MaxFileBytes"/> it becomes "&lt;name&gt;.1"
+/// (replacing the older one) and a new file is started.
+/// </para>
 /// </summary>
 public sealed class Log : IDisposable
 {
     const int KeptLines = 4096;
     readonly List<string> _lines = new();
     readonly object _gate = new();
-    StreamWriter? _file;
+    string? _path;
+    FileStream? _file;
+    long _fileBytes;
 
     public bool EchoToStderr { get; set; } = true;
+
+    /// <summary>Size at which the log file is rotated.</summary>
+    public long MaxFileBytes { get; init; } = 1 << 20;
+
+    /// <summary>The log file, or null while lines go only to memory and stderr.</summary>
+    public string? FilePath => _file == null ? null : _path;
+
+    /// <summary>Where the file is moved when it is full.</summary>
+    public static string RotatedPath(string path) => path + ".1";
 
     /// <summary>Opens (appending) the log file; failures leave the log in memory and on stderr only.</summary>
     public void OpenFile(string path)
     {
+        lock (_gate)
+        {
+            _path = path;
+            string? failure = Open();
+            if (failure != null) Write("ERROR: cannot open log file " + path + ": " + failure);
+        }
+    }
+
+    string? Open()
+    {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path!))!);
+            _file = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _fileBytes = _file.CanSeek ? _file.Length : 0;
+            return null;
         }
         catch (Exception e)
         {
-            Write("ERROR: cannot open log file " + path + ": " + e.Message);
+            _file = null;
+            return e.Message;
         }
     }
 
@@ -44,9 +75,47 @@ public sealed class Log : IDisposable
         {
             if (_lines.Count == KeptLines) _lines.RemoveAt(0);
             _lines.Add(line);
-            if (EchoToStderr) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (EchoToStderr) StandardError.WriteLine(line);
+            if (_file != null) ToFile(line);
         }
+    }
+
+    void ToFile(string line)
+    {
+        var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        try
+        {
+            if (_fileBytes > 0 && _fileBytes + bytes.Length > MaxFileBytes) Rotate();
+            if (_file == null) return;
+            _file.Write(bytes);
+            _file.Flush();
+            _fileBytes += bytes.Length;
+        }
+        catch (Exception e)
+        {
+            // A full disk or a vanished folder: the lines stay in memory and on stderr.
+            CloseFile();
+            var note = "ERROR: log file " + _path + " cannot be written (" + e.Message + "); logging to stderr only";
+            if (_lines.Count == KeptLines) _lines.RemoveAt(0);
+            _lines.Add(note);
+            if (EchoToStderr) StandardError.WriteLine(note);
+        }
+    }
+
+    void Rotate()
+    {
+        CloseFile();
+        File.Move(_path!, RotatedPath(_path!), overwrite: true);
+        var failure = Open();
+        if (failure != null) throw new IOException(failure);
+    }
+
+    void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch { } // its last bytes could not be written either; nothing more to do with them
     }
 
     /// <summary>A copy of the lines written so far (the most recent few thousand).</summary>
@@ -62,7 +131,6 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_gate) CloseFile();
     }
 }

@@ -16,6 +16,18 @@ public static class FontLocator
         "/Library/Fonts/Arial.ttf",
     };
 
+    /// <summary>The first candidate that exists and is a usable font (see <see cref="FontFile"/>), or null.</summary>
+    public static string? FindUsable(IReadOnlyList<string>? candidates = null)
+    {
+        foreach (var path in candidates ?? DefaultCandidates)
+        {
+            if (!File.Exists(path)) continue;
+            try { FontFile.Read(path); return path; }
+            catch (DataError) { }
+        }
+        return null;
+    }
+
     /// <summary>The first candidate that exists; throws naming every path searched when none does.</summary>
     public static string Find(IReadOnlyList<string>? candidates = null)
     {

@@ -31,7 +31,8 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
     DrawList? _list;
 
     public SpriteTextures Textures { get; }
-    public TextDrawer Text { get; }
+    /// <summary>Null when no usable font could be had: text items are then left out (with one log line).</summary>
+    public TextDrawer? Text { get; }
 
     /// <summary>Colour of the bars around the viewport when the window's shape differs from the game's.</summary>
     public XnaColor BarColor { get; set; } = XnaColor.Black;
@@ -49,7 +50,11 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         Textures = new SpriteTextures(device, art, log);
-        Text = new TextDrawer(device, fontPath);
+        try { Text = new TextDrawer(device, fontPath); }
+        catch (Exception e) when (e is DataError or FileNotFoundException)
+        {
+            log.Error("text cannot be drawn: " + e.Message);
+        }
     }
 
     /// <summary>Clears the back buffer and draws the list into <paramref name="viewport"/> (back-buffer pixels, top-left origin).</summary>
@@ -79,13 +84,13 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
             switch (item.Kind)
             {
                 case DrawKind.Triangles: Triangles(item); break;
-                case DrawKind.Text: Flush(); Text.Draw(item, this); break;
+                case DrawKind.Text: Flush(); Text?.Draw(item, this); break;
                 case DrawKind.PushMask: PushMask(i, item); break;
                 case DrawKind.PopMask: PopMask(); break;
             }
         }
         Flush();
-        Text.EndFrame();
+        Text?.EndFrame();
         _device.DepthStencilState = DepthStencilState.None;
         LastDrawCalls = _drawCalls;
         _list = null;

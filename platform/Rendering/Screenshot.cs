@@ -24,7 +24,16 @@ public static class Screenshot
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var temp = full + ".tmp";
-        using (var file = File.Create(temp)) data.SaveTo(file);
-        File.Move(temp, full, overwrite: true);
+        try
+        {
+            using (var file = File.Create(temp)) data.SaveTo(file);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            // A full disk or a folder that went away: leave no half-written picture behind.
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
 }

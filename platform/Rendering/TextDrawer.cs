@@ -26,11 +26,19 @@ public sealed class TextDrawer : IFontStashRenderer2
         public required float FontSize, Width, Height;
         public required TextAnchor Anchor;
         public required List<TextPiece> Pieces;
+        /// <summary>Block pixels per pixel of the rasterised glyphs: above 1 for text larger than the atlas allows.</summary>
+        public required float Scale;
         public long LastUsed;
     }
 
     /// <summary>Side of a glyph atlas texture: the game's few sizes of Latin text fit one, more are added when full.</summary>
     public const int GlyphAtlasSide = 512;
+
+    /// <summary>
+    /// Largest font size rasterised into the atlas; larger text (a very tall window) is drawn from glyphs of
+    /// this size scaled up, since a glyph bigger than an atlas page cannot be placed at all.
+    /// </summary>
+    public const int MaxRasterFontSize = GlyphAtlasSide / 4;
 
     readonly FontSystem _fonts;
     readonly Dictionary<int, List<Layout>> _layouts = new();
@@ -38,6 +46,7 @@ public sealed class TextDrawer : IFontStashRenderer2
     long _frame;
     IGlyphQuadSink? _sink;
     Vector2 _origin, _axisX, _axisY;
+    float _scale;
 
     public GraphicsDevice GraphicsDevice { get; }
     public string FontPath { get; }
@@ -45,12 +54,14 @@ public sealed class TextDrawer : IFontStashRenderer2
     /// <summary>Layouts not drawn for this many frames are forgotten.</summary>
     public int KeepFrames { get; set; } = 120;
 
+    /// <summary>Draws with the font file given, or the system's; the file is checked first (<see cref="FontFile"/>).</summary>
     public TextDrawer(GraphicsDevice device, string? fontPath = null)
     {
         GraphicsDevice = device;
         FontPath = fontPath ?? FontLocator.Find();
+        var bytes = FontFile.Read(FontPath);
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, TextureWidth = GlyphAtlasSide, TextureHeight = GlyphAtlasSide });
-        _fonts.AddFont(File.ReadAllBytes(FontPath));
+        _fonts.AddFont(bytes);
     }
 
     public int CachedLayouts { get { int n = 0; foreach (var l in _layouts.Values) n += l.Count; return n; } }
@@ -72,6 +83,8 @@ public sealed class TextDrawer : IFontStashRenderer2
 
     static int SizeKey(float fontSize) => Math.Max(1, (int)MathF.Round(fontSize));
 
+    static int RasterSize(int size) => Math.Min(size, MaxRasterFontSize);
+
     public void Draw(in DrawItem item, IGlyphQuadSink sink)
     {
         var runs = item.Runs;
@@ -80,7 +93,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         float width = top.Length(), height = side.Length();
         if (width < 1e-3f || height < 1e-3f) return;
 
-        var font = _fonts.GetFont(SizeKey(item.FontSize));
+        var font = _fonts.GetFont(RasterSize(SizeKey(item.FontSize)));
         var layout = FindLayout(runs, item, width, height) ?? AddLayout(runs, item, width, height, font);
         layout.LastUsed = _frame;
 
@@ -88,6 +101,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         _origin = item.C1;
         _axisX = top / width;
         _axisY = side / height;
+        _scale = layout.Scale;
         var pieces = layout.Pieces;
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -127,12 +141,15 @@ public sealed class TextDrawer : IFontStashRenderer2
 
     Layout AddLayout(TextRun[] runs, in DrawItem item, float width, float height, DynamicSpriteFont font)
     {
-        var pieces = TextLayout.Arrange(runs, s => font.MeasureString(s).X, font.LineHeight, width, height, item.Alignment);
+        int size = SizeKey(item.FontSize);
+        float scale = size / (float)RasterSize(size);
+        // Laid out in the rasterised glyphs' pixels, in a box shrunk to match; placing scales it back up.
+        var pieces = TextLayout.Arrange(runs, s => font.MeasureString(s).X, font.LineHeight, width / scale, height / scale, item.Alignment);
         var layout = new Layout
         {
             Texts = Array.ConvertAll(runs, r => r.Text),
-            FontSize = SizeKey(item.FontSize), Width = width, Height = height, Anchor = item.Alignment,
-            Pieces = pieces, LastUsed = _frame,
+            FontSize = size, Width = width, Height = height, Anchor = item.Alignment,
+            Pieces = pieces, Scale = scale, LastUsed = _frame,
         };
         int key = Hash(runs, item, width, height);
         if (!_layouts.TryGetValue(key, out var list)) _layouts[key] = list = new List<Layout>(1);
@@ -150,7 +167,7 @@ public sealed class TextDrawer : IFontStashRenderer2
 
     void Place(ref VertexPositionColorTexture v)
     {
-        var p = _origin + _axisX * v.Position.X + _axisY * v.Position.Y;
+        var p = _origin + _axisX * (v.Position.X * _scale) + _axisY * (v.Position.Y * _scale);
         v.Position = new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0);
     }
 }

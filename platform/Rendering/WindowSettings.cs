@@ -8,42 +8,43 @@ public sealed record WindowSettings
 {
     public const string FileName = "window.json";
     public const int MinSide = 64;
+    public const int MaxSide = 16384;
 
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
 
-    /// <summary>Reads the file; a missing, damaged or absurd one gives the defaults.</summary>
+    /// <summary>Reads the file; a missing one gives the defaults, and so does a damaged or absurd one, with a log line.</summary>
     public static WindowSettings Load(string path, Log? log = null)
     {
         try
         {
-            if (!File.Exists(path)) return new WindowSettings();
-            var read = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
-            if (read == null || read.Width < MinSide || read.Height < MinSide || read.Width > 16384 || read.Height > 16384)
+            var read = JsonSerializer.Deserialize(SmallFile.Read(path, 64 * 1024), WindowSettingsJson.Default.WindowSettings);
+            if (read == null || read.Width < MinSide || read.Height < MinSide || read.Width > MaxSide || read.Height > MaxSide)
+            {
+                log?.Error("window settings " + path + " hold no usable size (each side " + MinSide + " to " + MaxSide + "); using the default size");
                 return new WindowSettings();
+            }
             return read;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            log?.Error("cannot read window settings " + path + ": " + e.Message);
+            return new WindowSettings();
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log?.Error("cannot read window settings " + path + ": " + e.Message + "; using the default size");
             return new WindowSettings();
         }
     }
 
-    /// <summary>Writes through a temporary file, flushed to disk, then renamed over the old one.</summary>
+    /// <summary>Writes the file atomically (see <see cref="AtomicFile"/>).</summary>
     public void Save(string path, Log? log = null)
     {
-        var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(file, this, WindowSettingsJson.Default.WindowSettings);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,8 +23,21 @@ public sealed class SceneManager
 
     public SceneManager(Engine engine) => _engine = engine;
 
-    /// <summary>The scene names of the build, in order; read from assets/scenes/build.json on first use.</summary>
-    public IReadOnlyList<string> BuildList => _buildList ??= ReadBuildList();
+    /// <summary>
+    /// The scene names of the build, in order; read from assets/scenes/build.json on first use. A missing
+    /// or broken list stops the game (<see cref="Engine.Fail"/>) and reads as empty.
+    /// </summary>
+    public IReadOnlyList<string> BuildList => _buildList ??= ReadBuildListOrFail();
+
+    List<string> ReadBuildListOrFail()
+    {
+        try { return ReadBuildList(); }
+        catch (DataError e)
+        {
+            _engine.Fail(e);
+            return new List<string>();
+        }
+    }
 
     public string ActiveSceneName => _engine.ActiveScene.Name;
     public int ActiveSceneBuildIndex => _engine.ActiveScene.BuildIndex;
@@ -76,6 +89,7 @@ public sealed class SceneManager
 
     SceneLoad? Request(string name)
     {
+        if (_engine.Failure != null) return null; // a stopped game loads nothing more
         int index = IndexOf(name);
         if (index < 0)
         {
@@ -88,6 +102,7 @@ public sealed class SceneManager
     string? NameAt(int buildIndex)
     {
         var list = BuildList;
+        if (_engine.Failure != null) return null;
         if (buildIndex >= 0 && buildIndex < list.Count) return list[buildIndex];
         _engine.Log.Error("Cannot load scene: build index " + buildIndex + " is out of range (the build has " + list.Count + " scenes)");
         return null;
@@ -141,7 +156,8 @@ public sealed class SceneManager
         }
         catch (DataError e)
         {
-            _engine.Log.Error("Scene '" + load.SceneName + "' couldn't be loaded: " + e.Message);
+            // The game cannot go on without its scene: it stops and says why, rather than staying on the old one.
+            _engine.Fail(e);
             load.Error = e.Message;
             load.Finish();
             return false;
@@ -163,7 +179,7 @@ public sealed class SceneManager
         }
         catch (DataError e)
         {
-            _engine.Log.Error("Scene '" + load.SceneName + "' couldn't be built: " + e.Message);
+            _engine.Fail(e);
             load.Error = e.Message;
         }
         load.Progress = 1f;
@@ -190,11 +206,7 @@ public sealed class SceneManager
         var assets = AssetStore.Of(_engine);
         const string file = Folder + "build.json";
         var shown = assets.DisplayName(file);
-        if (!assets.Exists(file))
-        {
-            _engine.Log.Error("no build list at " + shown + ": no scene can be loaded");
-            return new List<string>();
-        }
+        if (!assets.Exists(file)) throw new DataError(shown, null, null, "the build list is missing: no scene can be loaded");
         using var doc = JsonFiles.Parse(shown, assets.FullPath(file));
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Array) throw new DataError(shown, null, null, "the build list is an array of scene names");
@@ -206,6 +218,7 @@ public sealed class SceneManager
             if (names.Contains(name)) throw new DataError(shown, null, null, "scene \"" + name + "\" is listed twice");
             names.Add(name);
         }
+        if (names.Count == 0) throw new DataError(shown, null, null, "the build list names no scene");
         return names;
     }
 }

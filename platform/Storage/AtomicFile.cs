@@ -4,6 +4,8 @@ namespace Platform;
 /// Replaces a file's whole content so that a crash or kill at any moment leaves either the old or the
 /// new content: the bytes go to a temporary file in the same folder, are forced to disk, and the
 /// temporary file is then renamed over the target (a rename within one folder is atomic).
+/// A symbolic link stays a link: the file it points to is the one replaced, in its own folder, so a
+/// save linked into a synced folder goes on being synced.
 /// </summary>
 public static class AtomicFile
 {
@@ -11,6 +13,7 @@ public static class AtomicFile
 
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
+        path = FinalTarget(path);
         // A name of its own per write, so two writers never rename each other's half-written file.
         var temp = path + TempMarker + Guid.NewGuid().ToString("N");
         try
@@ -27,6 +30,18 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>The file a path finally names: the path itself, or the end of its chain of symbolic links.</summary>
+    public static string FinalTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null) return path;
+        var target = info.ResolveLinkTarget(returnFinalTarget: true)!.FullName;
+        // Replacing a device or a pipe that a link points at is never what a save means.
+        if (File.Exists(target) && !SmallFile.IsPlain(target))
+            throw new IOException(path + " links to " + target + ", which is not a plain file");
+        return target;
     }
 
     /// <summary>Removes temporary files that a killed writer of <paramref name="path"/> left behind.</summary>

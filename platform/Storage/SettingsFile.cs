@@ -45,8 +45,11 @@ static class SettingsFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole file's content; a <see cref="FormatException"/> says what is wrong with it.</summary>
-    public static (Dictionary<string, int> Ints, Dictionary<string, string> Strings) Parse(ReadOnlyMemory<byte> content)
+    /// <summary>
+    /// Reads a whole file's content; a <see cref="FormatException"/> says what makes the whole file unusable.
+    /// A single entry of the wrong type is left out and described in <c>Dropped</c>; the others are kept.
+    /// </summary>
+    public static (Dictionary<string, int> Ints, Dictionary<string, string> Strings, List<string> Dropped) Parse(ReadOnlyMemory<byte> content)
     {
         var span = content.Span;
         if (span.StartsWith("\uFEFF"u8)) content = content[3..];
@@ -64,24 +67,25 @@ static class SettingsFile
             if (!version.TryGetInt32(out var v) || v != Version)
                 throw new FormatException("unsupported version " + version.GetRawText());
 
+            var dropped = new List<string>();
             var ints = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var p in Section(root, "ints"))
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var n))
-                    throw new FormatException("ints." + p.Name + " is not a 32-bit integer: " + p.Value.GetRawText());
-                ints[p.Name] = n;
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n)) ints[p.Name] = n;
+                else dropped.Add("ints." + p.Name + " is not a 32-bit integer: " + Shortened(p.Value.GetRawText()));
             }
 
             var strings = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in Section(root, "strings"))
             {
-                if (p.Value.ValueKind != JsonValueKind.String)
-                    throw new FormatException("strings." + p.Name + " is not a string: " + p.Value.GetRawText());
-                strings[p.Name] = p.Value.GetString()!;
+                if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString()!;
+                else dropped.Add("strings." + p.Name + " is not a string: " + Shortened(p.Value.GetRawText()));
             }
-            return (ints, strings);
+            return (ints, strings, dropped);
         }
     }
+
+    static string Shortened(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
 
     // A missing section is an empty one; anything but an object there is damage.
     static IEnumerable<JsonProperty> Section(JsonElement root, string name)

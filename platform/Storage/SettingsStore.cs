@@ -9,15 +9,27 @@ namespace Platform;
 /// <para>
 /// On disk it is a JSON file replaced atomically, plus "&lt;file&gt;.bak", the last copy known to be
 /// written whole. A damaged file is moved aside (never deleted) and the store carries on from the copy,
-/// or from nothing, instead of failing. A write that fails is logged once and retried every frame.
+/// or from nothing, instead of failing; a single entry of the wrong type is dropped and the rest kept.
+/// A write that fails is logged once and retried every frame.
+/// </para>
+/// <para>
+/// A write never puts back values this store did not change: it takes the file as it is on disk and
+/// applies only this store's own changes to it, so another writer's newer values survive.
 /// </para>
 /// </summary>
 public sealed class SettingsStore
 {
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    readonly HashSet<string> _changedInts = new(StringComparer.Ordinal);
+    readonly HashSet<string> _changedStrings = new(StringComparer.Ordinal);
     readonly Log _log;
     bool _dirty;
+    bool _clearedAll;   // DeleteAll since the last write: nothing of the file on disk is kept
+    bool _rewriteWhole; // the file on disk is gone or damaged: what this store holds is the best there is
+
+    /// <summary>A settings file is a few kilobytes; anything this large is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     /// <summary>The settings file; null for a store kept only in memory.</summary>
     public string? FilePath { get; }
@@ -57,6 +69,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (_ints.TryGetValue(key, out var old) && old == value) return;
         _ints[key] = value;
+        _changedInts.Add(key);
         _dirty = true;
     }
 
@@ -66,13 +79,15 @@ public sealed class SettingsStore
         value ??= "";
         if (_strings.TryGetValue(key, out var old) && old == value) return;
         _strings[key] = value;
+        _changedStrings.Add(key);
         _dirty = true;
     }
 
     /// <summary>Forgets the key as an integer and as a string.</summary>
     public void DeleteKey(string key)
     {
-        if (_ints.Remove(key) | _strings.Remove(key)) _dirty = true;
+        if (_ints.Remove(key)) { _changedInts.Add(key); _dirty = true; }
+        if (_strings.Remove(key)) { _changedStrings.Add(key); _dirty = true; }
     }
 
     public void DeleteAll()
@@ -80,6 +95,9 @@ public sealed class SettingsStore
         if (_ints.Count == 0 && _strings.Count == 0) return;
         _ints.Clear();
         _strings.Clear();
+        _changedInts.Clear();
+        _changedStrings.Clear();
+        _clearedAll = true;
         _dirty = true;
     }
 
@@ -91,13 +109,14 @@ public sealed class SettingsStore
         if (_dirty) Flush();
     }
 
-    /// <summary>Writes the file now.</summary>
+    /// <summary>Writes the file now: the file as it is on disk with this store's changes applied.</summary>
     public void Flush()
     {
-        if (FilePath == null) { _dirty = false; return; }
-        var content = SettingsFile.Serialize(_ints, _strings);
+        if (FilePath == null) { ChangesWritten(); return; }
         try
         {
+            TakeInUnchangedValuesFromDisk();
+            var content = SettingsFile.Serialize(_ints, _strings);
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             AtomicFile.Write(FilePath, content);
             // The copy is written only once the main file is whole, so it is always a good one.
@@ -111,9 +130,42 @@ public sealed class SettingsStore
             WriteFailing = true;
             return;
         }
-        _dirty = false;
+        ChangesWritten();
         if (WriteFailing) _log.Info("settings file " + FilePath + " written again");
         WriteFailing = false;
+    }
+
+    void ChangesWritten()
+    {
+        _dirty = false;
+        _clearedAll = false;
+        _rewriteWhole = false;
+        _changedInts.Clear();
+        _changedStrings.Clear();
+    }
+
+    // Another writer (a hand edit, a second copy of the game) may have changed the file since it was
+    // read: every key this store did not change itself takes the value on disk, or goes if it went there.
+    void TakeInUnchangedValuesFromDisk()
+    {
+        if (_clearedAll || _rewriteWhole) return;
+        Dictionary<string, int> ints;
+        Dictionary<string, string> strings;
+        try { (ints, strings, _) = SettingsFile.Parse(SmallFile.Read(FilePath!, MaxFileBytes)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+        {
+            return; // missing or unreadable now: this store's values are the best there are
+        }
+        Merge(_ints, ints, _changedInts);
+        Merge(_strings, strings, _changedStrings);
+    }
+
+    static void Merge<T>(Dictionary<string, T> mine, Dictionary<string, T> onDisk, HashSet<string> changed)
+    {
+        foreach (var key in mine.Keys.ToArray())
+            if (!changed.Contains(key) && !onDisk.ContainsKey(key)) mine.Remove(key);
+        foreach (var (key, value) in onDisk)
+            if (!changed.Contains(key)) mine[key] = value;
     }
 
     // ---- Loading --------------------------------------------------------------------------------
@@ -132,6 +184,7 @@ public sealed class SettingsStore
         if (main == ReadResult.Good) return;
 
         var backup = TryRead(BackupPath!);
+        _rewriteWhole = main == ReadResult.Damaged || backup == ReadResult.Good;
         if (backup == ReadResult.Good)
         {
             _log.Info("settings restored from the last good copy " + BackupPath);
@@ -148,14 +201,18 @@ public sealed class SettingsStore
         string reason;
         try
         {
-            var (ints, strings) = SettingsFile.Parse(File.ReadAllBytes(path));
+            var (ints, strings, dropped) = SettingsFile.Parse(SmallFile.Read(path, MaxFileBytes));
             foreach (var (k, v) in ints) _ints[k] = v;
             foreach (var (k, v) in strings) _strings[k] = v;
+            foreach (var entry in dropped.Take(5))
+                _log.Error("settings file " + path + ": " + entry + "; that key is dropped, the others are kept");
+            if (dropped.Count > 5) _log.Error("settings file " + path + ": " + (dropped.Count - 5) + " more keys of the wrong type dropped");
             return ReadResult.Good;
         }
         catch (FileNotFoundException) { return ReadResult.Missing; }
         catch (DirectoryNotFoundException) { return ReadResult.Missing; }
         catch (FormatException e) { reason = e.Message; }
+        catch (InvalidDataException e) { reason = "refused: " + e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { reason = "cannot be read: " + e.Message; }
 
         var aside = MoveAside(path);
@@ -164,7 +221,8 @@ public sealed class SettingsStore
         return ReadResult.Damaged;
     }
 
-    // Keeps the damaged file for inspection under a name that says when it was found.
+    // Keeps the damaged file for inspection under a name that says when it was found. A link to a damaged
+    // plain file stays a link (its target is copied aside and rewritten later); anything else is moved.
     static string? MoveAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
@@ -172,12 +230,21 @@ public sealed class SettingsStore
         for (int n = 2; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Move(path, aside);
+            if (LinksToPlainFile(path)) File.Copy(AtomicFile.FinalTarget(path), aside);
+            else if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, aside);
+            else File.Move(path, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    static bool LinksToPlainFile(string path)
+    {
+        if (new FileInfo(path).LinkTarget == null) return false;
+        try { return SmallFile.IsPlain(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 }

@@ -80,8 +80,10 @@ public class DataErrorTests
             (error.File, error.ObjectPath, error.Field, error.Problem));
     }
 
-    [Fact]
-    public void ABrokenSceneLeavesTheCurrentSceneInPlaceAndLogsWhy()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABrokenSceneStopsTheGameOnTheCurrentSceneAndSaysWhy(bool inTheBackground)
     {
         using var a = new TempAssets(
             ("scenes/build.json", """["Good", "Broken"]"""),
@@ -89,16 +91,23 @@ public class DataErrorTests
             ("scenes/Broken.scene.json", """{"objects":[{"name":"X","components":[{"type":"DtPanel","Count":true}]}]}"""));
         a.Engine.Scenes.LoadScene("Good");
         a.Host.Step();
-        a.Engine.Scenes.LoadScene("Broken");
+        var load = inTheBackground ? a.Engine.Scenes.LoadSceneAsync("Broken") : null;
+        if (!inTheBackground) a.Engine.Scenes.LoadScene("Broken");
         a.Host.Step();
+
+        const string why = "assets/scenes/Broken.scene.json: X: DtPanel.Count: expected a whole number, got true";
+        Assert.Equal(why, a.Engine.Failure?.Message);
+        Assert.Equal(("assets/scenes/Broken.scene.json", "X", "DtPanel.Count"), (a.Engine.Failure!.File, a.Engine.Failure.ObjectPath, a.Engine.Failure.Field));
+        Assert.Single(a.Engine.Log.Lines, "ERROR: " + why);
         Assert.Equal("Good", a.Engine.Scenes.ActiveSceneName);
         Assert.NotNull(a.Engine.Find("Keeper"));
-        Assert.True(a.Engine.Log.Contains("assets/scenes/Broken.scene.json: X: DtPanel.Count: expected a whole number, got true"));
+        if (load != null) Assert.True(load.IsDone && load.Error == why);
 
-        var load = a.Engine.Scenes.LoadSceneAsync("Broken");
-        a.Host.Step();
-        Assert.True(load.IsDone);
-        Assert.Contains("DtPanel.Count", load.Error);
-        Assert.Equal("Good", a.Engine.Scenes.ActiveSceneName);
+        // Stopped: frames no longer run, and nothing more is loaded.
+        double time = a.Engine.Clock.Time;
+        a.Engine.Scenes.LoadScene("Good");
+        a.Host.Step(3);
+        Assert.Equal(time, a.Engine.Clock.Time);
+        Assert.Single(a.Engine.Log.Lines, l => l.StartsWith("ERROR: "));
     }
 }

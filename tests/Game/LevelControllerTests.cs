@@ -24,6 +24,27 @@ public class LevelControllerTests
         Assert.False(c.isLevelFinalize);
     }
 
+    [Fact]
+    public void ABrokenLevel_SaysWhichAndWhy_AndLeavesTheGameRunning()
+    {
+        using var g = new Gameplay(maxLevels: 3, levelNo: 1);
+        File.WriteAllText(Path.Combine(g.Engine.Options.AssetsDirectory, "Level", "Level2.template.json"), "{ \"name\": \"Level2\", \"rect\": ");
+        g.State.Level_No = 2;
+        g.Engine.Scenes.LoadScene("GamePlay");
+        g.Host.Step(3);
+
+        var c = g.Controller;
+        const string why = "level 2 cannot be played: assets/Level/Level2.template.json: bad JSON at line 1";
+        Assert.StartsWith(why, c.LoadError);
+        Assert.Contains(g.Engine.Log.Lines, l => l.StartsWith("ERROR: " + why));
+        Assert.Null(c.LevelObject);
+        Assert.False(c.timerIsRunning);
+        Assert.Null(g.Engine.Failure); // the game goes on: home, skip and settings still work
+        var note = c.Transform.Find("LevelError")!.GameObject.GetComponent<global::Platform.UI.Text>()!;
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        Assert.StartsWith("Level 2 cannot be played\n\nassets/Level/Level2.template.json: bad JSON", note.Value);
+    }
+
     public static TheoryData<int, int, int, int, string, int> Rule => new()
     {
         // level, MaxLevels, stored CurrentLevel, stored IsComplete → the keys afterwards, Level_No

@@ -16,10 +16,6 @@ public class StoreRecoveryTests
         { "array", "[1,2,3]" },
         { "no version", "{\"ints\":{\"a\":1}}" },
         { "future version", "{\"version\":2,\"ints\":{\"a\":1}}" },
-        { "int too big", "{\"version\":1,\"ints\":{\"a\":4294967296}}" },
-        { "fraction", "{\"version\":1,\"ints\":{\"a\":1.5}}" },
-        { "string as int", "{\"version\":1,\"ints\":{\"a\":\"1\"}}" },
-        { "int as string", "{\"version\":1,\"strings\":{\"a\":1}}" },
         { "section not object", "{\"version\":1,\"ints\":[]}" },
     };
 

@@ -39,10 +39,49 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window needs WIDTHxHEIGHT", "--window", "10x10")]
     [InlineData("--window needs WIDTHxHEIGHT", "--window", "540x960x2")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--data-dir needs a value, not an empty one", "--data-dir", "")]
+    [InlineData("--scene needs a value, not an empty one", "--scene", " ")]
     public void BadCommandLinesAreRejectedWithAReason(string message, params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    // Values that look fine to the parser but name something that is not there or cannot be done.
+    public static TheoryData<string, string[]> BadValues => new()
+    {
+        { "--screenshot needs a file name, not the folder", ["--screenshot", "SHOTS"] },
+        { "--screenshot cannot write /proc/no-such/x.png", ["--screenshot", "/proc/no-such/x.png"] },
+        { "there is no scene \"NoSuchScene\" (scenes: Splash, MainMenu, Loading, GamePlay)", ["--headless", "--scene", "NoSuchScene"] },
+        { "there is no level 99 (levels are 1 to 10)", ["--headless", "--level", "99"] },
+        { "there is no level 2147483647 (levels are 1 to 10)", ["--headless", "--solve", "1-2147483647"] },
+        { "there is no level 0 (levels are 1 to 10)", ["--headless", "--solve", "0-3"] },
+        { "not a level list: \",\"", ["--headless", "--solve", ","] },
+        { "--solve needs a value, not an empty one", ["--headless", "--solve", ""] },
+        { "--data-dir needs a value, not an empty one", ["--headless", "--data-dir", ""] },
+        { "--assets: there is no folder /no/such/assets", ["--headless", "--assets", "/no/such/assets"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void EachBadValueIsOneLineAndExitCode2(string message, string[] args)
+    {
+        var shots = Path.Combine(_home, "shots");
+        Directory.CreateDirectory(shots);
+        args = args.Select(a => a == "SHOTS" ? shots : a).ToArray();
+        var run = DesktopApp.Run(_home, [.. args, "--frames", "5"]);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = run.Stderr.Trim();
+        Assert.True(line.StartsWith("PuzzleSnacks: " + message) && !line.Contains('\n'), run.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(shots)); // nothing half-written left behind
+    }
+
+    [WindowFact]
+    public void AnUnknownSceneIsRefusedInTheWindowToo()
+    {
+        var run = DesktopApp.Run(_home, "--scene", "NoSuchScene", "--frames", "5", "--data-dir", Path.Combine(_home, "d"));
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("PuzzleSnacks: there is no scene \"NoSuchScene\"", run.Stderr);
     }
 
     [Fact]

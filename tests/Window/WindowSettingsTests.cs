@@ -25,9 +25,15 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("{\"width\": 10, \"height\": 900}")]
     [InlineData("{\"width\": 600, \"height\": 99999}")]
     [InlineData("null")]
-    public void MissingDamagedOrAbsurdFilesGiveTheDefaults(string? content)
+    [InlineData("/dev/zero")]
+    public void MissingDamagedOrAbsurdFilesGiveTheDefaults_AndAllButAMissingOneAreLogged(string? content)
     {
-        if (content != null) { Directory.CreateDirectory(Path.GetDirectoryName(File_)!); File.WriteAllText(File_, content); }
-        Assert.Equal(new WindowSettings(), WindowSettings.Load(File_));
+        Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
+        if (content == "/dev/zero") File.CreateSymbolicLink(File_, content);
+        else if (content != null) File.WriteAllText(File_, content);
+        var log = new global::Platform.Log { EchoToStderr = false };
+        Assert.Equal(new WindowSettings(), WindowSettings.Load(File_, log));
+        if (content == null) Assert.Empty(log.Lines);
+        else Assert.Contains(File_, Assert.Single(log.Lines, l => l.StartsWith("ERROR: ")));
     }
 }

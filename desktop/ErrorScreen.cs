@@ -1,0 +1,73 @@
+using System.Numerics;
+using Platform;
+using Platform.Audio;
+using Platform.Rendering;
+
+namespace Desktop;
+
+/// <summary>
+/// What the window shows once a broken data file has stopped the game (<see cref="Engine.Failure"/>):
+/// a plain screen naming the file, the object and field, and the problem, until the player closes it.
+/// The game's sounds stop, and the title bar says it too, for when no font could be had to draw with.
+/// </summary>
+sealed class ErrorScreen
+{
+    static readonly Color Backdrop = new(0.16f, 0.12f, 0.14f);
+    static readonly Color Heading = new(1f, 0.55f, 0.5f);
+    static readonly Color Body = new(0.95f, 0.93f, 0.9f);
+    static readonly Color Hint = new(0.7f, 0.68f, 0.66f);
+
+    readonly WindowHost _host;
+    readonly Action<Engine, DrawList> _game;
+    readonly string _gameTitle;
+    DataError? _shown;
+    TextRun[] _heading = [], _details = [];
+
+    ErrorScreen(WindowHost host, Action<Engine, DrawList> game)
+    {
+        _host = host;
+        _game = game;
+        _gameTitle = host.Window.Title;
+    }
+
+    /// <summary>Draws the game's frames while it runs and the error screen once it has failed.</summary>
+    public static void Wire(WindowHost host)
+    {
+        var screen = new ErrorScreen(host, host.BuildFrame ?? ((_, _) => { }));
+        host.BuildFrame = screen.Build;
+    }
+
+    void Build(Engine engine, DrawList list)
+    {
+        var failure = engine.Failure;
+        if (failure == null) { _game(engine, list); return; }
+        if (_shown != failure) Show(engine, failure);
+
+        list.Background = Backdrop;
+        float w = engine.Screen.Width, h = engine.Screen.Height, scale = h / 960f, margin = w * 0.08f;
+        Block(list, _heading, margin, w - margin, h * 0.82f, h * 0.92f, 40 * scale);
+        Block(list, _details, margin, w - margin, h * 0.08f, h * 0.8f, 24 * scale);
+    }
+
+    static void Block(DrawList list, TextRun[] runs, float left, float right, float bottom, float top, float fontSize) =>
+        list.Text(new Vector2(left, bottom), new Vector2(left, top), new Vector2(right, top), new Vector2(right, bottom),
+            fontSize, TextAnchor.UpperLeft, runs);
+
+    void Show(Engine engine, DataError failure)
+    {
+        _shown = failure;
+        AudioSystem.Of(engine).Dispose(); // silence whatever was playing when it stopped
+        _host.Window.Title = _gameTitle + " - cannot go on: " + failure.Message;
+        _heading = [new TextRun("The game cannot go on", Heading)];
+        var where = string.Join(": ", new[] { failure.ObjectPath, failure.Field }.Where(s => !string.IsNullOrEmpty(s)));
+        var log = engine.Log.FilePath;
+        _details =
+        [
+            new TextRun("A file it needs is missing or broken:\n\n", Body),
+            new TextRun(failure.File + "\n", Heading),
+            new TextRun(where.Length > 0 ? where + "\n" : "", Heading),
+            new TextRun(failure.Problem + "\n\n", Body),
+            new TextRun((log != null ? "This is also in the log, " + log + ".\n" : "") + "Close the window to quit.", Hint),
+        ];
+    }
+}

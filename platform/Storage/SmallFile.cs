@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Platform;
+
+/// <summary>
+/// Reads the game's own small files (settings, window size) whole, refusing at once anything that is
+/// not a plain file of a sane size: a pipe (whose open or read could wait forever), a device such as
+/// /dev/zero (endless) or a file over the limit, instead of hanging or filling memory.
+/// </summary>
+public static class SmallFile
+{
+    /// <summary>The file's bytes; <see cref="InvalidDataException"/> says why it was refused, other I/O errors pass.</summary>
+    public static byte[] Read(string path, int maxBytes)
+    {
+        if (Directory.Exists(path)) throw new InvalidDataException("it is a folder, not a file");
+        using var stream = OpenForReading(path);
+        if (!stream.CanSeek) throw new InvalidDataException("it is not a plain file (a pipe or socket)");
+        long length = stream.Length;
+        if (length > maxBytes) throw new InvalidDataException("it is far too large (" + length + " bytes; at most " + maxBytes + " are expected)");
+        var buffer = new byte[length + 1];
+        int read = 0, n;
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+        // A plain file gives exactly its size; more means a device that makes bytes up.
+        if (read > length) throw new InvalidDataException("it is a device, not a plain file");
+        return read == buffer.Length ? buffer : buffer[..read];
+    }
+
+    /// <summary>True when the path is a plain file (links followed); false for folders, pipes and devices. Throws when it cannot be opened.</summary>
+    public static bool IsPlain(string path)
+    {
+        if (Directory.Exists(path)) return false;
+        using var stream = OpenForReading(path);
+        if (!stream.CanSeek) return false;
+        if (stream.Length > 0) return true;
+        Span<byte> probe = stackalloc byte[1];
+        return stream.Read(probe) == 0;
+    }
+
+    static FileStream OpenForReading(string path)
+    {
+        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        // Without O_NONBLOCK, opening a pipe waits until something writes to it.
+        bool mac = OperatingSystem.IsMacOS() || OperatingSystem.IsIOS();
+        int flags = mac ? 0x4 | 0x1000000 : 0x800 | 0x80000; // O_RDONLY | O_NONBLOCK | O_CLOEXEC
+        int fd = open(path, flags);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw errno switch
+            {
+                2 => new FileNotFoundException("no such file: " + path, path),
+                20 => new DirectoryNotFoundException("a folder on the way is missing: " + path),
+                13 or 1 => new UnauthorizedAccessException("not allowed to read " + path),
+                _ => new IOException(Marshal.GetPInvokeErrorMessage(errno) + ": " + path),
+            };
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try { return new FileStream(handle, FileAccess.Read, 1); }
+        catch { handle.Dispose(); throw; }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Platform;
+using Tests.Window;
+using Xunit;
+
+namespace Tests.Core;
+
+public class LogTests
+{
+    sealed class Throws : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    sealed class BrokenWriter : TextWriter
+    {
+        public int Attempts;
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) { Attempts++; throw new IOException("stderr is gone"); }
+        public override void WriteLine(string? value) { Attempts++; throw new IOException("stderr is gone"); }
+    }
+
+    [Fact]
+    public void A_full_disk_and_a_broken_console_never_reach_the_game()
+    {
+        var saved = Console.Error;
+        var broken = new BrokenWriter();
+        Console.SetError(broken);
+        StandardError.Reset();
+        try
+        {
+            // /dev/full takes the open and fails every write, as a disk that has just filled up does.
+            using var host = new HeadlessHost(new EngineOptions { LogFile = "/dev/full", EchoLog = true });
+            var log = host.Engine.Log;
+            new GameObject(host.Engine, "faulty").AddComponent<Throws>();
+            host.Step(5); // the engine's guard logs each failure: neither the file nor the console may throw
+            log.Info("still here");
+
+            Assert.Equal(5, log.Lines.Count(l => l.Contains("broken on purpose")));
+            Assert.Single(log.Lines, l => l.StartsWith("ERROR: log file /dev/full cannot be written"));
+            Assert.Null(log.FilePath);
+            Assert.Equal("still here", log.Lines[^1]);
+            Assert.Equal(1, broken.Attempts); // given up on after the first failure, not retried per line
+        }
+        finally
+        {
+            Console.SetError(saved);
+            StandardError.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_file_is_rotated_at_its_cap_keeping_one_older_file()
+    {
+        using var tmp = new TempFolder();
+        var path = tmp.File("log.txt");
+        File.WriteAllText(path, new string('x', 900) + "\n"); // a previous run's lines count towards the cap
+        using (var log = new Log { EchoToStderr = false, MaxFileBytes = 1000 })
+        {
+            log.OpenFile(path);
+            for (int i = 0; i < 100; i++) log.Info("line " + i.ToString("000") + new string('.', 40));
+        }
+
+        var current = File.ReadAllLines(path);
+        var older = File.ReadAllLines(Log.RotatedPath(path));
+        Assert.True(new FileInfo(path).Length <= 1000);
+        Assert.True(new FileInfo(Log.RotatedPath(path)).Length <= 1000);
+        Assert.StartsWith("line 099", current[^1]);
+        // Nothing between the two files is missing: the older one ends where the current one starts.
+        int first = int.Parse(current[0][5..8]);
+        Assert.StartsWith("line " + (first - 1).ToString("000"), older[^1]);
+        Assert.Equal(new[] { path, Log.RotatedPath(path) }.Order(), Directory.GetFiles(tmp.Path).Order());
+    }
+
+    public static TheoryData<string, string> BrokenConsoles => new()
+    {
+        { "closed", "exec 2>&-" },
+        { "full", "exec 2>/dev/full" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenConsoles))]
+    public void The_game_starts_and_runs_with_a_broken_console_and_a_full_log_disk(string what, string redirect)
+    {
+        using var tmp = new TempFolder();
+        var data = Path.Combine(tmp.Path, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, "log.txt"), "/dev/full");
+        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(redirect + "; exec dotnet \"$0\" --headless --frames 30 --data-dir \"$1\"");
+        info.ArgumentList.Add(DesktopApp.Executable);
+        info.ArgumentList.Add(data);
+        info.Environment["HOME"] = tmp.Path;
+        using var game = Process.Start(info)!;
+        var stdout = game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000), "the game did not stop");
+        Assert.True(game.ExitCode == 0, what + ": exit " + game.ExitCode + "\n" + stdout);
+        Assert.True(File.Exists(Path.Combine(data, "settings.json")), what + ": the game did not get as far as storing its first-run defaults");
+    }
+}

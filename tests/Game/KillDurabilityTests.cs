@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Platform;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tests.Game;
+
+/// <summary>
+/// The whole game, killed: a child process (tests/LevelPlayer) plays and wins levels through the real
+/// scenes, level scripts and store, and is killed at random moments, again and again on one data folder.
+/// After every kill the folder must open cleanly (no damaged file, no copy needed) and hold every win the
+/// child had reported. The next child must get the folder at once: a killed copy leaves no lock behind.
+/// <para>
+/// <c>./test</c> kills it <see cref="DefaultKills"/> times; the long run sets PUZZLE_SNACKS_KILLS
+/// (e.g. <c>PUZZLE_SNACKS_KILLS=1000 ./test --filter KillDurabilityTests</c>).
+/// </para>
+/// </summary>
+public class KillDurabilityTests(ITestOutputHelper output)
+{
+    const int DefaultKills = 60;
+    const int MaxLevels = 10;
+
+    [Fact]
+    public void A_game_killed_at_random_moments_loses_no_win_and_damages_no_file()
+    {
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("PUZZLE_SNACKS_KILLS"), out var k) && k > 0 ? k : DefaultKills;
+        int seed = Environment.TickCount;
+        output.WriteLine("seed " + seed + ", " + kills + " kills");
+        var random = new Random(seed);
+        using var data = new TempFolder();
+        int stored = 0; // the furthest level won, as the folder holds it before each child
+        int killed = 0, completed = 0, winsSeen = 0;
+
+        while (killed < kills)
+        {
+            // Somewhere in a child's short life: starting up, loading a level, playing or winning it.
+            var (wins, finished, stderr) = RunChild(data.Path, killAfter: TimeSpan.FromMilliseconds(random.Next(0, 600)));
+            if (!finished) killed++;
+            winsSeen += wins.Count;
+            // A child carries on from what is stored: its wins follow on from there, none repeated or skipped.
+            for (int i = 0; i < wins.Count; i++)
+                Assert.True(wins[i] == stored + 1 + i, $"the child won levels {string.Join(", ", wins)} with {stored} stored as won\n{stderr}");
+            int reported = wins.Count > 0 ? wins[^1] : stored;
+
+            stored = CheckFolder(data.Path, reported, killed);
+            if (finished)
+            {
+                // The game is finished on this install: start a fresh one.
+                Assert.Equal(MaxLevels, stored);
+                completed++;
+                foreach (var f in Directory.GetFileSystemEntries(data.Path)) File.Delete(f);
+                stored = 0;
+            }
+        }
+        output.WriteLine($"{killed} kills, {winsSeen} wins reported, {completed} games finished");
+        Assert.True(winsSeen > kills / 4, "the kills came too early to test wins: " + winsSeen + " wins");
+    }
+
+    /// <summary>
+    /// Opens the folder as the next start would: both copies must be whole and the file must hold every
+    /// win reported. Returns the furthest level won that the file holds.
+    /// </summary>
+    static int CheckFolder(string folder, int reported, int killed)
+    {
+        var path = Path.Combine(folder, "settings.json");
+        if (!File.Exists(path))
+        {
+            Assert.True(reported == 0, "settings.json is gone after " + reported + " wins");
+            return 0;
+        }
+        int furthest = 0;
+        foreach (var file in new[] { path, path + ".bak" })
+        {
+            if (!File.Exists(file)) continue;
+            var log = new Log { EchoToStderr = false };
+            var store = SettingsStore.Open(file, log);
+            Assert.True(log.Lines.Count == 0, $"after kill {killed}, {Path.GetFileName(file)} does not open cleanly: {string.Join(" | ", log.Lines)}");
+            if (file != path) continue;
+            furthest = store.GetInt("IsComplete") == 1 ? MaxLevels : store.GetInt("CurrentLevel") - 1;
+            Assert.True(furthest >= reported, $"after kill {killed} the file holds level {furthest} as the furthest won; level {reported} had been reported won");
+            for (int n = 1; n <= Math.Min(furthest + 1, MaxLevels); n++)
+                Assert.True(store.GetInt("Level" + n) == 1, $"after kill {killed} level {n} is locked with level {furthest} won");
+        }
+        return furthest;
+    }
+
+    /// <summary>Runs a child on the folder; kills it after the delay unless it finished first. Returns the wins it reported in whole lines.</summary>
+    static (List<int> Wins, bool Finished, string Stderr) RunChild(string folder, TimeSpan killAfter)
+    {
+        var start = new ProcessStartInfo(DotnetHost(), [PlayerDll(), folder, Repository.Assets])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var child = Process.Start(start)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        bool finished = child.WaitForExit(killAfter);
+        if (!finished)
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
+        var text = stdout.Result;
+        // Only a line the child got to finish counts as reported.
+        var lines = text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        bool complete = lines.Contains("complete");
+        if (finished) Assert.True(complete && child.ExitCode == 0, "the child stopped by itself with exit " + child.ExitCode + "\n" + text + stderr.Result);
+        return (lines.Where(l => l.StartsWith("won ")).Select(l => int.Parse(l[4..])).ToList(), finished, stderr.Result);
+    }
+
+    static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    // Built with the tests (a project reference); its output sits in its own bin folder of the same configuration.
+    static string PlayerDll()
+    {
+        var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var dll = Path.Combine(Repository.Root, "tests", "LevelPlayer", "bin", testBin.Parent!.Name, testBin.Name, "LevelPlayer.dll");
+        Assert.True(File.Exists(dll), "LevelPlayer is not built at " + dll);
+        return dll;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+using Platform.Rendering;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>F11 and Alt+Enter toggle full screen once per press, however close together the presses come.</summary>
+public sealed class FullscreenKeysTests : IDisposable
+{
+    readonly string _home = Path.Combine(Path.GetTempPath(), "fullscreen-keys-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+
+    [WindowTheory]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void FullscreenKeysPressedWithNoGapEachCount(int presses, bool fullscreenAfter)
+    {
+        var data = Path.Combine(_home, "data");
+        using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", "540x960", "--data-dir", data);
+        app.WaitForLine(l => l == "ready 540x960", TimeSpan.FromSeconds(30), "first frame at 540x960");
+        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Xdotool.Run("mousemove", "--window", window, "20", "40");
+        app.WaitForLine(l => l == "pointer Move 20.0 920.0", TimeSpan.FromSeconds(15), "pointer move showing the window takes events");
+        Xdotool.Run("windowfocus", "--sync", window);
+
+        // Alternating keys, back to back: most land between two frames.
+        var keys = Enumerable.Range(0, presses).Select(i => i % 2 == 0 ? "F11" : "alt+Return");
+        Xdotool.Run(["key", "--delay", "0", "--window", window, .. keys]);
+        // The button is read after the keys of the same frame: once the press shows, every key was taken.
+        Xdotool.Run("mousedown", "1");
+        app.WaitForLine(l => l.StartsWith("pointer Down", StringComparison.Ordinal), TimeSpan.FromSeconds(15), "a press after the keys");
+        Xdotool.Run("mouseup", "1");
+
+        using (var term = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) term.WaitForExit();
+        var run = app.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(fullscreenAfter, WindowSettings.Load(Path.Combine(data, WindowSettings.FileName)).Fullscreen);
+    }
+
+}
