@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Ads;
 using Platform.Rendering;
 
 namespace Desktop;
@@ -25,6 +26,8 @@ public sealed record LaunchOptions
     public bool Version { get; init; }
     /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
+    /// <summary>Dials of the test ad network, consent module and analytics service.</summary>
+    public TestServiceOptions Services { get; init; } = new();
 
     public const string Usage = """
         Usage: ./play [options]
@@ -38,9 +41,12 @@ public sealed record LaunchOptions
           --screenshot FILE    save the frame as a PNG after --frames N frames (default 10) and exit
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
-          --test-scene NAME    show a built-in check scene (colours, pointer)
+          --test-scene NAME    show a built-in check scene (colours, pointer), or ads/KIND: the game with
+                               a test ad of one kind over it (banner, medium, interstitial,
+                               rewarded, rewarded-interstitial, app-open, landing, consent)
           --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
                                once the scene is up; "!PATH" hides it instead; may be given more than once
+        """ + "\n" + TestServiceOptions.Usage + "\n" + """
           --version            print the game's version
           --help               show this help
         """;
@@ -67,6 +73,11 @@ public sealed record LaunchOptions
                     throw new LaunchOptionsException(arg + " needs a whole number of at least " + min + ", not \"" + text + "\"");
                 return n;
             }
+            try
+            {
+                if (o.Services.TryParse(arg, Value, out var services)) { o = o with { Services = services }; continue; }
+            }
+            catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
             o = arg switch
             {
                 "--level" => o with { Level = Number(1) },

@@ -91,7 +91,8 @@ public sealed class CommandLineTests : IDisposable
     {
         var help = DesktopApp.Run(_home, "--help");
         Assert.True(help.ExitCode == 0, help.ToString());
-        foreach (var option in new[] { "--level", "--scene", "--data-dir", "--window", "--fullscreen", "--headless", "--screenshot", "--frames", "--help" })
+        foreach (var option in new[] { "--level", "--scene", "--data-dir", "--window", "--fullscreen", "--headless", "--screenshot", "--frames", "--help",
+            "--offline", "--ad-fill", "--ad-test-fill", "--ad-delay", "--ad-no-answer", "--ad-fail-open", "--reset-consent", "--analytics-unavailable" })
             Assert.Contains(option, help.Stdout);
 
         var bad = DesktopApp.Run(_home, "--frobnicate");
