@@ -11,5 +11,6 @@ public static class GameStatics
         GotoScene.ForgetInstance();
         MyDragScript.ForgetSubscribers();
         CoinHandler.ForgetLinks();
+        BallLevel.ForgetSubscribers();
     }
 }

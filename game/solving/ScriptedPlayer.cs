@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Platform;
+using Platform.Physics;
 using Platform.UI;
 
 namespace PuzzleSnacks.Solving;
@@ -18,6 +19,9 @@ public sealed class ScriptedPlayer
 
     static readonly Pace Bot = new(LeadSeconds: 0, DragFrames: 14, PressSeconds: 0, AfterRelease: 0.1f, MaxTaps: int.MaxValue, MinTapEvery: 0, Repeats: 1);
     static readonly Pace Shown = new(LeadSeconds: 0.35f, DragFrames: 60, PressSeconds: 0.3f, AfterRelease: 0.5f, MaxTaps: 3, MinTapEvery: 0.55f, Repeats: 2);
+
+    /// <summary>Game seconds a step waits for its moment before the plan gives up.</summary>
+    const float Patience = 20f;
 
     readonly Engine _engine;
     readonly GameObject _levelRoot;
@@ -80,9 +84,9 @@ public sealed class ScriptedPlayer
     IEnumerator Gesture(SolutionStep step)
     {
         // A shown finger first hovers where it will press, so the eye finds it before it moves.
-        if (_pace.LeadSeconds > 0)
+        if (_pace.LeadSeconds > 0 && (step.Tap ?? step.Hold ?? step.Drag) is { } first)
         {
-            Hover(Find(step.Tap ?? step.Hold ?? step.Drag!));
+            Hover(Find(first));
             foreach (var _ in WaitSeconds(_pace.LeadSeconds)) yield return null;
         }
         if (step.Tap != null)
@@ -111,13 +115,59 @@ public sealed class ScriptedPlayer
             var to = Find(step.To!);
             Press(from); yield return null;
             foreach (var _ in WaitSeconds(_pace.PressSeconds)) yield return null;
-            for (int i = 1; i <= _pace.DragFrames; i++)
+            var at = from;
+            // Lifted: up above the higher end, across, then down (out of one tube and into another).
+            if (step.Lift > 0)
             {
-                Move(Vector2.Lerp(from, to, Smooth(i / (float)_pace.DragFrames))); yield return null;
+                float high = MathF.Max(from.Y, to.Y) + step.Lift;
+                foreach (var _ in Glide(at, new Vector2(from.X, high))) yield return null;
+                at = new Vector2(from.X, high);
+                foreach (var _ in WaitSeconds(0.1f)) yield return null;
+                foreach (var _ in Glide(at, new Vector2(to.X, high))) yield return null;
+                at = new Vector2(to.X, high);
+                foreach (var _ in WaitSeconds(0.1f)) yield return null;
             }
-            foreach (var _ in WaitSeconds(_pace.PressSeconds)) yield return null;
+            foreach (var _ in Glide(at, to)) yield return null;
+            foreach (var _ in WaitSeconds(Math.Max(step.Settle, _pace.PressSeconds))) yield return null;
             Release(to); yield return null;
             foreach (var _ in WaitSeconds(_pace.AfterRelease)) yield return null;
+        }
+        else if (step.When != null)
+        {
+            double until = _engine.Clock.Time + Patience;
+            while (MathF.Abs(Find(step.When).X - Find(step.Over!).X) > step.Within)
+            {
+                if (_engine.Clock.Time > until) throw new InvalidOperationException("\"" + step.When + "\" never came over \"" + step.Over + "\"");
+                yield return null;
+            }
+        }
+        else if (step.TapShown != null)
+        {
+            int times = Math.Min(Math.Max(1, step.Times), _pace.MaxTaps);
+            for (int i = 0; i < times; i++)
+            {
+                double until = _engine.Clock.Time + Patience;
+                Vector2 at;
+                while (!TakesTap(step.TapShown, step.Above * _engine.Screen.Height, out at))
+                {
+                    if (_engine.Clock.Time > until) throw new InvalidOperationException("nothing of \"" + step.TapShown + "\" could be tapped");
+                    yield return null;
+                }
+                Press(at); yield return null;
+                foreach (var _ in WaitSeconds(_pace.PressSeconds)) yield return null;
+                Release(at); yield return null;
+                foreach (var _ in WaitSeconds(Math.Max(step.Every, _pace.MinTapEvery))) yield return null;
+            }
+        }
+    }
+
+    /// <summary>Moves the held finger from one point to another, one step a frame.</summary>
+    IEnumerable<int> Glide(Vector2 from, Vector2 to)
+    {
+        for (int i = 1; i <= _pace.DragFrames; i++)
+        {
+            Move(Vector2.Lerp(from, to, Smooth(i / (float)_pace.DragFrames)));
+            yield return 0;
         }
     }
 
@@ -129,13 +179,67 @@ public sealed class ScriptedPlayer
         while (_engine.Clock.Time < until - 1e-6) yield return 0;
     }
 
+    /// <summary>
+    /// The objects a path names. A path is read as data references are (<c>Items/Sock[1]</c>); a <c>*</c>
+    /// segment stands for any child, so such a path may name several.
+    /// </summary>
+    List<GameObject> Matches(string path)
+    {
+        if (!path.Contains('*'))
+        {
+            var one = _levelRoot.Transform.Find(path);
+            return one == null ? new List<GameObject>() : new List<GameObject> { one.GameObject };
+        }
+        var found = new List<Transform> { _levelRoot.Transform };
+        foreach (var name in path.Split('/'))
+        {
+            var next = new List<Transform>();
+            foreach (var t in found)
+            {
+                if (name == "*") { for (int i = 0; i < t.ChildCount; i++) next.Add(t.GetChild(i)); continue; }
+                if (t.Find(name) is { } child) next.Add(child);
+            }
+            found = next;
+        }
+        return found.ConvertAll(t => t.GameObject);
+    }
+
+    /// <summary>The screen point of the object a path names; of several, the shown one highest on screen (the top ball of a tube).</summary>
     Vector2 Find(string path)
     {
-        var target = _levelRoot.Transform.Find(path)
-            ?? throw new InvalidOperationException("no object \"" + path + "\" under " + _levelRoot.Name);
-        if (!target.GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException("\"" + path + "\" is not shown");
-        return ScreenPoints.CentreOf(target.GameObject);
+        var matches = Matches(path);
+        if (matches.Count == 0) throw new InvalidOperationException("no object \"" + path + "\" under " + _levelRoot.Name);
+        Vector2? best = null;
+        foreach (var m in matches)
+        {
+            if (!m.ActiveInHierarchy) continue;
+            var at = ScreenPoints.CentreOf(m);
+            if (best == null || at.Y > best.Value.Y) best = at;
+        }
+        return best ?? throw new InvalidOperationException("\"" + path + "\" is not shown");
+    }
+
+    /// <summary>Whether one of the objects a path names is shown and would take a tap at its centre, and where.</summary>
+    bool TakesTap(string path, float above, out Vector2 at)
+    {
+        foreach (var m in Matches(path))
+        {
+            if (!m.ActiveInHierarchy) continue;
+            at = ScreenPoints.CentreOf(m);
+            if (at.Y < above) continue;
+            GameObject? hit;
+            if (m.RectTransform != null) hit = EventSystem.Of(_engine).RaycastTop(at);
+            else
+            {
+                var camera = Camera.Main(_engine);
+                if (camera == null) continue;
+                var world = camera.ScreenToWorldPoint(new Vector3(at, 0));
+                hit = Physics2D.Of(_engine).OverlapPoint(new Vector2(world.X, world.Y))?.GameObject;
+            }
+            if (hit != null && hit.Transform.IsChildOf(m.Transform)) return true;
+        }
+        at = default;
+        return false;
     }
 
     void Hover(Vector2 at)

@@ -50,15 +50,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(message, e.Message);
     }
 
+    static readonly int Levels = PuzzleSnacks.LevelTemplates.Count(new Platform.AssetStore(Repository.Assets));
+
     // Values that look fine to the parser but name something that is not there or cannot be done.
     public static TheoryData<string, string[]> BadValues => new()
     {
         { "--screenshot needs a file name, not the folder", ["--screenshot", "SHOTS"] },
         { "--screenshot cannot write /proc/no-such/x.png", ["--screenshot", "/proc/no-such/x.png"] },
         { "there is no scene \"NoSuchScene\" (scenes: Splash, MainMenu, Loading, GamePlay)", ["--headless", "--scene", "NoSuchScene"] },
-        { "there is no level 99 (levels are 1 to 10)", ["--headless", "--level", "99"] },
-        { "there is no level 2147483647 (levels are 1 to 10)", ["--headless", "--solve", "1-2147483647"] },
-        { "there is no level 0 (levels are 1 to 10)", ["--headless", "--solve", "0-3"] },
+        { "there is no level 99 (levels are 1 to " + Levels + ")", ["--headless", "--level", "99"] },
+        { "there is no level 2147483647 (levels are 1 to " + Levels + ")", ["--headless", "--solve", "1-2147483647"] },
+        { "there is no level 0 (levels are 1 to " + Levels + ")", ["--headless", "--solve", "0-3"] },
         { "not a level list: \",\"", ["--headless", "--solve", ","] },
         { "--solve needs a value, not an empty one", ["--headless", "--solve", ""] },
         { "--data-dir needs a value, not an empty one", ["--headless", "--data-dir", ""] },
