@@ -91,19 +91,15 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
 {
     StartupJitProfile.Start(StartupJitProfile.DefaultFolder(AppFolder), options.Solve != null ? "window-solve" : "window");
     if (options.Solve != null) engineOptions = engineOptions with { DataDirectory = null }; // the player's progress stays untouched
-    using var engine = new Engine(engineOptions);
     var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
-    var remembered = WindowSettings.Load(settingsFile, engine.Log);
+    var windowLog = new Log { EchoToStderr = false }; // its lines go to the engine's log once there is one
+    var remembered = WindowSettings.Load(settingsFile, windowLog);
     var size = options.WindowSize ?? (remembered.Width, remembered.Height);
-    ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder), BakedArt.BesideExecutable);
     // A measured benchmark run is as long as its meter says, unpaced; every other run keeps the game's pace.
     bool measured = options.Bench && options.Frames != null;
     int? frames = measured ? null : options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
-    var font = TextFont.Choose(engine);
-    using var host = new WindowHost(engine, new WindowHostOptions
+    var window = new WindowHostOptions
     {
-        Title = PuzzleSnacks.AppConfig.Of(engine).Title,
-        FontFile = font,
         Width = size.Item1,
         Height = size.Item2,
         Fullscreen = options.Fullscreen || (options.WindowSize == null && remembered.Fullscreen),
@@ -114,25 +110,73 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         // The game lays itself out on any screen at least as wide as its portrait shape; the check scenes do not.
         FillWider = options.TestScene == null || !GameStart.TestScenes.Contains(options.TestScene),
         SafeInsets = options.SafeArea,
-    });
-    host.BuildFrame = GameStart.Configure(engine, options, headless: false);
-    ShowObjects(engine, options.Show);
+    };
+
+    // The game loads (its engine and stored settings, pictures, font, sound, services, first scene and first
+    // step) on another thread while this one opens the window and makes its graphics device.
+    Action<Engine, DrawList>? game = null;
     SolveInWindow? solver = null;
-    if (options.Solve != null)
+    Action exit = () => { };
+    var loading = OnThreadOfItsOwn(() =>
     {
-        var levels = SolveLevels(engineOptions, options.Solve);
-        solver = new SolveInWindow(engine, levels, host.BuildFrame, host.Exit);
-        host.BuildFrame = solver.Build;
+        var engine = new Engine(engineOptions);
+        try
+        {
+            engine.Log.Append(windowLog);
+            var font = TextFont.Load(engine);
+            var title = PuzzleSnacks.AppConfig.Of(engine).Title;
+            ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder), BakedArt.BesideExecutable);
+            game = GameStart.Configure(engine, options, headless: false);
+            ShowObjects(engine, options.Show);
+            if (options.Solve != null)
+            {
+                solver = new SolveInWindow(engine, SolveLevels(engineOptions, options.Solve), game, () => exit());
+                game = solver.Build;
+            }
+            // The first step too, on the screen the window asked for; a window that opens otherwise lays it out again.
+            WindowHost.FitScreen(engine.Screen, window, window.Width, window.Height);
+            engine.Step(1f / 60);
+            return new GameLoad(engine, font, title);
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    });
+    try
+    {
+        using var host = new WindowHost(window, loading);
+        exit = host.Exit;
+        host.BuildFrame = (e, list) => game!(e, list);
+        if (options.Solve == null) ErrorScreen.Wire(host); // solving reports a failure per level instead
+        var meter = options.Bench ? BenchReport.Attach(host, measured ? options.Frames!.Value : 0) : null;
+        host.Run();
+        if (meter != null) BenchReport.Finish(host, meter);
+        if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
+        if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
+        if (frames != null && host.FramesDrawn > host.WarmUpFrames)
+            StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
+        return ExitCode.Ok;
     }
-    else ErrorScreen.Wire(host); // solving reports a failure per level instead
-    var meter = options.Bench ? BenchReport.Attach(host, measured ? options.Frames!.Value : 0) : null;
-    host.Run();
-    if (meter != null) BenchReport.Finish(host, meter);
-    if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
-    if (engine.Failure != null) return ExitCode.BrokenAsset;
-    if (frames != null && host.FramesDrawn > host.WarmUpFrames)
-        StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
-    return ExitCode.Ok;
+    finally
+    {
+        // The window may have failed before it waited for the game: the engine (and its folder lock) goes either way.
+        try { loading.Wait(); } catch (AggregateException) { }
+        if (loading.IsCompletedSuccessfully) loading.Result.Engine.Dispose();
+    }
+}
+
+// Runs the work on a new thread (the thread pool would take longer than that to get going at start-up).
+static Task<T> OnThreadOfItsOwn<T>(Func<T> work)
+{
+    var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+    new Thread(() =>
+    {
+        try { done.SetResult(work()); }
+        catch (Exception e) { done.SetException(e); }
+    }) { IsBackground = true, Name = "game loading" }.Start();
+    return done.Task;
 }
 
 // Developer aid for looking at panels: each listed object is shown (or hidden, "!PATH") in the first

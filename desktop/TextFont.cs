@@ -13,22 +13,17 @@ static class TextFont
     public const string File = "fonts/DejaVuSans.ttf";
 
     /// <summary>
-    /// The font to draw with. A missing or broken one stops the game (<see cref="Engine.Fail"/>); the error
-    /// screen then draws with a usable font installed on the system, or with none (null) if there is none.
+    /// The font to draw with, read and checked once. A missing or broken one stops the game (<see cref="Engine.Fail"/>);
+    /// the error screen then draws with a usable font installed on the system, or with none (null, logged) if there is none.
     /// </summary>
-    public static string? Choose(Engine engine)
+    public static FontStashSharp.FontSystem? Load(Engine engine)
     {
         var assets = AssetStore.Of(engine);
-        var full = assets.FullPath(File);
-        try
-        {
-            FontFile.Read(full, assets.DisplayName(File));
-            return full;
-        }
-        catch (DataError e)
-        {
-            engine.Fail(e);
-            return FontLocator.FindUsable();
-        }
+        try { return TextDrawer.LoadFont(FontFile.Read(assets.FullPath(File), assets.DisplayName(File))); }
+        catch (DataError e) { engine.Fail(e); }
+        var system = FontLocator.FindUsable();
+        if (system != null) return TextDrawer.LoadFont(FontFile.Read(system));
+        engine.Log.Error("text cannot be drawn: no usable font is installed (looked for " + string.Join(", ", FontLocator.DefaultCandidates) + ")");
+        return null;
     }
 }

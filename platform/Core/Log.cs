@@ -63,6 +63,12 @@ public sealed class Log : IDisposable
 
     public void Error(string line) => Write("ERROR: " + line);
 
+    /// <summary>Writes, as they stand, the lines a log made before this one could be had has kept.</summary>
+    public void Append(Log earlier)
+    {
+        foreach (var line in earlier.Lines) Write(line);
+    }
+
     /// <summary>A line that names the object it is about, as "line (object path)".</summary>
     public void Info(string line, GameObject context) => Write(line + " (" + context.Path + ")");
 

@@ -17,7 +17,10 @@ public sealed class WindowHost : Game
     (int Width, int Height) _windowedSize;
     bool _resizing;
     readonly SdlEventWatch _events;
-    readonly WindowInputRouter _input;
+    readonly Task<GameLoad> _loading;
+    WindowInputRouter _input = null!;
+    Engine? _engine;
+    FontStashSharp.FontSystem? _font;
     readonly FrameMemory _shown = new();
     int _framesDrawn;
     bool _settingsDirty;
@@ -25,7 +28,8 @@ public sealed class WindowHost : Game
     volatile bool _stopRequested;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
-    public Engine Engine { get; }
+    /// <summary>The game's engine, from the moment its loading is over (before the first frame).</summary>
+    public Engine Engine => _engine ?? throw new InvalidOperationException("the game is still loading");
     public DrawList DrawList { get; } = new();
 
     /// <summary>Fills the draw list for the frame (the list is cleared before). Set before <see cref="Game.Run()"/>.</summary>
@@ -50,9 +54,14 @@ public sealed class WindowHost : Game
     /// <summary>Where the game's frame sits in the back buffer this frame.</summary>
     public ViewportFit Viewport { get; private set; }
 
-    public WindowHost(Engine engine, WindowHostOptions options)
+    /// <summary>
+    /// A window for the game that <paramref name="loading"/> loads on another thread meanwhile: the window and
+    /// its graphics device are made on this one, and the host waits for the game (and meets its failure)
+    /// before the first frame, when it first touches the engine.
+    /// </summary>
+    public WindowHost(WindowHostOptions options, Task<GameLoad> loading)
     {
-        Engine = engine;
+        _loading = loading;
         _options = options;
         _windowedSize = (options.Width, options.Height);
         _graphics = new GraphicsDeviceManager(this)
@@ -64,16 +73,14 @@ public sealed class WindowHost : Game
             SynchronizeWithVerticalRetrace = options.Paced,
         };
         // Frames at a steady 60 Hz, so rules applied once a frame play the same on every display;
-        // vsync (where the display honours it) keeps them in step with the screen.
-        IsFixedTimeStep = options.Paced;
+        // vsync (where the display honours it) keeps them in step with the screen. The first frame comes at
+        // once, though: a fixed step would first wait out a whole frame's time (see Draw).
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         // In the background the game is paused and only a few frames a second are drawn.
         InactiveSleepTime = TimeSpan.FromMilliseconds(options.Paced ? 250 : 0);
         _events = SdlEventWatch.Start();
-        _input = new WindowInputRouter(engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen) };
-        _input.ToScreen = WindowToScreen;
-        Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         // A polite stop (Ctrl+C, kill) ends the loop normally so the window size is still written.
@@ -86,13 +93,18 @@ public sealed class WindowHost : Game
 
     protected override void Initialize()
     {
+        var game = _loading.GetAwaiter().GetResult();
+        _engine = game.Engine;
+        _font = game.Font;
+        Window.Title = game.Title;
+        _input = new WindowInputRouter(_engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen), ToScreen = WindowToScreen };
         base.Initialize();
         if (_options.Fullscreen) SetFullscreen(true);
     }
 
     protected override void LoadContent()
     {
-        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.Of(Engine), Engine.Log, _options.FontFile);
+        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.Of(Engine), Engine.Log, _font);
         UpdateViewport();
         Loaded?.Invoke(this);
     }
@@ -108,6 +120,7 @@ public sealed class WindowHost : Game
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
         _resizing = false;
+        if (_engine == null) return; // still loading: the first frame fits the window as it is then
         UpdateViewport();
         MarkSettingsDirty();
     }
@@ -153,6 +166,7 @@ public sealed class WindowHost : Game
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
         _resizing = false;
+        if (_engine == null) return; // still loading: the first frame fits the window as it is then
         UpdateViewport();
         MarkSettingsDirty();
     }
@@ -160,10 +174,20 @@ public sealed class WindowHost : Game
     void UpdateViewport()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        Viewport = ViewportFit.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.AspectWidth, _options.AspectHeight, _options.FillWider);
+        Viewport = FitScreen(Engine.Screen, _options, pp.BackBufferWidth, pp.BackBufferHeight);
         _shown.Forget();
-        Engine.Screen.Resize(Viewport.Width, Viewport.Height,
-            _options.SafeInsets.IsNone ? null : Viewport.SafeArea(pp.BackBufferWidth, pp.BackBufferHeight, _options.SafeInsets));
+    }
+
+    /// <summary>
+    /// Sizes the engine's screen for a back buffer of this size as the window fits the game into it, and says
+    /// where the game's frame sits. The loading can size the screen for the window it asked for ahead of it.
+    /// </summary>
+    public static ViewportFit FitScreen(ScreenInfo screen, WindowHostOptions options, int backBufferWidth, int backBufferHeight)
+    {
+        var viewport = ViewportFit.Fit(backBufferWidth, backBufferHeight, options.AspectWidth, options.AspectHeight, options.FillWider);
+        screen.Resize(viewport.Width, viewport.Height,
+            options.SafeInsets.IsNone ? null : viewport.SafeArea(backBufferWidth, backBufferHeight, options.SafeInsets));
+        return viewport;
     }
 
     protected override void Update(GameTime gameTime)
@@ -219,6 +243,7 @@ public sealed class WindowHost : Game
         Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
         CountAllocations(before);
         _framesDrawn++;
+        if (_framesDrawn == 1) IsFixedTimeStep = _options.Paced;
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
             if (_options.ScreenshotFile != null)

@@ -5,13 +5,9 @@ namespace Platform;
 /// <summary>How the window host opens and, for checks, when it takes a screenshot and stops.</summary>
 public sealed record WindowHostOptions
 {
-    public string Title { get; init; } = "Game";
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
-
-    /// <summary>The TrueType font texts are drawn in; null takes one installed on the system.</summary>
-    public string? FontFile { get; init; }
 
     /// <summary>Shape the game is laid out for; the window shows it whole with bars around it.</summary>
     public float AspectWidth { get; init; } = 9;

@@ -46,16 +46,13 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
 
     int _drawCalls;
 
-    public MonoGameRenderer(GraphicsDevice device, ArtPipeline? art, Log log, string? fontPath = null)
+    /// <summary>Draws texts with <paramref name="font"/> (see <see cref="TextDrawer.LoadFont"/>), or leaves them out without one.</summary>
+    public MonoGameRenderer(GraphicsDevice device, ArtPipeline? art, Log log, FontStashSharp.FontSystem? font)
     {
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         Textures = new SpriteTextures(device, art, log);
-        try { Text = new TextDrawer(device, fontPath); }
-        catch (Exception e) when (e is DataError or FileNotFoundException)
-        {
-            log.Error("text cannot be drawn: " + e.Message);
-        }
+        if (font != null) Text = new TextDrawer(device, font);
     }
 
     /// <summary>Clears the back buffer and draws the list into <paramref name="viewport"/> (back-buffer pixels, top-left origin).</summary>

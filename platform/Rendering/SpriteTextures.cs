@@ -54,8 +54,9 @@ public sealed class SpriteTextures : IDisposable
     public SpriteTextures(GraphicsDevice device, ArtPipeline? art, Log log)
     {
         _device = device; _art = art; _log = log;
-        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        // Three texels, not one: not a power of two, as the other textures are not (see TextDrawer.GlyphAtlasSide).
+        White = new Texture2D(device, 3, 3, false, SurfaceFormat.Color);
+        White.SetData(Enumerable.Repeat(Microsoft.Xna.Framework.Color.White, 9).ToArray());
     }
 
     /// <summary>The smallest step at or above the display scale, so pictures are never magnified much.</summary>

@@ -36,8 +36,12 @@ public sealed class TextDrawer : IFontStashRenderer2
         public Layout? Next;
     }
 
-    /// <summary>Side of a glyph atlas texture: the game's few sizes of Latin text fit one, more are added when full.</summary>
-    public const int GlyphAtlasSide = 512;
+    /// <summary>
+    /// Side of a glyph atlas texture: the game's few sizes of Latin text fit one, more are added when full. Not
+    /// a power of two, like the baked pages and pictures: a software GPU builds a program of its own for
+    /// power-of-two textures, and that costs a start tens of milliseconds.
+    /// </summary>
+    public const int GlyphAtlasSide = 500;
 
     /// <summary>
     /// Largest font size rasterised into the atlas; larger text (a very tall window) is drawn from glyphs of
@@ -51,7 +55,7 @@ public sealed class TextDrawer : IFontStashRenderer2
     readonly Stack<Layout> _free = new(64);
     readonly System.Text.StringBuilder _measured = new();
     readonly TextMeasure _measure;
-    readonly HashSet<int> _sizesWithDigits = new();
+    readonly HashSet<float> _sizesWithDigits = new();
     DynamicSpriteFont? _measureFont;
     long _frame;
     IGlyphQuadSink? _sink;
@@ -59,22 +63,29 @@ public sealed class TextDrawer : IFontStashRenderer2
     float _scale;
 
     public GraphicsDevice GraphicsDevice { get; }
-    public string FontPath { get; }
 
     /// <summary>Layouts not drawn for this many frames are forgotten.</summary>
     public int KeepFrames { get; set; } = 120;
 
-    /// <summary>Draws with the font file given, or the system's; the file is checked first (<see cref="FontFile"/>).</summary>
-    public TextDrawer(GraphicsDevice device, string? fontPath = null)
+    /// <summary>Draws with a font made by <see cref="LoadFont"/>.</summary>
+    public TextDrawer(GraphicsDevice device, FontSystem font)
     {
         GraphicsDevice = device;
-        FontPath = fontPath ?? FontLocator.Find();
-        var bytes = FontFile.Read(FontPath);
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, TextureWidth = GlyphAtlasSide, TextureHeight = GlyphAtlasSide });
-        _fonts.AddFont(bytes);
+        _fonts = font;
         _measure = Measure;
         // Room for the layouts of a few texts that change every second while the old ones wait to be forgotten.
         for (int i = 0; i < 16; i++) _free.Push(new Layout());
+    }
+
+    /// <summary>
+    /// The font of a file checked by <see cref="FontFile.Read"/>, ready to draw with: it needs no graphics
+    /// device until it draws, so a game's loading can make it while the window is still opening.
+    /// </summary>
+    public static FontSystem LoadFont(byte[] checkedFile)
+    {
+        var font = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, TextureWidth = GlyphAtlasSide, TextureHeight = GlyphAtlasSide });
+        font.AddFont(checkedFile);
+        return font;
     }
 
     public int CachedLayouts => _live.Count;
@@ -125,7 +136,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         float width = top.Length(), height = side.Length();
         if (width < 1e-3f || height < 1e-3f) return;
 
-        var font = FontOfSize(RasterSize(SizeKey(item.FontSize)));
+        var font = _fonts.GetFont(RasterSize(SizeKey(item.FontSize)));
         int hash = Hash(runs, item, width, height);
         var layout = FindLayout(hash, runs, item, width, height) ?? AddLayout(hash, runs, item, width, height, font);
         layout.LastUsed = _frame;
@@ -147,14 +158,22 @@ public sealed class TextDrawer : IFontStashRenderer2
         _sink = null;
     }
 
-    // Numbers are what changes while a text is shown (a countdown, a count): with a size's first text its
-    // digits are drawn into the glyph atlas and every pair of them (and of the signs numbers come with) is
-    // kerned once, so that no later frame makes a glyph or a kerning entry for a new number.
-    DynamicSpriteFont FontOfSize(int size)
+    // Numbers are what changes while a text is shown (a countdown, a count): with the first text of a size
+    // that has a digit, the digits are drawn into the glyph atlas and every pair of them (and of the signs
+    // numbers come with) is kerned once, so that no later frame makes a glyph or a kerning entry for a new number.
+    void ReadyForNumbers(TextRun[] runs, DynamicSpriteFont font)
     {
-        var font = _fonts.GetFont(size);
-        if (_sizesWithDigits.Add(size)) font.DrawText(this, NumberPairs, XnaVector2.Zero, XnaColor.White);
-        return font;
+        if (_sizesWithDigits.Contains(font.FontSize)) return;
+        foreach (var run in runs)
+        {
+            if (run.Text.Span.IndexOfAnyInRange('0', '9') < 0) continue;
+            _sizesWithDigits.Add(font.FontSize);
+            var sink = _sink;
+            _sink = null;
+            font.DrawText(this, NumberPairs, XnaVector2.Zero, XnaColor.White);
+            _sink = sink;
+            return;
+        }
     }
 
     static readonly string NumberPairs = string.Concat(
@@ -193,6 +212,7 @@ public sealed class TextDrawer : IFontStashRenderer2
 
     Layout AddLayout(int hash, TextRun[] runs, in DrawItem item, float width, float height, DynamicSpriteFont font)
     {
+        ReadyForNumbers(runs, font);
         var layout = _free.Count > 0 ? _free.Pop() : new Layout();
         int size = SizeKey(item.FontSize);
         float scale = size / (float)RasterSize(size);

@@ -19,7 +19,7 @@ public sealed record WindowSettings
     {
         try
         {
-            var read = JsonSerializer.Deserialize(SmallFile.Read(path, 64 * 1024), WindowSettingsJson.Default.WindowSettings);
+            var read = Parse(SmallFile.Read(path, 64 * 1024));
             if (read == null || read.Width < MinSide || read.Height < MinSide || read.Width > MaxSide || read.Height > MaxSide)
             {
                 log?.Error("window settings " + path + " hold no usable size (each side " + MinSide + " to " + MaxSide + "); using the default size");
@@ -31,11 +31,43 @@ public sealed record WindowSettings
         {
             return new WindowSettings();
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidDataException)
+        // A value of the wrong kind ("width": "wide", 1.5) is as damaged as broken JSON.
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or FormatException)
         {
             log?.Error("cannot read window settings " + path + ": " + e.Message + "; using the default size");
             return new WindowSettings();
         }
+    }
+
+    // Read by hand rather than by the serializer: the window opens only after this, and the serializer's
+    // first use costs a start-up some fifteen milliseconds. Unknown properties are passed over.
+    static WindowSettings? Parse(byte[] json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read()) throw new JsonException("the file is empty");
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the top level is not an object");
+        var settings = new WindowSettings();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString();
+            if (!reader.Read()) break;
+            settings = name switch
+            {
+                "width" => settings with { Width = reader.GetInt32() },
+                "height" => settings with { Height = reader.GetInt32() },
+                "fullscreen" => settings with { Fullscreen = reader.GetBoolean() },
+                _ => Skipped(ref reader, settings),
+            };
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new JsonException("the file does not end where its object does");
+        return settings;
+    }
+
+    static WindowSettings Skipped(ref Utf8JsonReader reader, WindowSettings settings)
+    {
+        reader.Skip();
+        return settings;
     }
 
     /// <summary>Writes the file atomically (see <see cref="AtomicFile"/>).</summary>

@@ -25,6 +25,9 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("{\"width\": 10, \"height\": 900}")]
     [InlineData("{\"width\": 600, \"height\": 99999}")]
     [InlineData("null")]
+    [InlineData("{\"width\": \"wide\", \"height\": 900}")]
+    [InlineData("{\"width\": 600.5, \"height\": 900}")]
+    [InlineData("{\"width\": 600, \"height\": 900} {}")]
     [InlineData("/dev/zero")]
     public void MissingDamagedOrAbsurdFilesGiveTheDefaults_AndAllButAMissingOneAreLogged(string? content)
     {
