@@ -33,8 +33,7 @@ public static class ArtBake
             foreach (var group in pictures.GroupBy(p => Group(p.Path)).OrderBy(g => g.Key, StringComparer.Ordinal))
                 Pack(group.ToList(), s, pages, placements);
 
-        var entries = pictures.Select(p => new BakedArt.Entry(p.Path, p.Hash, p.Shape, placements[p.Path])).ToList();
-        BakedArt.Write(output, scales, pages, entries);
+        BakedArt.Write(output, scales, pages, pictures.Select(p => new BakedArt.Baking(p.Path, p.Hash, p.Shape, placements[p.Path])).ToList());
         return new Result(pictures.Length, pages.Count, pages.Sum(p => (long)p.Pixels.Length));
     }
 

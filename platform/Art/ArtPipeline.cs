@@ -79,7 +79,7 @@ public sealed class ArtPipeline : IDisposable
     Sprite LoadSprite(string relative)
     {
         var file = FileFor(relative);
-        var shape = file.Baked?.Shape ?? DiskCache?.TryReadShape(file.ContentHash, MaskResolution);
+        var shape = BakedShape(file) ?? DiskCache?.TryReadShape(file.ContentHash, MaskResolution);
         if (shape == null)
         {
             BeforeSkia();
@@ -107,6 +107,18 @@ public sealed class ArtPipeline : IDisposable
         }
         _files[relative] = file;
         return file;
+    }
+
+    SpriteShape? BakedShape(ArtFile file)
+    {
+        if (file.Baked == null) return null;
+        try { return Baked!.ShapeOf(file.Baked); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _log.Error("art: " + e.Message + "; drawing " + file.Name + " from the SVG");
+            file.Baked = null;
+            return null;
+        }
     }
 
     /// <summary>Where the sprite's baked pixels are at this display scale (the page's size is in <see cref="Baked"/>), or null.</summary>

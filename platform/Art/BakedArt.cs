@@ -5,7 +5,8 @@ namespace Platform.Art;
 /// <summary>
 /// The SVG art rasterised when the game is built (tools/ArtBaker, run by the desktop build) into a folder
 /// beside the executable: every picture's shape (size and hit mask) and its pixels at the display scales
-/// baked, packed onto atlas pages of raw premultiplied RGBA. A start whose pictures are all found here never
+/// baked, packed onto atlas pages of raw premultiplied RGBA, the hit masks in a file of their own read as each
+/// picture is first loaded (a start needs few of them). A start whose pictures are all found here never
 /// loads Skia. An entry counts only for the SVG bytes it was made from (their content hash), so a file
 /// changed since is drawn from its SVG until the next build bakes it again.
 /// </summary>
@@ -13,13 +14,18 @@ public sealed class BakedArt
 {
     public const string FolderName = "baked-art";
     public const string IndexName = "art.index";
+    const string MasksName = "masks.bin";
     static ReadOnlySpan<byte> Tag => "PSA1"u8;
 
     /// <summary>Where a picture's pixels are: a page and the rectangle on it.</summary>
     public readonly record struct Placement(int Page, int X, int Y, int Width, int Height);
 
-    /// <summary>One baked picture: the hash of the SVG it was made from, its shape, and a placement per baked scale (or none).</summary>
-    public sealed record Entry(string Path, string ContentHash, SpriteShape Shape, Placement?[] Placements);
+    /// <summary>
+    /// One baked picture: the hash of the SVG it was made from, its size, where its hit mask is in the masks
+    /// file (and that mask's checksum), and a placement per baked scale (or none).
+    /// </summary>
+    public sealed record Entry(string Path, string ContentHash, float Width, float Height, int MaskWidth, int MaskHeight,
+        long MaskOffset, ulong MaskChecksum, Placement?[] Placements);
 
     readonly Dictionary<string, Entry> _entries;
 
@@ -69,8 +75,9 @@ public sealed class BakedArt
             float w = reader.ReadSingle(), h = reader.ReadSingle();
             int mw = reader.ReadInt32(), mh = reader.ReadInt32();
             if (mw <= 0 || mh <= 0 || mw > ArtPipeline.MaskResolution || mh > ArtPipeline.MaskResolution) throw new InvalidDataException("bad mask size for " + path);
-            var alpha = reader.ReadBytes(mw * mh);
-            if (alpha.Length != mw * mh) throw new EndOfStreamException();
+            long maskOffset = reader.ReadInt64();
+            ulong maskChecksum = reader.ReadUInt64();
+            if (maskOffset < 0) throw new InvalidDataException("bad mask offset for " + path);
             var placements = new Placement?[scales.Length];
             for (int s = 0; s < scales.Length; s++)
             {
@@ -80,7 +87,7 @@ public sealed class BakedArt
                     throw new InvalidDataException("bad placement for " + path);
                 placements[s] = new Placement(page, x, y, pw, ph);
             }
-            map[path] = new Entry(path, hash, new SpriteShape(w, h, alpha, mw, mh), placements);
+            map[path] = new Entry(path, hash, w, h, mw, mh, maskOffset, maskChecksum, placements);
         }
         return new BakedArt(folder, scales, pages, map);
     }
@@ -95,6 +102,16 @@ public sealed class BakedArt
     /// <summary>The picture baked from exactly these SVG bytes, or null.</summary>
     public Entry? Find(string relative, string contentHash) =>
         _entries.TryGetValue(relative, out var e) && e.ContentHash == contentHash ? e : null;
+
+    /// <summary>The picture's size and hit mask, read from the masks file; a damaged mask throws <see cref="InvalidDataException"/>.</summary>
+    public SpriteShape ShapeOf(Entry entry)
+    {
+        var alpha = new byte[entry.MaskWidth * entry.MaskHeight];
+        using (var file = File.OpenHandle(Path.Combine(Folder, MasksName)))
+            if (RandomAccess.Read(file, alpha, entry.MaskOffset) != alpha.Length) throw new InvalidDataException("the hit mask of " + entry.Path + " is cut short");
+        if (CacheEntryFile.Checksum(alpha, default) != entry.MaskChecksum) throw new InvalidDataException("the hit mask of " + entry.Path + " is damaged");
+        return new SpriteShape(entry.Width, entry.Height, alpha, entry.MaskWidth, entry.MaskHeight);
+    }
 
     /// <summary>Where the picture's pixels are at this display scale, or null when that scale was not baked.</summary>
     public Placement? PlacementOf(Entry entry, float scale)
@@ -131,11 +148,14 @@ public sealed class BakedArt
 
     static string PagePath(string folder, int page) => Path.Combine(folder, "page-" + page + ".rgba");
 
+    /// <summary>One picture to bake: its SVG's hash, its shape, and a placement per scale.</summary>
+    public sealed record Baking(string Path, string ContentHash, SpriteShape Shape, Placement?[] Placements);
+
     /// <summary>
-    /// Writes a baked folder afresh: the pages, then the index (so a folder cut short has no index and counts
-    /// as missing). <paramref name="pages"/> gives each page's size and pixels.
+    /// Writes a baked folder afresh: the pages and masks, then the index (so a folder cut short has no index
+    /// and counts as missing). <paramref name="pages"/> gives each page's size and pixels.
     /// </summary>
-    public static void Write(string folder, IReadOnlyList<float> scales, IReadOnlyList<(int Width, int Height, byte[] Pixels)> pages, IReadOnlyList<Entry> entries)
+    public static void Write(string folder, IReadOnlyList<float> scales, IReadOnlyList<(int Width, int Height, byte[] Pixels)> pages, IReadOnlyList<Baking> pictures)
     {
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder)) File.Delete(old);
@@ -144,6 +164,15 @@ public sealed class BakedArt
             if (pages[i].Pixels.Length != pages[i].Width * pages[i].Height * 4) throw new ArgumentException("page " + i + " does not match its size");
             AtomicFile.Write(PagePath(folder, i), pages[i].Pixels);
         }
+        var masks = new MemoryStream();
+        var entries = new List<Entry>(pictures.Count);
+        foreach (var p in pictures)
+        {
+            entries.Add(new Entry(p.Path, p.ContentHash, p.Shape.Width, p.Shape.Height, p.Shape.MaskWidth, p.Shape.MaskHeight,
+                masks.Position, CacheEntryFile.Checksum(p.Shape.Alpha, default), p.Placements));
+            masks.Write(p.Shape.Alpha);
+        }
+        AtomicFile.Write(Path.Combine(folder, MasksName), masks.ToArray());
         var stream = new MemoryStream();
         using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
         {
@@ -157,11 +186,12 @@ public sealed class BakedArt
             {
                 writer.Write(e.Path);
                 writer.Write(e.ContentHash);
-                writer.Write(e.Shape.Width);
-                writer.Write(e.Shape.Height);
-                writer.Write(e.Shape.MaskWidth);
-                writer.Write(e.Shape.MaskHeight);
-                writer.Write(e.Shape.Alpha);
+                writer.Write(e.Width);
+                writer.Write(e.Height);
+                writer.Write(e.MaskWidth);
+                writer.Write(e.MaskHeight);
+                writer.Write(e.MaskOffset);
+                writer.Write(e.MaskChecksum);
                 for (int s = 0; s < scales.Count; s++)
                 {
                     var p = e.Placements[s] ?? new Placement(-1, 0, 0, 0, 0);

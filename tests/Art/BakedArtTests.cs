@@ -97,6 +97,7 @@ public sealed class BakedArtTests : IDisposable
     [InlineData("index cut short")]
     [InlineData("index altered")]
     [InlineData("no index")]
+    [InlineData("masks altered")]
     public void ADamagedOrMissingBakeIsIgnoredAndEveryPictureDrawnFromItsSvg(string damage)
     {
         ArtBake.Run(Assets, Baked, [1f]);
@@ -107,12 +108,24 @@ public sealed class BakedArtTests : IDisposable
             case "index cut short": File.WriteAllBytes(index, bytes[..(bytes.Length / 2)]); break;
             case "index altered": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(index, bytes); break;
             case "no index": File.Delete(index); break;
+            case "masks altered":
+                var masks = Path.Combine(Baked, "masks.bin");
+                var m = File.ReadAllBytes(masks);
+                for (int i = 0; i < m.Length; i++) m[i] ^= 0x55;
+                File.WriteAllBytes(masks, m);
+                break;
         }
         using var host = NewHost(out var pipeline, Baked);
         var sprite = AssetStore.Of(host.Engine).Load<Sprite>("art/ui/small.svg");
-        Assert.Null(pipeline.Baked);
+        Assert.Equal(damage == "masks altered", pipeline.Baked != null);
         Assert.Null(pipeline.BakedPlacement(sprite, 1f));
+        Assert.True(sprite.AlphaAt(0.5f, 0.5f) > 0.99f && sprite.AlphaAt(0.02f, 0.02f) < 0.01f, "the shape is the SVG's own");
         Assert.Equal(80 * 60 * 4, pipeline.Render(sprite, 80, 60).Pixels.Length);
-        Assert.Contains(host.Engine.Log.Lines, l => l.Contains(damage == "no index" ? "art: no baked pictures in" : "cannot be read"));
+        Assert.Contains(host.Engine.Log.Lines, l => l.Contains(damage switch
+        {
+            "no index" => "art: no baked pictures in",
+            "masks altered" => "art: the hit mask of art/ui/small.svg is damaged; drawing art/ui/small.svg from the SVG",
+            _ => "cannot be read",
+        }));
     }
 }
