@@ -1,2 +1,3 @@
-// The game keeps process-wide singletons; tests run one at a time, each on a fresh engine.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Tests run side by side: each headless test owns its engine (the game's singletons are kept per engine), and
+// each window test opens its windows on an X display of its own (TestDisplay.Own).
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]

@@ -15,7 +15,7 @@ public sealed class AdsManager : Behaviour
     /// <summary>What runs when a rewarded advertisement grants its reward.</summary>
     public delegate void Delegate_Reward();
 
-    public static AdsManager? Instance;
+    public static AdsManager? Instance { get => GameStatics.Current.AdsManager; set => GameStatics.Current.AdsManager = value; }
 
     protected override void Awake()
     {
@@ -37,5 +37,4 @@ public sealed class AdsManager : Behaviour
     }
 
     /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
-    internal static void ForgetInstance() => Instance = null;
 }

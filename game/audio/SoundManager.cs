@@ -9,7 +9,7 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? Instance;
+    public static SoundManager? Instance { get => GameStatics.Current.SoundManager; set => GameStatics.Current.SoundManager = value; }
 
     public AudioSource? audio_src_game;
     public AudioClip? DefaultBgClip;
@@ -90,5 +90,4 @@ public sealed class SoundManager : Behaviour
     }
 
     /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
-    internal static void ForgetInstance() => Instance = null;
 }

@@ -20,9 +20,9 @@ public sealed class CoinHandler : Behaviour
     const int PoolSize = 10;
     const float StepsPerSecond = 30;
 
-    public static CoinBar? Text_Target;
-    public static CoinHandler? Instance;
-    public static Transform? Coin_pos;
+    public static CoinBar? Text_Target { get => GameStatics.Current.CoinText; set => GameStatics.Current.CoinText = value; }
+    public static CoinHandler? Instance { get => GameStatics.Current.CoinHandler; set => GameStatics.Current.CoinHandler = value; }
+    public static Transform? Coin_pos { get => GameStatics.Current.CoinPosition; set => GameStatics.Current.CoinPosition = value; }
 
     /// <summary>Half-width of the random scatter of flying coins around their start, in local units.</summary>
     public float Spread = 0.5f;
@@ -36,7 +36,7 @@ public sealed class CoinHandler : Behaviour
     public Template? CoinsPrefeb;
 
     /// <summary>Raised with every number the counter shows; only the handler raises it.</summary>
-    public static event Coin_Counter? Update_Coin;
+    public static event Coin_Counter? Update_Coin { add => GameStatics.Current.CoinCounter += value; remove => GameStatics.Current.CoinCounter -= value; }
 
     readonly Queue<GameObject> coins_Queue = new();
     Routine? _count;
@@ -159,7 +159,7 @@ public sealed class CoinHandler : Behaviour
             while (shown < newValue)
             {
                 shown = Math.Min(shown + step, newValue);
-                Update_Coin?.Invoke((int)shown);
+                GameStatics.Current.CoinCounter?.Invoke((int)shown);
                 yield return _step;
             }
         }
@@ -168,7 +168,7 @@ public sealed class CoinHandler : Behaviour
             while (shown > newValue)
             {
                 shown = Math.Max(shown + step, newValue);
-                Update_Coin?.Invoke((int)shown);
+                GameStatics.Current.CoinCounter?.Invoke((int)shown);
                 yield return _step;
             }
         }
@@ -184,11 +184,4 @@ public sealed class CoinHandler : Behaviour
     }
 
     /// <summary>Forgets the process-wide links, so a fresh game in the same process (a new engine) makes its own.</summary>
-    internal static void ForgetLinks()
-    {
-        Instance = null;
-        Text_Target = null;
-        Coin_pos = null;
-        Update_Coin = null;
-    }
 }

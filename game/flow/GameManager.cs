@@ -8,7 +8,7 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => GameStatics.Current.GameManager; set => GameStatics.Current.GameManager = value; }
 
     public string SceneName = "MainMenu";
     public GameObject? Setting_Pannel;
@@ -56,5 +56,4 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
-    internal static void ForgetInstance() => Instance = null;
 }

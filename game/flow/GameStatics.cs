@@ -1,16 +1,40 @@
+using Platform;
+
 namespace PuzzleSnacks;
 
-/// <summary>The game's process-wide singletons, forgotten together when a fresh game starts in the same process.</summary>
-public static class GameStatics
+/// <summary>
+/// The game's singletons and static events, kept per engine (<see cref="PerEngine{T}"/>): one game per engine,
+/// and games on different threads (tests side by side) never see each other's. Forgotten together when a
+/// fresh game starts on the same engine.
+/// </summary>
+public sealed class GameStatics
 {
+    internal GameManager? GameManager;
+    internal SoundManager? SoundManager;
+    internal AdsManager? AdsManager;
+    internal GotoScene? GotoScene;
+    internal CoinHandler? CoinHandler;
+    internal CoinBar? CoinText;
+    internal Transform? CoinPosition;
+    internal MyDragScript.OffRaycast? Rays;
+    internal OffDrag? BallDrag;
+    internal Coin_Counter? CoinCounter;
+
+    /// <summary>The current engine's (see <see cref="Engine.Current"/>).</summary>
+    internal static GameStatics Current => PerEngine<GameStatics>.Value;
+
     public static void Reset()
     {
-        GameManager.ForgetInstance();
-        SoundManager.ForgetInstance();
-        AdsManager.ForgetInstance();
-        GotoScene.ForgetInstance();
-        MyDragScript.ForgetSubscribers();
-        CoinHandler.ForgetLinks();
-        BallLevel.ForgetSubscribers();
+        var s = Current;
+        s.GameManager = null;
+        s.SoundManager = null;
+        s.AdsManager = null;
+        s.GotoScene = null;
+        s.CoinHandler = null;
+        s.CoinText = null;
+        s.CoinPosition = null;
+        s.Rays = null;
+        s.BallDrag = null;
+        s.CoinCounter = null;
     }
 }

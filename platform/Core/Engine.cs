@@ -78,9 +78,21 @@ public sealed class Engine : IDisposable
     /// <summary>The services of this engine (asset caches, audio, user interface, physics worlds), one per type.</summary>
     readonly Dictionary<Type, object> _services = new();
 
+    [ThreadStatic] static Engine? _current;
+
+    /// <summary>
+    /// The engine the calling thread works on: the one it made, stepped or took up last (<see cref="MakeCurrent"/>).
+    /// Values kept per engine (<see cref="PerEngine{T}"/>) are this engine's.
+    /// </summary>
+    public static Engine? Current => _current;
+
+    /// <summary>Makes this the engine the calling thread works on (a window taking up an engine made on another thread).</summary>
+    public void MakeCurrent() => _current = this;
+
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        _current = this;
         Log.EchoToStderr = Options.EchoLog;
         if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
         Random = new Dice(Options.Seed);
@@ -233,6 +245,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame; does nothing while the application is in the background or once it has failed, and only the cover's frame while covered.</summary>
     public void Step(float realSeconds)
     {
+        _current = this;
         if (!HasFocus || Failure != null) return;
         if (_covers.Count > 0) { StepCovered(realSeconds); return; }
         Clock.Advance(realSeconds);
@@ -504,5 +517,6 @@ public sealed class Engine : IDisposable
         Store.FlushIfDirty(); // a copy that changed nothing leaves the file as it found it
         _folderLock?.Dispose();
         Log.Dispose();
+        if (_current == this) _current = null;
     }
 }

@@ -95,6 +95,7 @@ public sealed class WindowHost : Game
     {
         var game = _loading.GetAwaiter().GetResult();
         _engine = game.Engine;
+        _engine.MakeCurrent(); // made on the loading thread, it is this one's from now
         _font = game.Font;
         Window.Title = game.Title;
         _input = new WindowInputRouter(_engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen), ToScreen = WindowToScreen };

@@ -68,7 +68,7 @@ public abstract class Collider2D : Behaviour
 
     protected override void OnEnable()
     {
-        Sequence = ++_enableCount;
+        Sequence = Interlocked.Increment(ref _enableCount); // engines on other threads count too
         Dirty = true;
         World?.AddCollider(this);
     }

@@ -10,12 +10,16 @@ public class AnalyticsServiceTests
     [Theory]
     [InlineData(true, DependencyStatus.Available)]
     [InlineData(false, DependencyStatus.UnavailableMissing)]
-    public async Task TheDependencyCheckCompletesOnAWorkerThread(bool available, DependencyStatus expected)
+    public void TheDependencyCheckCompletesOnAWorkerThread(bool available, DependencyStatus expected)
     {
         using var host = new HeadlessHost();
         var service = AnalyticsService.Install(host.Engine, new AnalyticsConfig { Available = available, CheckDelay = 0.05f }, null);
         int main = Environment.CurrentManagedThreadId, completedOn = main;
-        var status = await service.CheckAndFixDependenciesAsync().ContinueWith(t => { completedOn = Environment.CurrentManagedThreadId; return t.Result; });
+        // Waited for without giving this thread up (tests run side by side on pool threads): the thread that
+        // completes the check is then surely another one, unless the check completed right here.
+        var status = service.CheckAndFixDependenciesAsync()
+            .ContinueWith(t => { completedOn = Environment.CurrentManagedThreadId; return t.Result; }, TaskContinuationOptions.ExecuteSynchronously)
+            .GetAwaiter().GetResult();
         Assert.Equal(expected, status);
         Assert.NotEqual(main, completedOn);
         Assert.Equal("[DEFAULT]", service.DefaultInstance.Name);

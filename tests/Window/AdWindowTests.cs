@@ -6,9 +6,14 @@ namespace Tests.Window;
 /// <summary>The test ad network in the real window: its full-screen ads take the clicks first and pause the game until closed.</summary>
 public sealed class AdWindowTests : IDisposable
 {
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
     readonly string _home = Path.Combine(Path.GetTempPath(), "ad-window-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        _display.Dispose();
+        try { Directory.Delete(_home, true); } catch (IOException) { }
+    }
 
     // Where the faces put their controls in the 540×960 window (window pixels, y down).
     static readonly (int X, int Y) Close = (480, 56), Continue = (270, 872), Middle = (270, 480);

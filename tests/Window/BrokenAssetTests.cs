@@ -10,11 +10,16 @@ namespace Tests.Window;
 /// </summary>
 public sealed class BrokenAssetTests : IDisposable
 {
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
     readonly string _home = Path.Combine(Path.GetTempPath(), "broken-assets-" + Guid.NewGuid().ToString("N"));
     string Assets => Path.Combine(_home, "assets");
     string Data => Path.Combine(_home, "data");
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        _display.Dispose();
+        try { Directory.Delete(_home, true); } catch (IOException) { }
+    }
 
     void CopyAssets()
     {

@@ -11,9 +11,14 @@ namespace Tests.Window;
 /// <summary>Coins in the real window with real X input: a win's coins collected into the bar, then spent on a hint.</summary>
 public sealed class CoinWindowTests : IDisposable
 {
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
     readonly string _home = Path.Combine(Path.GetTempPath(), "coin-window-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        _display.Dispose();
+        try { Directory.Delete(_home, true); } catch (IOException) { }
+    }
 
     // Where the game draws its objects, found on the same data headless: the 540×960 window is the game's frame.
     static (Vector2 Plate, Vector2 Collect, Vector2 Next, Vector2 Hint) Targets()

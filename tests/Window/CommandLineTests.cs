@@ -6,10 +6,15 @@ namespace Tests.Window;
 
 public sealed class CommandLineTests : IDisposable
 {
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
     readonly TempFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     [Fact]
     public void OptionsParseIntoTheLaunchRecord()

@@ -8,9 +8,14 @@ namespace Tests.Window;
 /// <summary>F11 and Alt+Enter toggle full screen once per press, however close together the presses come.</summary>
 public sealed class FullscreenKeysTests : IDisposable
 {
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
     readonly string _home = Path.Combine(Path.GetTempPath(), "fullscreen-keys-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        _display.Dispose();
+        try { Directory.Delete(_home, true); } catch (IOException) { }
+    }
 
     [WindowTheory]
     [InlineData(3, true)]

@@ -13,9 +13,14 @@ namespace Tests.Window;
 /// </summary>
 public sealed class PackageTests : IDisposable
 {
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
     readonly string _dir = Directory.CreateTempSubdirectory("package-tests-").FullName;
 
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        _display.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
 
     static string Version => PuzzleSnacks.GameVersion.Text;
 

@@ -14,9 +14,14 @@ namespace Tests.Window;
 /// </summary>
 public sealed class PlayerWindowTests : IDisposable
 {
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
     readonly string _home = Path.Combine(Path.GetTempPath(), "player-window-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        _display.Dispose();
+        try { Directory.Delete(_home, true); } catch (IOException) { }
+    }
 
     // Where the game draws its objects, found on the same data headless: the 540×960 window is the game's frame.
     static (Vector2 Play, Vector2 FirstLevel, Vector2 Bar) Targets()

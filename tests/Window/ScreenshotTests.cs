@@ -11,10 +11,15 @@ namespace Tests.Window;
 /// </summary>
 public sealed class ScreenshotTests : IDisposable
 {
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
     readonly TempFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     static readonly (string What, float X, float Y, uint Rgb)[] Expected =
     {

@@ -1,8 +1,13 @@
+using Platform;
+using PuzzleSnacks;
 using Xunit;
 
 namespace Tests.Window;
 
-/// <summary>Every level's scripted solution wins in the real window too, one level after another in one run.</summary>
+/// <summary>
+/// Every level's scripted solution wins in the real window too: a few windows at once, each on a display of
+/// its own, each playing its share of the levels one after another in one run.
+/// </summary>
 public sealed class SolveWindowTests : IDisposable
 {
     readonly TempFolder _temp = new();
@@ -13,14 +18,31 @@ public sealed class SolveWindowTests : IDisposable
     [WindowFact]
     public void EveryLevelIsWonInTheWindow()
     {
-        using var app = DesktopApp.Start(_home, "--solve", "all", "--window", "540x960", "--data-dir", Path.Combine(_home, "data"));
-        var run = app.WaitForExit(TimeSpan.FromMinutes(4));
-        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToList();
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.NotEmpty(lines);
-        Assert.All(lines, l => Assert.Matches(@"^level \d+: won in \d+\.\d s$", l));
-        // Solving keeps the player's own progress untouched.
-        Assert.False(File.Exists(Path.Combine(_home, "data", "settings.json")));
+        int levels = LevelTemplates.Count(new AssetStore(Repository.Assets));
+        int windows = Math.Min(levels, 5);
+        var shares = Enumerable.Range(0, windows).Select(w => (First: w * levels / windows + 1, Last: (w + 1) * levels / windows)).ToList();
+        var runs = Task.WhenAll(shares.Select(s => Task.Run(() => Solve(s.First, s.Last)))).GetAwaiter().GetResult();
+
+        var won = new List<int>();
+        foreach (var (run, data) in runs)
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToList();
+            Assert.All(lines, l => Assert.Matches(@"^level \d+: won in \d+\.\d s$", l));
+            won.AddRange(lines.Select(l => int.Parse(l["level ".Length..l.IndexOf(':')])));
+            // Solving keeps the player's own progress untouched.
+            Assert.False(File.Exists(Path.Combine(data, "settings.json")));
+        }
+        Assert.Equal(Enumerable.Range(1, levels), won.Order());
+    }
+
+    (AppRun Run, string Data) Solve(int first, int last)
+    {
+        using var display = TestDisplay.Own();
+        var home = Path.Combine(_home, first + "-" + last);
+        var data = Path.Combine(home, "data");
+        using var app = DesktopApp.Start(home, "--solve", first + "-" + last, "--window", "540x960", "--data-dir", data);
+        return (app.WaitForExit(TimeSpan.FromMinutes(4)), data);
     }
 }

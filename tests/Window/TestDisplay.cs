@@ -1,20 +1,56 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Xunit;
 
 namespace Tests.Window;
 
 /// <summary>
-/// The X display the window tests draw on: the one in DISPLAY, or else a private Xvfb started on first
-/// use and stopped when the test run ends.
+/// The X displays the window tests draw on. A test that opens windows takes a display of its own for its
+/// length (<see cref="Own"/>), so that several run at once without their windows, pointers and focus meeting:
+/// private Xvfb servers, started as needed and kept for the next test, stopped when the run ends. Without
+/// Xvfb every test shares the display in DISPLAY.
 /// </summary>
 public static class TestDisplay
 {
-    static readonly Lazy<string?> _name = new(Open);
-    static Process? _xvfb;
+    static readonly AsyncLocal<string?> _own = new();
+    static readonly ConcurrentBag<string> _free = new();
+    static readonly ConcurrentBag<Process> _servers = new();
+    static readonly string? _xvfb = OnPath("Xvfb");
 
-    public static bool CanOpen => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || OnPath("Xvfb") != null;
+    static TestDisplay() => AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServers();
 
-    public static string? Name => _name.Value;
+    public static bool CanOpen => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || _xvfb != null;
+
+    /// <summary>The running test's own display, else the shared one (DISPLAY, or a private server when there is none).</summary>
+    public static string? Name => _own.Value ?? Shared.Value;
+
+    static readonly Lazy<string?> Shared = new(() =>
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        return !string.IsNullOrEmpty(existing) ? existing : _xvfb == null ? null : StartServer();
+    });
+
+    /// <summary>A display of the test's own until the lease is disposed: take it in the test class's constructor.</summary>
+    public static Lease Own()
+    {
+        if (_xvfb == null) return new Lease(null);
+        var name = _free.TryTake(out var free) ? free : StartServer();
+        _own.Value = name;
+        return new Lease(name);
+    }
+
+    public sealed class Lease : IDisposable
+    {
+        readonly string? _name;
+        internal Lease(string? name) => _name = name;
+
+        public void Dispose()
+        {
+            if (_name == null) return;
+            _own.Value = null;
+            _free.Add(_name);
+        }
+    }
 
     static string? OnPath(string tool)
     {
@@ -26,23 +62,28 @@ public static class TestDisplay
         return null;
     }
 
-    static string? Open()
+    static string StartServer()
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) return existing;
-        var xvfb = OnPath("Xvfb");
-        if (xvfb == null) return null;
         // -displayfd picks a free display number and writes it to the given descriptor (1 = stdout).
-        var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(_xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        _xvfb = Process.Start(info) ?? throw new InvalidOperationException("cannot start Xvfb");
-        _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        var read = _xvfb.StandardOutput.ReadLineAsync();
+        var xvfb = Process.Start(info) ?? throw new InvalidOperationException("cannot start Xvfb");
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var read = xvfb.StandardOutput.ReadLineAsync();
         if (!read.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(read.Result))
+        {
+            xvfb.Kill();
             throw new InvalidOperationException("Xvfb did not report its display number within 20 s");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb.Kill(); } catch (InvalidOperationException) { } };
+        }
+        _servers.Add(xvfb);
         return ":" + read.Result.Trim();
+    }
+
+    static void StopServers()
+    {
+        foreach (var server in _servers)
+            try { server.Kill(); } catch (InvalidOperationException) { }
     }
 }
 

@@ -15,19 +15,18 @@ public sealed class BallLevel : Behaviour
     public int Quantity;
 
     /// <summary>Every enabled ball listens here to switch its drag off at the win.</summary>
-    public static event OffDrag? _Drag;
+    public static event OffDrag? _Drag { add => GameStatics.Current.BallDrag += value; remove => GameStatics.Current.BallDrag -= value; }
 
     public void Check_LevelComp(SortBalls _switch)
     {
         if (_switch.val) _Switch.Add(_switch);
         else _Switch.Remove(_switch);
         if (_Switch.Count != Quantity) return;
-        _Drag?.Invoke();
+        GameStatics.Current.BallDrag?.Invoke();
         Done();
     }
 
     public void Done() => LevelCompletion.Report(Engine);
 
     /// <summary>Forgets every subscriber; a fresh game in the same process starts with none.</summary>
-    internal static void ForgetSubscribers() => _Drag = null;
 }
