@@ -146,18 +146,24 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     });
     try
     {
-        using var host = new WindowHost(window, loading);
+        var host = new WindowHost(window, loading);
         exit = host.Exit;
         host.BuildFrame = (e, list) => game!(e, list);
         if (options.Solve == null) ErrorScreen.Wire(host); // solving reports a failure per level instead
         var meter = options.Bench ? BenchReport.Attach(host, measured ? options.Frames!.Value : 0) : null;
         host.Run();
-        if (meter != null) BenchReport.Finish(host, meter);
-        if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
-        if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
-        if (frames != null && host.FramesDrawn > host.WarmUpFrames)
-            StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
-        return ExitCode.Ok;
+        // A loading that failed ended the run before its first frame: say why. The window is left for the
+        // process's end to take away: the software GPU can hang tearing down a context it has only just made.
+        loading.GetAwaiter().GetResult();
+        using (host)
+        {
+            if (meter != null) BenchReport.Finish(host, meter);
+            if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
+            if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
+            if (frames != null && host.FramesDrawn > host.WarmUpFrames)
+                StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
+            return ExitCode.Ok;
+        }
     }
     finally
     {

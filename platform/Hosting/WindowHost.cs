@@ -56,8 +56,9 @@ public sealed class WindowHost : Game
 
     /// <summary>
     /// A window for the game that <paramref name="loading"/> loads on another thread meanwhile: the window and
-    /// its graphics device are made on this one, and the host waits for the game (and meets its failure)
-    /// before the first frame, when it first touches the engine.
+    /// its graphics device are made on this one, and the host waits for the game before the first frame, when
+    /// it first touches the engine. Should the loading fail, the run ends before any frame, and the caller
+    /// finds the failure in the task once <see cref="Game.Run()"/> has returned.
     /// </summary>
     public WindowHost(WindowHostOptions options, Task<GameLoad> loading)
     {
@@ -93,7 +94,11 @@ public sealed class WindowHost : Game
 
     protected override void Initialize()
     {
-        var game = _loading.GetAwaiter().GetResult();
+        // A loading that failed ends the run at once, through the loop's own way out (tearing the window down
+        // from inside Run can hang in SDL); the caller meets the failure in the task after Run returns.
+        try { _loading.Wait(); }
+        catch (AggregateException) { Exit(); return; }
+        var game = _loading.Result;
         _engine = game.Engine;
         _engine.MakeCurrent(); // made on the loading thread, it is this one's from now
         _font = game.Font;
@@ -142,7 +147,7 @@ public sealed class WindowHost : Game
     void SaveSettings()
     {
         _settingsDirty = false;
-        if (_options.SettingsFile == null) return;
+        if (_options.SettingsFile == null || _engine == null) return;
         new WindowSettings { Width = _windowedSize.Width, Height = _windowedSize.Height, Fullscreen = _graphics.IsFullScreen }
             .Save(_options.SettingsFile, Engine.Log);
     }
@@ -193,6 +198,7 @@ public sealed class WindowHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_engine == null) return; // the loading failed: the run is ending
         Meter?.UpdateStarting();
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != Viewport.X * 2 + Viewport.Width || pp.BackBufferHeight != Viewport.Y * 2 + Viewport.Height) UpdateViewport();
@@ -229,6 +235,7 @@ public sealed class WindowHost : Game
     // (an idle menu, a paused game) is neither drawn nor presented: MonoGame skips Draw and EndDraw.
     protected override bool BeginDraw()
     {
+        if (_engine == null) return false;
         long before = GC.GetAllocatedBytesForCurrentThread();
         DrawList.Clear();
         BuildFrame?.Invoke(Engine, DrawList);

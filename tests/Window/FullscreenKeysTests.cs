@@ -34,10 +34,16 @@ public sealed class FullscreenKeysTests : IDisposable
         // Alternating keys, back to back: most land between two frames.
         var keys = Enumerable.Range(0, presses).Select(i => i % 2 == 0 ? "F11" : "alt+Return");
         Xdotool.Run(["key", "--delay", "0", "--window", window, .. keys]);
-        // The button is read after the keys of the same frame: once the press shows, every key was taken.
-        Xdotool.Run("mousedown", "1");
-        app.WaitForLine(l => l.StartsWith("pointer Down", StringComparison.Ordinal), TimeSpan.FromSeconds(15), "a press after the keys");
-        Xdotool.Run("mouseup", "1");
+        // The button is read after the keys of the same frame: once the press shows, every key was taken. A press
+        // made while the window is still changing size can land beside it (the machine may be busy): press again.
+        bool Pressed() => app.Lines.Any(l => l.StartsWith("pointer Down", StringComparison.Ordinal));
+        for (int attempt = 0; attempt < 5 && !Pressed(); attempt++)
+        {
+            Xdotool.Run("mousedown", "1");
+            Xdotool.Run("mouseup", "1");
+            for (var until = DateTime.UtcNow.AddSeconds(2); DateTime.UtcNow < until && !Pressed();) Thread.Sleep(50);
+        }
+        Assert.True(Pressed(), "no press after the keys reached the window:\n" + string.Join("\n", app.Lines));
 
         using (var term = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) term.WaitForExit();
         var run = app.WaitForExit(TimeSpan.FromSeconds(20));
