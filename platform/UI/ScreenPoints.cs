@@ -19,4 +19,14 @@ public static class ScreenPoints
         var screen = camera.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
     }
+
+    /// <summary>A screen point in the local units of an object drawn on a canvas (or, off canvases, through the main camera).</summary>
+    public static Vector2 ToLocal(Transform target, Vector2 screen)
+    {
+        var canvas = target.GameObject.GetComponentInParent<Canvas>();
+        Camera? camera = canvas != null ? canvas.RenderCamera : Camera.Main(target.Engine);
+        var world = camera != null ? camera.ScreenToWorldPoint(new Vector3(screen, 0)) : new Vector3(screen, 0);
+        var local = target.InverseTransformPoint(world);
+        return new Vector2(local.X, local.Y);
+    }
 }
