@@ -71,7 +71,8 @@ public sealed class TissueLevel : Behaviour
         if (_animator != null) _animator.Enabled = true;
         if (Roll != null) Roll.GameObject.SetActive(false);
         if (_scroll != null) _scroll.Enabled = false;
-        Tissue!.DOAnchorPosY(Tissue.AnchoredPosition.Y - 1500, 0.5f).SetEase(Ease.Linear).OnComplete(Done);
+        var strip = Tissue!;
+        strip.DOAnchorPosY(strip.AnchoredPosition.Y - 1500, 0.5f).SetEase(Ease.Linear).OnComplete(Done);
     }
 
     /// <summary>Bound to the scroll view's moved event: one rolling sound for each 1000 units of new pull.</summary>
