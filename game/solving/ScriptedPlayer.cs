@@ -70,14 +70,14 @@ public sealed class ScriptedPlayer
             }
             else if (step.Drag != null)
             {
-                var from = Find(step.Drag);
-                var to = Find(step.To!);
-                Press(from); yield return null;
-                for (int i = 1; i <= DragSteps; i++)
-                {
-                    Move(Vector2.Lerp(from, to, Smooth(i / (float)DragSteps))); yield return null;
-                }
-                Release(to); yield return null;
+                var path = DragPath.Points(step, _levelRoot, Find);
+                Press(path[0]); yield return null;
+                for (int leg = 1; leg < path.Count; leg++)
+                    for (int i = 1; i <= DragSteps; i++)
+                    {
+                        Move(Vector2.Lerp(path[leg - 1], path[leg], Smooth(i / (float)DragSteps))); yield return null;
+                    }
+                Release(path[^1]); yield return null;
                 foreach (var _ in WaitSeconds(0.1f)) yield return null;
             }
         }

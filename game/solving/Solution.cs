@@ -9,7 +9,8 @@ namespace PuzzleSnacks.Solving;
 /// are relative to the level's own root object.
 /// <list type="bullet">
 /// <item><c>{"tap": "Bar", "times": 25, "every": 0.08}</c> – tap an object, optionally repeatedly;</item>
-/// <item><c>{"drag": "Items/Star", "to": "Slots/Star"}</c> – drag an object onto another;</item>
+/// <item><c>{"drag": "Items/Star", "to": "Slots/Star"}</c> – drag an object onto another; or by an offset, over a
+/// rectangle in rows, or round its centre (<c>"by"</c>, <c>"sweep"</c>, <c>"turn"</c>: see <see cref="DragPath"/>);</item>
 /// <item><c>{"hold": "Pin", "seconds": 0.5}</c> – press, hold, release;</item>
 /// <item><c>{"wait": 0.4}</c> – let game time pass.</item>
 /// </list>
@@ -24,9 +25,12 @@ public sealed class SolutionStep
     [JsonPropertyName("hold")] public string? Hold { get; set; }
     [JsonPropertyName("seconds")] public float Seconds { get; set; }
     [JsonPropertyName("wait")] public float? Wait { get; set; }
+    [JsonPropertyName("by")] public float[]? By { get; set; }
+    [JsonPropertyName("sweep")] public int Sweep { get; set; }
+    [JsonPropertyName("turn")] public float? Turn { get; set; }
 
     public override string ToString() =>
-        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + " to " + To : Hold != null ? "hold " + Hold : "wait " + Wait;
+        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + (To != null ? " to " + To : By != null ? " by " + string.Join(", ", By) : " turn " + Turn) : Hold != null ? "hold " + Hold : "wait " + Wait;
 }
 
 public sealed class Solution
@@ -54,7 +58,10 @@ public sealed class Solution
             var s = solution.Steps[i];
             int kinds = (s.Tap != null ? 1 : 0) + (s.Drag != null ? 1 : 0) + (s.Hold != null ? 1 : 0) + (s.Wait != null ? 1 : 0);
             if (kinds != 1) throw new InvalidDataException(path + ": steps[" + i + "]: give exactly one of tap, drag, hold, wait");
-            if (s.Drag != null && s.To == null) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs \"to\"");
+            int ends = (s.To != null ? 1 : 0) + (s.By != null ? 1 : 0) + (s.Turn != null ? 1 : 0);
+            if (s.Drag != null && ends != 1) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs exactly one of \"to\", \"by\", \"turn\"");
+            if (s.By is { Length: not 2 }) throw new InvalidDataException(path + ": steps[" + i + "]: \"by\" is [x, y]");
+            if (s.Sweep != 0 && (s.To == null || s.Sweep < 0)) throw new InvalidDataException(path + ": steps[" + i + "]: \"sweep\" is a number of rows over the \"to\" object");
         }
         return solution;
     }

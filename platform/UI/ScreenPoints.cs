@@ -12,6 +12,13 @@ public static class ScreenPoints
         Vector3 world = target.RectTransform is { } rect
             ? rect.TransformPoint(new Vector3(rect.Rect.Center, 0))
             : target.Transform.Position;
+        return FromWorld(target, world);
+    }
+
+    /// <summary>The screen point of a world point, seen the way <paramref name="context"/> is drawn (its canvas, or the main camera).</summary>
+    public static Vector2 FromWorld(GameObject context, Vector3 world)
+    {
+        var target = context;
         var canvas = target.GetComponentInParent<Canvas>();
         Camera? camera = canvas != null ? canvas.RenderCamera : Camera.Main(target.Engine);
         if (canvas != null && camera == null) return new Vector2(world.X, world.Y); // overlay: world units are pixels

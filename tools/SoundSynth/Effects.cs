@@ -27,7 +27,7 @@ static class Effects
         yield return BalloonPop();
     }
 
-    static Sound OneShot(string file, string description, Track track, double peak = -3)
+    internal static Sound OneShot(string file, string description, Track track, double peak = -3)
     {
         track.SoftEnds();
         Track.RemoveDc(track.Samples);
