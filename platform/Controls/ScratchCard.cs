@@ -12,10 +12,10 @@ public enum ScratchMode { Erase = 0, Restore = 1 }
 /// whole swept path at once, so a fast stroke leaves no gaps. The brush is where the pointer is held while its
 /// <see cref="ScratchCardManager"/>'s own pointer input is on (or while it has none), otherwise wherever
 /// <see cref="DragPoint"/> is (a tool the player drags). Nothing is painted while <see cref="InputEnabled"/> is off.
-/// A stroke that starts anew begins where the brush is when <see cref="ResetAllowed"/>, or else goes on from
+/// The brush follows every pointer change, so corners within one frame are kept. A stroke that starts anew begins where the brush is when <see cref="ResetAllowed"/>, or else goes on from
 /// where the last stroke ended. The erased share counts only the part the picture covers.
 /// </summary>
-public sealed class ScratchCard : Graphic
+public sealed class ScratchCard : Graphic, IPointerSink
 {
     public Sprite? Sprite;
     public ScratchMode Mode = ScratchMode.Erase;
@@ -52,9 +52,27 @@ public sealed class ScratchCard : Graphic
     /// <summary>Shows the whole picture again at once.</summary>
     public void ClearInstantly() => Mask.Fill(255);
 
-    protected override void Update()
+    // The brush is followed at every pointer change, not once a frame: several moves may arrive in one
+    // frame, and joining only the frame's last point to the one before would cut the corners between them.
+    protected override void OnEnable() => Engine.Pointer.AddSink(this);
+    protected override void OnDisable()
+    {
+        Engine.Pointer.RemoveSink(this);
+        _stroking = false;
+    }
+
+    void IPointerSink.OnPointer(in PointerSample sample)
+    {
+        if (IsActiveAndEnabled) Follow();
+    }
+
+    // Between pointer changes the drag point may still move (a tool gliding home).
+    protected override void Update() => Follow();
+
+    void Follow()
     {
         if (!TryBrushPoint(out var point)) { _stroking = false; return; }
+        if (_stroking && point == _last) return;
         var from = point;
         if (!_stroking && !ResetAllowed && _hasLast) from = _last;
         if (_stroking) from = _last;

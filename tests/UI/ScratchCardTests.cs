@@ -74,6 +74,22 @@ public sealed class ScratchCardTests : IDisposable
     }
 
     [Fact]
+    public void MovesThatArriveInOneFrameEachJoinTheStrokeSoNoCornerIsCut()
+    {
+        var pointer = _ui.Engine.Pointer;
+        pointer.Press(Screen(-80, 30));
+        pointer.Move(Screen(80, 30));
+        pointer.Move(Screen(80, -30));
+        pointer.Move(Screen(-80, -30));
+        _ui.Host.Step();
+        // Texels: (10, 10) → (90, 10) → (90, 40) → (10, 40); the diagonal between them stays untouched.
+        AssertAlongSegment(new Vector2(10, 10), new Vector2(90, 10), 4.4f, 0);
+        AssertAlongSegment(new Vector2(90, 10), new Vector2(90, 40), 4.4f, 0);
+        AssertAlongSegment(new Vector2(90, 40), new Vector2(10, 40), 4.4f, 0);
+        Assert.Equal(255, _card.Mask[50, 25]);
+    }
+
+    [Fact]
     public void TheReportedShareIsThatOfTheStrokeAndFillAndClearReportAtOnce()
     {
         Assert.Equal([0f], _reports); // reported once on enabling
