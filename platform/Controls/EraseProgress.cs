@@ -2,28 +2,37 @@ namespace Platform.Controls;
 
 /// <summary>
 /// Reports the erased share of a scratch card (0..1) through <see cref="OnProgress"/>: once when enabled and
-/// then at the end of every frame in which the card changed. The share is read off the card's mask, kept up
-/// to date as it is painted, so reporting every frame costs nothing.
+/// then at once whenever the card changes, so a stroke made just before the tool is let go is counted when
+/// it is. The share is read off the card's mask, kept up to date as it is painted, so each report costs nothing.
 /// </summary>
 public sealed class EraseProgress : Behaviour
 {
     public ScratchCard? Card;
     public PersistentEvent<float> OnProgress = new();
 
-    int _seen = -1;
+    Action<ScratchCard>? _onChanged;
+    ScratchCard? _watched;
 
     /// <summary>The share last reported.</summary>
     public float Progress { get; private set; }
 
-    protected override void OnEnable() => _seen = -1;
-
-    protected override void LateUpdate()
+    protected override void OnEnable()
     {
         if (!Card.Exists()) return;
-        var mask = Card!.Mask;
-        if (mask.Version == _seen) return;
-        _seen = mask.Version;
-        Progress = Card.ErasedShare;
+        _watched = Card;
+        _watched!.Changed += _onChanged ??= Report;
+        Report(_watched);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_watched != null && _onChanged != null) _watched.Changed -= _onChanged;
+        _watched = null;
+    }
+
+    void Report(ScratchCard card)
+    {
+        Progress = card.ErasedShare;
         OnProgress.Invoke(Progress);
     }
 }

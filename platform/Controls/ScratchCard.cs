@@ -34,6 +34,9 @@ public sealed class ScratchCard : Graphic, IPointerSink
 
     internal ScratchCardManager? Manager;
 
+    /// <summary>Raised whenever the mask changed: after each stroke that changed it, and after a fill or a clear.</summary>
+    public event Action<ScratchCard>? Changed;
+
     PaintMask? _mask;
     Vector2 _last;
     bool _hasLast, _stroking;
@@ -47,10 +50,18 @@ public sealed class ScratchCard : Graphic, IPointerSink
     public float ErasedShare => 1 - Mask.CoveredShare;
 
     /// <summary>Erases the whole picture at once.</summary>
-    public void FillInstantly() => Mask.Fill(0);
+    public void FillInstantly()
+    {
+        Mask.Fill(0);
+        Changed?.Invoke(this);
+    }
 
     /// <summary>Shows the whole picture again at once.</summary>
-    public void ClearInstantly() => Mask.Fill(255);
+    public void ClearInstantly()
+    {
+        Mask.Fill(255);
+        Changed?.Invoke(this);
+    }
 
     // The brush is followed at every pointer change, not once a frame: several moves may arrive in one
     // frame, and joining only the frame's last point to the one before would cut the corners between them.
@@ -89,7 +100,9 @@ public sealed class ScratchCard : Graphic, IPointerSink
         if (r.Width <= 0 || r.Height <= 0) return;
         var perUnit = new Vector2(mask.Width / r.Width, mask.Height / r.Height);
         var radius = BrushScale * (BrushSize * 0.5f) * perUnit;
+        int version = mask.Version;
         mask.Stroke(ToTexels(from, r, perUnit), ToTexels(to, r, perUnit), radius, Mode == ScratchMode.Erase ? (byte)0 : (byte)255);
+        if (mask.Version != version) Changed?.Invoke(this);
     }
 
     static Vector2 ToTexels(Vector2 local, Rect r, Vector2 perUnit) => new((local.X - r.X) * perUnit.X, (r.YMax - local.Y) * perUnit.Y);

@@ -95,19 +95,20 @@ public sealed class ScratchCardTests : IDisposable
         Assert.Equal([0f], _reports); // reported once on enabling
         // A band 20 high straight across: a fifth of the card, less the two rounded ends cut off at its edges.
         _card.Paint(new Vector2(-100, 0), new Vector2(100, 0));
-        _ui.Host.Step();
+        Assert.Equal(2, _reports.Count); // at once, not at the end of the frame
         Assert.InRange(_reports[^1], 0.19f, 0.21f);
         Assert.Equal(_card.ErasedShare, _reports[^1]);
-        int reports = _reports.Count;
+        _card.Paint(new Vector2(-100, 0), new Vector2(100, 0));
         _ui.Host.Step(3);
-        Assert.Equal(reports, _reports.Count); // nothing changed, nothing said
+        Assert.Equal(2, _reports.Count); // nothing changed, nothing said
 
         _card.FillInstantly();
-        _ui.Host.Step();
         Assert.Equal(1f, _reports[^1]);
         _card.ClearInstantly();
-        _ui.Host.Step();
         Assert.Equal(0f, _reports[^1]);
+        _progress.Enabled = false;
+        _card.FillInstantly();
+        Assert.Equal(0f, _reports[^1]); // a disabled tracker says nothing
     }
 
     [Fact]
