@@ -64,13 +64,14 @@ static class DragPath
     static GameObject Shown(GameObject root, string path) =>
         root.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException("no object \"" + path + "\" under " + root.Name);
 
-    /// <summary>The object's rectangle as it stands on screen, in pixels.</summary>
+    /// <summary>The lengths of the object's rectangle's sides on screen, in pixels, however it is turned.</summary>
     static Vector2 ScreenSize(GameObject target)
     {
         if (target.RectTransform is not { } rect) return new Vector2(80, 80);
         var r = rect.Rect;
         var bl = ScreenPoints.FromWorld(target, rect.TransformPoint(new Vector3(r.X, r.Y, 0)));
-        var tr = ScreenPoints.FromWorld(target, rect.TransformPoint(new Vector3(r.XMax, r.YMax, 0)));
-        return Vector2.Abs(tr - bl);
+        var br = ScreenPoints.FromWorld(target, rect.TransformPoint(new Vector3(r.XMax, r.Y, 0)));
+        var tl = ScreenPoints.FromWorld(target, rect.TransformPoint(new Vector3(r.X, r.YMax, 0)));
+        return new Vector2(Vector2.Distance(bl, br), Vector2.Distance(bl, tl));
     }
 }
