@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Ads;
 
 namespace PuzzleSnacks;
 
@@ -21,6 +22,8 @@ public static class GameBoot
             engine.Scenes.LoadScene(0);
             return;
         }
+        // Past the consent scene: do its first step, so ad events still come on the main thread.
+        AdNetwork.Of(engine).RaiseAdEventsOnMainThread = true;
         if (level != null)
         {
             if (level < 1 || level > services.MaxLevels)
