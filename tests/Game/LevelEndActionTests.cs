@@ -6,11 +6,18 @@ namespace Tests.Game;
 
 public class LevelEndActionTests
 {
+    /// <summary>The ad layer with the network offline: nothing can be shown, so each action takes its no-ad path.</summary>
+    static void OfflineAds(Gameplay g)
+    {
+        g.Game.Network(c => c with { Online = false });
+        g.Game.Ads();
+    }
+
     /// <summary>A level whose countdown ran out: the more-time popup is open.</summary>
     static Gameplay TimedOut()
     {
         var g = new Gameplay(maxLevels: 3, levelNo: 2, timeRemaining: 0, stored: s => s.SetInt("CurrentLevel", 2));
-        g.Game.Add<AdsManager>("Ads");
+        OfflineAds(g);
         g.Host.Step();
         Assert.True(g.Controller.TimerAdd!.ActiveSelf);
         return g;
@@ -57,7 +64,7 @@ public class LevelEndActionTests
     public void PlayOnReloadsTheGameplaySceneAtOnceWithTheNextLevelAndNoMusic()
     {
         using var g = new Gameplay(maxLevels: 3, levelNo: 1);
-        g.Game.Add<AdsManager>("Ads");
+        OfflineAds(g);
         var first = g.Controller;
         g.Sound.PlayBGSound(GameFixture.Clip("level loop", 10), false);
         first.LevelDone(true);
@@ -76,7 +83,7 @@ public class LevelEndActionTests
     public void AfterTheLastLevelPlayOnStartsLevelOne()
     {
         using var g = new Gameplay(maxLevels: 3, levelNo: 3, stored: s => s.SetInt("CurrentLevel", 3));
-        g.Game.Add<AdsManager>("Ads");
+        OfflineAds(g);
         g.Controller.LevelDone(true);
         g.Host.Run(2.1f);
         g.Controller.LoadLevel();
