@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public bool Version { get; init; }
     /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
+    /// <summary>Edges of the window kept clear as a phone's notch or rounded corners would be.</summary>
+    public ScreenInsets SafeArea { get; init; }
     /// <summary>Dials of the test ad network, consent module and analytics service.</summary>
     public TestServiceOptions Services { get; init; } = new();
 
@@ -45,6 +47,9 @@ public sealed record LaunchOptions
           --test-scene NAME    show a built-in check scene (colours, pointer), or ads/KIND: the game with
                                a test ad of one kind over it (banner, medium, interstitial,
                                rewarded, rewarded-interstitial, app-open, landing, consent)
+          --safe-area TOP,BOTTOM,LEFT,RIGHT
+                               keep the controls this many pixels clear of the window's edges, as of a
+                               phone's notch and rounded corners (e.g. 80,40,0,0)
           --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
                                once the scene is up; "!PATH" hides it instead; may be given more than once
         """ + "\n" + TestServiceOptions.Usage + "\n" + """
@@ -93,6 +98,7 @@ public sealed record LaunchOptions
                 "--test-scene" => o with { TestScene = Value() },
                 "--solve" => o with { Solve = Value() },
                 "--show" => o with { Show = [.. o.Show, Value()] },
+                "--safe-area" => o with { SafeArea = ParseInsets(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),
@@ -100,6 +106,15 @@ public sealed record LaunchOptions
         }
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs a window; it cannot be used with --headless");
         return o;
+    }
+
+    static ScreenInsets ParseInsets(string option, string text)
+    {
+        var parts = text.Split(',');
+        var n = new int[4];
+        if (parts.Length == 4 && parts.Select((p, i) => int.TryParse(p.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out n[i]) && n[i] <= 16384).All(ok => ok))
+            return new ScreenInsets(n[0], n[1], n[2], n[3]);
+        throw new LaunchOptionsException(option + " needs TOP,BOTTOM,LEFT,RIGHT in pixels (each 0 or more), not \"" + text + "\"");
     }
 
     static (int, int) ParseSize(string option, string text)
