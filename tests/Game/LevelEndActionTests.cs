@@ -165,3 +165,41 @@ public class RealGameplayTests
         Assert.Equal(1, game.Audio.Started.Count(n => n == "fail"));
     }
 }
+
+public class LevelEndAdTests
+{
+    [Fact]
+    public void MoreTimeForARewardedAdWatchedToTheEnd_ThenASkipForARewardedInterstitialClosedEarly_ThenHomeBehindAnInterstitial()
+    {
+        using var game = new ShellGame(scene: "GamePlay");
+        var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        game.RunUntil(() => game.Shown("Canvas/MoreTime"), "the more-time popup", maxSeconds: 40);
+        Assert.True(AdsManager.Instance!.IsRewardAdReady());
+
+        game.Tap("Canvas/MoreTime/Card/Watch");
+        var overlay = Platform.Ads.AdNetwork.Of(game.Engine).Overlay;
+        Assert.Equal("a test Rewarded ad", overlay.ToString());
+        game.Run(10.2f); // watched to the end
+        Assert.True(overlay.Close());
+        game.Host.Step(2);
+        Assert.False(game.Shown("Canvas/MoreTime"));
+        Assert.Equal((true, false), (level.timerIsRunning, level.isLevelFinalize));
+        Assert.InRange(level.timeRemaining, 39.9f, 40f);
+
+        game.Tap("Canvas/HUD/Skip");
+        Assert.Equal("a test Rewarded interstitial ad", overlay.ToString());
+        Assert.True(overlay.Close()); // at once, before its reward: the skip is granted all the same
+        game.Host.Step(2);
+        Assert.True(level.Won);
+        game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
+        Assert.Equal(1, game.Engine.Store.GetInt("Level2"));
+
+        game.Tap("Canvas/WinPanel/Card/Home");
+        Assert.True(game.Shown("GameServices/AdsCanvas/Loading"));
+        Assert.Equal("GamePlay", game.Scene);
+        Assert.Equal("a test Interstitial ad", game.CloseAd());
+        game.RunUntil(() => game.Scene == "Loading", "the loading screen");
+        game.RunUntil(() => game.Scene == "MainMenu", "the main menu");
+        Assert.False(game.Shown("GameServices/AdsCanvas/Loading"));
+    }
+}
