@@ -22,6 +22,7 @@ public sealed partial class AdsManager
 
     void OnAppStateChanged(AppState state)
     {
+        if (IsDestroyed) return; // a game started afresh on the same engine has its own manager
         if (state == AppState.Foreground) ShowAppOpenAd();
     }
 
