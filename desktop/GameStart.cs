@@ -29,7 +29,8 @@ static class GameStart
         }
         AudioSystem.Install(engine, headless);
         // The test ad network, consent module and analytics service; analytics events go beside the log.
-        options.Services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile));
+        var services = options.Solve == null ? options.Services : PuzzleSnacks.Solving.SolveRunner.Services(options.Services);
+        services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile));
         if (!headless) WebLinks.Of(engine).LaunchBrowser = true;
         if (options.Solve == null)
         {

@@ -17,6 +17,7 @@ public sealed class WindowHost : Game
     (int Width, int Height) _windowedSize;
     bool _resizing;
     readonly SdlEventWatch _events;
+    readonly ScreenSaver? _screenSaver;
     readonly WindowInputRouter _input;
     readonly FrameMemory _shown = new();
     int _framesDrawn;
@@ -71,6 +72,7 @@ public sealed class WindowHost : Game
         // In the background the game is paused and only a few frames a second are drawn.
         InactiveSleepTime = TimeSpan.FromMilliseconds(options.Paced ? 250 : 0);
         _events = SdlEventWatch.Start();
+        _screenSaver = ScreenSaver.Open();
         _input = new WindowInputRouter(engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen) };
         _input.ToScreen = WindowToScreen;
         Window.Title = options.Title;
@@ -179,6 +181,7 @@ public sealed class WindowHost : Game
         long before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Step(dt);
         CountAllocations(before);
+        _screenSaver?.Follow(Engine.Screen, Engine.Log);
         SaveSettingsIfSettled();
         base.Update(gameTime);
     }

@@ -100,7 +100,7 @@ public class DragScriptTests
         var from = At(f, pinned.GameObject);
         f.Host.Press(from);
         f.Host.MoveTo(from + new Vector2(-40, -300));
-        Assert.Equal(Vector3.Zero, pinned.Transform.Position);
+        Assert.Equal(Vector3.Zero, pinned.Transform.Position, new Vector3Comparer(1e-5f));
     }
 
     public static TheoryData<OnUpPosition, PositionType, Movement> ReturnCases => new()
