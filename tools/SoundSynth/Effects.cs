@@ -25,6 +25,8 @@ static class Effects
         yield return Fail();
         yield return Squeak();
         yield return BalloonPop();
+        yield return Peel();
+        yield return PageFlip();
     }
 
     static Sound OneShot(string file, string description, Track track, double peak = -3)
@@ -247,6 +249,50 @@ static class Effects
         t.Add(0, 0.35, s => lp.Process(body.Next()) * Decay(s, 0.05) * Rise(s, 0.001), 0.9);
         t.Add(0, 0.35, s => Math.Sin(Tau * 85 * s) * Decay(s, 0.04) * Rise(s, 0.002), 0.5);
         return OneShot("balloon_pop.wav", "balloon pop: a sharp burst with a low thump", t, -3);
+    }
+
+    static Sound Peel()
+    {
+        const double length = 0.5;
+        var t = new Track(length, Rate);
+        var grains = new Noise(91);
+        var body = new Noise(92);
+        var band = Biquad.BandPass(3600, 0.9, Rate);
+        var hp = Biquad.HighPass(1800, 0.7, Rate);
+        // Sticky crackle: tiny grains coming faster as the glue lets go, then a soft release.
+        for (double at = 0.01; at < length - 0.08;)
+        {
+            double x = at / length;
+            double len = grains.Range(0.0015, 0.005);
+            double amp = grains.Range(0.4, 1.0) * (0.4 + 0.6 * x);
+            var g = new Noise(grains.NextBits());
+            t.Add(at, len, s => g.Next() * Math.Sin(Math.PI * s / len), amp);
+            at += grains.Range(0.003, 0.014) * (1.3 - x);
+        }
+        for (int i = 0; i < t.Length; i++) t.Samples[i] = band.Process(t.Samples[i]);
+        t.Fill((i, s) => hp.Process(body.Next()) * 0.22 * Envelope(s, 0.12, 0.12, length));
+        return OneShot("peel.wav", "sticker peel: sticky crackle speeding up, then a soft release", t);
+    }
+
+    static Sound PageFlip()
+    {
+        const double length = 0.38;
+        var t = new Track(length, Rate);
+        var noise = new Noise(95);
+        var band = new Biquad();
+        var lp = Biquad.LowPass(5000, 0.7, Rate);
+        // A page swept through the air, brightening as it turns, with a light slap as it lands.
+        t.Fill((i, s) =>
+        {
+            double x = s / length;
+            band.SetBandPass(700 + 2600 * x, 0.8, Rate);
+            double flutter = 0.75 + 0.25 * Math.Sin(Tau * 23 * s);
+            return lp.Process(band.Process(noise.Next())) * Math.Pow(Math.Sin(Math.PI * Math.Min(1, x * 1.15)), 1.5) * flutter;
+        });
+        var slap = new Noise(96);
+        var slapBand = Biquad.BandPass(1400, 1.2, Rate);
+        t.Add(0.3, 0.07, s => slapBand.Process(slap.Next()) * Decay(s, 0.012) * Rise(s, 0.001), 0.9);
+        return OneShot("page_flip.wav", "page turn: a rustling sweep that brightens, with a light slap", t);
     }
 
     /// <summary>A rounded triangle-like tone: odd harmonics falling fast.</summary>

@@ -505,8 +505,11 @@ public abstract class PageCurl : Behaviour
 
     protected override void Update()
     {
-        if (pageDragging && interactable) UpdateBook();
+        if (pageDragging && interactable && FollowsPointer) UpdateBook();
     }
+
+    /// <summary>False while the kind holds a turn still without a press behind it.</summary>
+    protected virtual bool FollowsPointer => true;
 
     /// <summary>One step of the corner after the pointer: a share of 10 × the frame time of the way.</summary>
     public void UpdateBook()

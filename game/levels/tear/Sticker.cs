@@ -8,7 +8,8 @@ namespace PuzzleSnacks;
 /// grabbed, and a released sheet stays peeled exactly where it was let go: finishing the peel
 /// (<see cref="PageCurl.TweenForward"/>) or laying it back (<see cref="PageCurl.TweenBack"/>) is up to
 /// whatever the level binds to it. At start it is shown lifted at <see cref="StartCurl"/> with the fold
-/// at <see cref="StartFolding"/>, as if pressed there for a moment.
+/// at <see cref="StartFolding"/>, as if pressed there for a moment; no pointer is pressed then, so the
+/// corner does not follow the pointer during that moment (a window's first pointer report would move it).
 /// </summary>
 public sealed class Sticker : PageCurl
 {
@@ -23,6 +24,8 @@ public sealed class Sticker : PageCurl
     /// <summary>The fold angle of the last right-to-left placement.</summary>
     internal float T0_T1_Angle;
 
+    bool _startHold;
+
     protected override void StartUp()
     {
         if (canvas == null) return; // the start-up press needs the pointer, which needs the canvas
@@ -30,7 +33,16 @@ public sealed class Sticker : PageCurl
         OnMouseDragRightPage();
         if (!pageDragging) return;
         UpdateBookRTLToPoint(f, true);
+        _startHold = true;
         Invoke(nameof(ReleasePage), StartPressSeconds);
+    }
+
+    protected override bool FollowsPointer => !_startHold;
+
+    public override void ReleasePage()
+    {
+        _startHold = false;
+        base.ReleasePage();
     }
 
     public void UpdateBookRTLToPoint(Vector3 followLocation, bool isStart)
@@ -45,6 +57,12 @@ public sealed class Sticker : PageCurl
     {
         if (!Engine.Pointer.WentDownThisFrame) return;
         Log.Info("Mouse Down");
+        if (_startHold)
+        {
+            // A real press during the start-up moment takes over: the start's release must not end it.
+            _startHold = false;
+            CancelInvoke(nameof(ReleasePage));
+        }
         // A sheet left peeled is taken again where its corner is; otherwise the press takes a sheet at rest.
         bool samePeeledSheet = mode == FlipMode.RightToLeft && currentPaper > EndFlippingPaper
             && Left != null && Left.Transform.Parent == ClippingPlane.Transform;
