@@ -38,7 +38,7 @@ public sealed record LaunchOptions
           --screenshot FILE    save the frame as a PNG after --frames N frames (default 10) and exit
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
-          --test-scene NAME    show a built-in check scene (colours, pointer)
+          --test-scene NAME    show a built-in check scene (colours, pointer, peel)
           --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
                                once the scene is up; "!PATH" hides it instead; may be given more than once
           --version            print the game's version
