@@ -1,9 +1,12 @@
 using Bench;
 
-// Prints the performance figures; run through bench/run (Release build). "bench/run idle" runs only the idle figure.
+// Prints the performance figures; run through bench/run (Release build). "bench/run idle" runs only the idle
+// figure, "bench/run physics" only the physics one.
 if (args is ["idle"]) { IdleBench.Run(); return; }
+if (args is ["physics"]) { PhysicsBench.Run(); return; }
 EngineCoreBench.Run(args);
 TemplateBench.Run();
 WindowBench.Run();
 IdleBench.Run();
 DragBench.Run();
+PhysicsBench.Run();

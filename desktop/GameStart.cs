@@ -25,9 +25,12 @@ static class GameStart
             case "events": return new EventOrderScene(engine).Build;
             case "peel": return new PeelCheckScene(engine).Build;
             case null: break;
+            case var ads when AdShowcase.Handles(ads): break;
             default: throw new LaunchOptionsException("unknown test scene \"" + options.TestScene + "\" (known: " + string.Join(", ", TestScenes) + ")");
         }
         AudioSystem.Install(engine, headless);
+        // The test ad network, consent module and analytics service; analytics events go beside the log.
+        options.Services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile));
         if (!headless) WebLinks.Of(engine).LaunchBrowser = true;
         if (options.Solve == null)
         {
@@ -35,6 +38,7 @@ static class GameStart
             catch (DataError e) { engine.Fail(e); }
             catch (ArgumentException e) { if (engine.Failure == null) throw new LaunchOptionsException(e.Message); }
         }
+        if (AdShowcase.Handles(options.TestScene)) AdShowcase.Start(engine, options.TestScene!);
         return UiRenderer.Build;
     }
 }

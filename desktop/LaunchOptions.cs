@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Ads;
 using Platform.Rendering;
 
 namespace Desktop;
@@ -25,6 +26,10 @@ public sealed record LaunchOptions
     public bool Version { get; init; }
     /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
+    /// <summary>Edges of the window kept clear as a phone's notch or rounded corners would be.</summary>
+    public ScreenInsets SafeArea { get; init; }
+    /// <summary>Dials of the test ad network, consent module and analytics service.</summary>
+    public TestServiceOptions Services { get; init; } = new();
 
     public const string Usage = """
         Usage: ./play [options]
@@ -38,9 +43,15 @@ public sealed record LaunchOptions
           --screenshot FILE    save the frame as a PNG after --frames N frames (default 10) and exit
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
-          --test-scene NAME    show a built-in check scene (colours, pointer, peel)
+          --test-scene NAME    show a built-in check scene (colours, pointer, peel), or ads/KIND: the game with
+                               a test ad of one kind over it (banner, medium, interstitial,
+                               rewarded, rewarded-interstitial, app-open, landing, consent)
+          --safe-area TOP,BOTTOM,LEFT,RIGHT
+                               keep the controls this many pixels clear of the window's edges, as of a
+                               phone's notch and rounded corners (e.g. 80,40,0,0)
           --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
                                once the scene is up; "!PATH" hides it instead; may be given more than once
+        """ + "\n" + TestServiceOptions.Usage + "\n" + """
           --version            print the game's version
           --help               show this help
         """;
@@ -67,6 +78,11 @@ public sealed record LaunchOptions
                     throw new LaunchOptionsException(arg + " needs a whole number of at least " + min + ", not \"" + text + "\"");
                 return n;
             }
+            try
+            {
+                if (o.Services.TryParse(arg, Value, out var services)) { o = o with { Services = services }; continue; }
+            }
+            catch (ArgumentException e) { throw new LaunchOptionsException(e.Message); }
             o = arg switch
             {
                 "--level" => o with { Level = Number(1) },
@@ -81,6 +97,7 @@ public sealed record LaunchOptions
                 "--test-scene" => o with { TestScene = Value() },
                 "--solve" => o with { Solve = Value() },
                 "--show" => o with { Show = [.. o.Show, Value()] },
+                "--safe-area" => o with { SafeArea = ParseInsets(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),
@@ -88,6 +105,15 @@ public sealed record LaunchOptions
         }
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs a window; it cannot be used with --headless");
         return o;
+    }
+
+    static ScreenInsets ParseInsets(string option, string text)
+    {
+        var parts = text.Split(',');
+        var n = new int[4];
+        if (parts.Length == 4 && parts.Select((p, i) => int.TryParse(p.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out n[i]) && n[i] <= 16384).All(ok => ok))
+            return new ScreenInsets(n[0], n[1], n[2], n[3]);
+        throw new LaunchOptionsException(option + " needs TOP,BOTTOM,LEFT,RIGHT in pixels (each 0 or more), not \"" + text + "\"");
     }
 
     static (int, int) ParseSize(string option, string text)

@@ -59,6 +59,9 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
 {
     if (options.Solve != null) return SolveHeadless(options, engineOptions);
     using var host = new HeadlessHost(engineOptions);
+    var screen = host.Engine.Screen;
+    if (!options.SafeArea.IsNone)
+        screen.Resize(screen.Width, screen.Height, new ViewportFit(0, 0, screen.Width, screen.Height).SafeArea(screen.Width, screen.Height, options.SafeArea));
     ArtPipeline.Install(host.Engine);
     var build = GameStart.Configure(host.Engine, options, headless: true);
     ShowObjects(host.Engine, options.Show);
@@ -106,6 +109,9 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         SettingsFile = options.ScreenshotFile == null ? settingsFile : null,
         Frames = frames,
         ScreenshotFile = options.ScreenshotFile,
+        // The game lays itself out on any screen at least as wide as its portrait shape; the check scenes do not.
+        FillWider = options.TestScene == null || !GameStart.TestScenes.Contains(options.TestScene),
+        SafeInsets = options.SafeArea,
     });
     host.BuildFrame = GameStart.Configure(engine, options, headless: false);
     ShowObjects(engine, options.Show);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 using Platform.Rendering;
 using PuzzleSnacks;
@@ -12,8 +11,6 @@ namespace Desktop;
 /// </summary>
 sealed class SolveInWindow
 {
-    const string FingerPicture = "art/levels/tapfill/tap_hint.svg";
-
     readonly Engine _engine;
     readonly Queue<int> _levels;
     readonly Action<Engine, DrawList> _build;
@@ -30,8 +27,7 @@ sealed class SolveInWindow
         _levels = new Queue<int>(levels);
         _build = build;
         _exit = exit;
-        var assets = AssetStore.Of(engine);
-        if (assets.Exists(FingerPicture)) _finger = assets.Load<Sprite>(FingerPicture);
+        _finger = FingerPicture.Load(engine);
     }
 
     public void Build(Engine engine, DrawList list)
@@ -74,13 +70,6 @@ sealed class SolveInWindow
     {
         var player = _attempt?.Player;
         if (player == null || _finger == null) return;
-        var tip = player.Finger;
-        float w = 64, h = 64 * _finger.Height / _finger.Width;
-        float lift = player.FingerDown ? 0 : 10;
-        // The picture's fingertip is near its top-left; put that on the touch point.
-        var bl = new Vector2(tip.X - w * 0.3f, tip.Y - h - lift + h * 0.1f);
-        var color = new Color(1, 1, 1, player.FingerDown ? 1f : 0.85f);
-        list.Quad(_finger, bl, bl + new Vector2(0, h), bl + new Vector2(w, h), bl + new Vector2(w, 0),
-            new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), color);
+        FingerPicture.Draw(list, _finger, player.Finger, player.FingerDown, FingerPicture.Width);
     }
 }

@@ -10,5 +10,7 @@ public static class GameStatics
         AdsManager.ForgetInstance();
         GotoScene.ForgetInstance();
         MyDragScript.ForgetSubscribers();
+        CoinHandler.ForgetLinks();
+        BallLevel.ForgetSubscribers();
     }
 }

@@ -9,10 +9,21 @@ namespace PuzzleSnacks.Solving;
 /// are relative to the level's own root object.
 /// <list type="bullet">
 /// <item><c>{"tap": "Bar", "times": 25, "every": 0.08}</c> – tap an object, optionally repeatedly;</item>
-/// <item><c>{"drag": "Items/Star", "to": "Slots/Star"}</c> – drag an object onto another;</item>
+/// <item><c>{"drag": "Items/Star", "to": "Slots/Star"}</c> – drag an object onto another; with <c>"lift": 80</c> the
+/// finger first rises to 80 px above the higher end, goes across and comes down (out of one tube, into another),
+/// and with <c>"settle": 0.3</c> it rests at the end that long before letting go;</item>
 /// <item><c>{"hold": "Pin", "seconds": 0.5}</c> – press, hold, release;</item>
-/// <item><c>{"wait": 0.4}</c> – let game time pass.</item>
+/// <item><c>{"wait": 0.4}</c> – let game time pass;</item>
+/// <item><c>{"when": "Spot", "over": "Hoop", "within": 10}</c> – wait until one object is straight above or below
+/// another on screen, to within so many pixels;</item>
+/// <item><c>{"tapShown": "Holes/*/Rat", "times": 6}</c> – tap, one after another, objects that are shown and take the
+/// tap at their centre, waiting for one each time (a rat that popped up, a balloon that rose into view); with
+/// <c>"above": 0.4</c> only once its centre is above that share of the screen's height.</item>
 /// </list>
+/// A tap, drag or hold may say in <c>"done"</c> how the level's state shows it has been done, so that a
+/// hint can point at the first step still to do (see <see cref="DoneWhen"/>).
+/// A path segment <c>*</c> stands for any child; where such a path names several objects, a drag takes the one
+/// highest on screen (the top ball of a tube).
 /// </summary>
 public sealed class SolutionStep
 {
@@ -24,9 +35,21 @@ public sealed class SolutionStep
     [JsonPropertyName("hold")] public string? Hold { get; set; }
     [JsonPropertyName("seconds")] public float Seconds { get; set; }
     [JsonPropertyName("wait")] public float? Wait { get; set; }
+    [JsonPropertyName("done")] public DoneWhen? Done { get; set; }
+
+    /// <summary>A step that only lets time pass (a wait, or waiting for objects to line up): never "done".</summary>
+    public bool IsWait => Wait != null || When != null;
+    [JsonPropertyName("lift")] public float Lift { get; set; }
+    [JsonPropertyName("settle")] public float Settle { get; set; }
+    [JsonPropertyName("when")] public string? When { get; set; }
+    [JsonPropertyName("over")] public string? Over { get; set; }
+    [JsonPropertyName("within")] public float Within { get; set; } = 8;
+    [JsonPropertyName("tapShown")] public string? TapShown { get; set; }
+    [JsonPropertyName("above")] public float Above { get; set; }
 
     public override string ToString() =>
-        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + " to " + To : Hold != null ? "hold " + Hold : "wait " + Wait;
+        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + " to " + To : Hold != null ? "hold " + Hold
+        : When != null ? "when " + When + " is over " + Over : TapShown != null ? "tap shown " + TapShown : "wait " + Wait;
 }
 
 public sealed class Solution
@@ -52,9 +75,16 @@ public sealed class Solution
         for (int i = 0; i < solution.Steps.Count; i++)
         {
             var s = solution.Steps[i];
-            int kinds = (s.Tap != null ? 1 : 0) + (s.Drag != null ? 1 : 0) + (s.Hold != null ? 1 : 0) + (s.Wait != null ? 1 : 0);
-            if (kinds != 1) throw new InvalidDataException(path + ": steps[" + i + "]: give exactly one of tap, drag, hold, wait");
+            int kinds = (s.Tap != null ? 1 : 0) + (s.Drag != null ? 1 : 0) + (s.Hold != null ? 1 : 0) + (s.Wait != null ? 1 : 0)
+                + (s.When != null ? 1 : 0) + (s.TapShown != null ? 1 : 0);
+            if (kinds != 1) throw new InvalidDataException(path + ": steps[" + i + "]: give exactly one of tap, drag, hold, wait, when, tapShown");
             if (s.Drag != null && s.To == null) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs \"to\"");
+            if (s.Done != null)
+            {
+                if (s.IsWait) throw new InvalidDataException(path + ": steps[" + i + "]: a wait is never done; \"done\" belongs to taps, drags and holds");
+                if (s.Done.Problem() is { } problem) throw new InvalidDataException(path + ": steps[" + i + "].done: " + problem);
+            }
+            if (s.When != null && s.Over == null) throw new InvalidDataException(path + ": steps[" + i + "]: \"when\" needs \"over\"");
         }
         return solution;
     }

@@ -4,7 +4,7 @@ namespace Platform.Audio;
 /// The engine's sound service: loads clips for the asset store, owns the backend and keeps every
 /// voice's time. Each frame it moves the voices of all audio sources on by real (unscaled) time,
 /// so sounds run on while the game's time scale is 0, and applies changed volume and loop flags.
-/// While the application is in the background every sound is held where it is, and goes on when it returns.
+/// While the game is paused (in the background, or covered by a full-screen ad) every sound is held where it is, and goes on when it returns.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
@@ -25,15 +25,15 @@ public sealed class AudioSystem : IDisposable
         engine.AddFrameHook(FrameStage.Audio, _ => Tick());
         var store = AssetStore.Of(engine);
         store.RegisterLoader(relative => AudioClip.Load(store.FullPath(relative), relative));
-        engine.FocusChanged += OnFocusChanged;
+        engine.PausedChanged += OnPausedChanged;
     }
 
-    // Frames stop in the background, so the voices' clocks stand still by themselves; the device must hold too.
-    void OnFocusChanged(bool focused)
+    // Frames stop in the background and under a full-screen ad, so the voices' clocks stand still by themselves; the device must hold too.
+    void OnPausedChanged(bool paused)
     {
         int held = 0;
-        foreach (var source in _sources) held += source.HoldForBackground(!focused);
-        if (held > 0) _engine.Log.Info("Audio: " + (focused ? "resumed " : "held ") + held + (held == 1 ? " sound" : " sounds"));
+        foreach (var source in _sources) held += source.HoldForBackground(paused);
+        if (held > 0) _engine.Log.Info("Audio: " + (paused ? "held " : "resumed ") + held + (held == 1 ? " sound" : " sounds"));
     }
 
     /// <summary>

@@ -6,6 +6,8 @@ namespace Platform;
 /// </summary>
 public enum FrameStage
 {
+    /// <summary>The ad network's answers come and its main-thread queue runs: ad callbacks reach the game here.</summary>
+    AdNetwork,
     /// <summary>Physics bodies move and report their contacts.</summary>
     Physics,
     /// <summary>Root canvases are laid out from the screen, their scalers and their cameras.</summary>
@@ -146,14 +148,69 @@ public sealed class Engine : IDisposable
     /// <summary>Raised with the new state when the application goes to the background (false) or comes back (true).</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>True while frames run no game work: in the background or under a cover.</summary>
+    public bool IsPaused => !HasFocus || _covers.Count > 0;
+
+    /// <summary>Raised with the new state when <see cref="IsPaused"/> changes, for whatever reason (sound holds on it).</summary>
+    public event Action<bool>? PausedChanged;
+
+    void RaisePausedChanged(bool was)
+    {
+        if (was == IsPaused) return;
+        try { PausedChanged?.Invoke(IsPaused); }
+        catch (Exception e) { Log.Error("pause handler failed: " + e); }
+    }
+
     /// <summary>Hosts report the window losing or regaining focus (or being minimised and restored).</summary>
     public void SetFocus(bool focused)
     {
         if (focused == HasFocus) return;
+        bool was = IsPaused;
         HasFocus = focused;
         Log.Info(FormattableString.Invariant($"{(focused ? "resumed: the window is back in front" : "paused: the window went to the background")} (game time {Clock.Time:0.000} s)"));
         try { FocusChanged?.Invoke(focused); }
         catch (Exception e) { Log.Error("focus change handler failed: " + e); }
+        RaisePausedChanged(was);
+    }
+
+    // ---- Covers --------------------------------------------------------------------------------
+
+    readonly List<IGameCover> _covers = new();
+
+    /// <summary>True while something covers the game (see <see cref="Cover"/>).</summary>
+    public bool IsCovered => _covers.Count > 0;
+
+    /// <summary>
+    /// Puts something over the whole game, as a phone pauses an app under a full-screen advertisement:
+    /// from the next frame until <see cref="Uncover"/>, frames run no game work and game time stands
+    /// still, while the newest cover gets the pointer, the frame's key presses and its real seconds instead.
+    /// </summary>
+    public void Cover(IGameCover cover)
+    {
+        if (_covers.Contains(cover)) return;
+        bool was = IsPaused;
+        _covers.Add(cover);
+        Log.Info(FormattableString.Invariant($"paused: {cover} covers the game (game time {Clock.Time:0.000} s)"));
+        RaisePausedChanged(was);
+    }
+
+    /// <summary>Takes a cover away; the game runs again from the next frame once none is left.</summary>
+    public void Uncover(IGameCover cover)
+    {
+        bool was = IsPaused;
+        if (!_covers.Remove(cover)) return;
+        if (_covers.Count == 0) Log.Info(FormattableString.Invariant($"resumed: {cover} closed (game time {Clock.Time:0.000} s)"));
+        RaisePausedChanged(was);
+    }
+
+    void StepCovered(float realSeconds)
+    {
+        var top = _covers[^1];
+        Pointer.DispatchTo(top, Log);
+        Keyboard.Dispatch(); // keys pressed while covered are the cover's (Escape closes an ad), never the game's later
+
+        try { top.CoveredStep(realSeconds); }
+        catch (Exception e) { Log.Error(top + " failed in its frame: " + e); }
     }
 
     // ---- The frame -----------------------------------------------------------------------------
@@ -173,10 +230,11 @@ public sealed class Engine : IDisposable
         Log.Error(error.Message);
     }
 
-    /// <summary>Runs one frame; does nothing while the application is in the background or once it has failed.</summary>
+    /// <summary>Runs one frame; does nothing while the application is in the background or once it has failed, and only the cover's frame while covered.</summary>
     public void Step(float realSeconds)
     {
         if (!HasFocus || Failure != null) return;
+        if (_covers.Count > 0) { StepCovered(realSeconds); return; }
         Clock.Advance(realSeconds);
         RunStarts(); // what the last frame made starts before it hears the pointer
         Pointer.Dispatch(Log);

@@ -160,9 +160,10 @@ public sealed class WindowHost : Game
     void UpdateViewport()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        Viewport = ViewportFit.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.AspectWidth, _options.AspectHeight);
+        Viewport = ViewportFit.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.AspectWidth, _options.AspectHeight, _options.FillWider);
         _shown.Forget();
-        Engine.Screen.Resize(Viewport.Width, Viewport.Height);
+        Engine.Screen.Resize(Viewport.Width, Viewport.Height,
+            _options.SafeInsets.IsNone ? null : Viewport.SafeArea(pp.BackBufferWidth, pp.BackBufferHeight, _options.SafeInsets));
     }
 
     protected override void Update(GameTime gameTime)

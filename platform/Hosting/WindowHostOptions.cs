@@ -1,3 +1,5 @@
+using Platform.Rendering;
+
 namespace Platform;
 
 /// <summary>How the window host opens and, for checks, when it takes a screenshot and stops.</summary>
@@ -14,6 +16,12 @@ public sealed record WindowHostOptions
     /// <summary>Shape the game is laid out for; the window shows it whole with bars around it.</summary>
     public float AspectWidth { get; init; } = 9;
     public float AspectHeight { get; init; } = 16;
+
+    /// <summary>A window wider than that shape is filled whole: the game lays itself out on any wider screen.</summary>
+    public bool FillWider { get; init; }
+
+    /// <summary>Edges of the window to keep controls clear of, as a notch or rounded corners would be.</summary>
+    public ScreenInsets SafeInsets { get; init; }
 
     /// <summary>Where the window size is remembered between runs; null remembers nothing.</summary>
     public string? SettingsFile { get; init; }

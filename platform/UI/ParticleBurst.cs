@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Platform.UI;
 
 /// <summary>
-/// A one-shot burst of pictures on a canvas (confetti): every time it is enabled it throws
+/// A one-shot burst of pictures on a canvas (confetti): every time it is enabled (or, without
+/// <see cref="PlayOnEnable"/>, every time <see cref="Play"/> is called) it throws
 /// <see cref="Count"/> pieces from <see cref="Origin"/>, each a random picture of <see cref="Sprites"/>
 /// with a random direction, speed, spin and size; gravity pulls them down, air slows them and they
 /// fade out at the end of their life. Pieces are pooled child images made the first time, so a
@@ -37,6 +38,7 @@ public sealed class ParticleBurst : Behaviour
     /// <summary>The last seconds of a piece's life in which it fades out.</summary>
     public float FadeSeconds = 0.6f;
     public bool UnscaledTime;
+    public bool PlayOnEnable = true;
 
     struct Piece
     {
@@ -53,7 +55,7 @@ public sealed class ParticleBurst : Behaviour
     /// <summary>Pieces still flying.</summary>
     public int AliveCount => _alive;
 
-    protected override void OnEnable() => Play();
+    protected override void OnEnable() { if (PlayOnEnable) Play(); }
 
     protected override void OnDisable()
     {

@@ -13,6 +13,15 @@ public class DragScriptTests
     // The gameplay canvas is laid out 1:1 on a 540×960 screen, so screen pixels equal level units.
     static Vector2 At(PlayedLevel f, GameObject go) => ScreenPoints.CentreOf(go);
 
+    /// <summary>Screen pixels per local unit of an object in the level, which is scaled to fit the screen.</summary>
+    static float PixelsPerUnit(GameObject inLevel)
+    {
+        var camera = Camera.Main(inLevel.Engine)!;
+        var a = camera.WorldToScreenPoint(inLevel.Transform.TransformPoint(Vector3.Zero));
+        var b = camera.WorldToScreenPoint(inLevel.Transform.TransformPoint(new Vector3(100, 0, 0)));
+        return (b.X - a.X) / 100;
+    }
+
     [Theory]
     [InlineData(GrabPoint.AnyWhere)]
     [InlineData(GrabPoint.Pivot)]
@@ -71,9 +80,10 @@ public class DragScriptTests
             d.X1 = x1; d.X2 = x2; d.Y1 = y1; d.Y2 = y2; d.Z = 3;
         }, home.Transform);
         var start = At(f, item.GameObject);
+        float pixels = PixelsPerUnit(home);
         f.Host.Press(start);
         f.Host.MoveTo(start + new Vector2(0, 30));
-        f.Host.MoveTo(start + to);
+        f.Host.MoveTo(start + to * pixels);
         var local = item.Transform.LocalPosition;
         Assert.Equal(expected, new Vector2(local.X, local.Y), new Vector2Comparer(0.01f));
         Assert.Equal(3, local.Z);
@@ -86,7 +96,7 @@ public class DragScriptTests
         var ranged = DragItems.Add(f, "Ranged", -150, 250, d => { d.ClampType = Clamping.Clamp; d.X1 = -1; d.X2 = 0.5f; d.Y1 = 1; d.Y2 = 2; });
         var pinned = DragItems.Add(f, "Default", 150, 250, d => d.ClampType = Clamping.Clamp);
         f.Host.Drag(At(f, ranged.GameObject), new Vector2(520, 900), 4);
-        Assert.Equal(new Vector3(0.5f, 2, 0), ranged.Transform.Position);
+        Assert.Equal(new Vector3(0.5f, 2, 0), ranged.Transform.Position, new Vector3Comparer(1e-5f));
         var from = At(f, pinned.GameObject);
         f.Host.Press(from);
         f.Host.MoveTo(from + new Vector2(-40, -300));

@@ -41,22 +41,24 @@ public class GameStateTests
         Assert.False(game.Store.HasKey("Level1")); // the guard holds even for a key the defaults would write
     }
 
-    [Theory]
-    [InlineData(0, 1)]
-    [InlineData(-5, 1)]
-    [InlineData(int.MinValue, 1)]
-    [InlineData(11, 10)]
-    [InlineData(int.MaxValue, 10)]
+    static readonly int Levels = LevelTemplates.Count(new AssetStore(Repository.Assets));
+
+    public static TheoryData<int, int> OutOfRange => new()
+    {
+        { 0, 1 }, { -5, 1 }, { int.MinValue, 1 }, { Levels + 1, Levels }, { int.MaxValue, Levels },
+    };
+
+    [Theory, MemberData(nameof(OutOfRange))]
     public void AStoredFurthestLevelOutOfRangeIsMendedToTheNearestLevelSoWinsUnlockAgain(int stored, int mended)
     {
         using var data = new TempFolder();
         File.WriteAllText(data.File("settings.json"),
             "{\"version\": 1, \"ints\": {\"PlayerSet\": 1, \"Level1\": 1, \"CurrentLevel\": " + stored + "}}");
-        using var game = new ShellGame(data.Path, "GamePlay"); // the real start: ten level templates
+        using var game = new ShellGame(data.Path, "GamePlay"); // the real start: every level template
         var store = game.Engine.Store;
         Assert.Equal(mended, store.GetInt("CurrentLevel"));
         Assert.Equal(1, store.GetInt("Level" + mended)); // the furthest level can be played
-        Assert.Contains("ERROR: stored CurrentLevel " + stored + " is outside 1..10; mended to " + mended, game.Engine.Log.Lines);
+        Assert.Contains("ERROR: stored CurrentLevel " + stored + " is outside 1.." + Levels + "; mended to " + mended, game.Engine.Log.Lines);
 
         if (mended != 1) return;
         game.WinWithSolution("the level-1 win");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Platform;
+using PuzzleSnacks;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -18,7 +19,7 @@ namespace Tests.Game;
 public class KillDurabilityTests(ITestOutputHelper output)
 {
     const int DefaultKills = 60;
-    const int MaxLevels = 10;
+    static readonly int MaxLevels = LevelTemplates.Count(new AssetStore(Repository.Assets));
 
     [Fact]
     public void A_game_killed_at_random_moments_loses_no_win_and_damages_no_file()

@@ -7,7 +7,7 @@ namespace Tests.Game;
 /// <summary>The sticker-peel and book levels played through the real pointer and event system.</summary>
 public sealed class PageLevelTests
 {
-    const int StickerLevel = 11, BookLevelNumber = 12;
+    const int StickerLevel = 16, BookLevelNumber = 17;
 
     /// <summary>Presses, moves in a few frames, holds until the corner has caught up, releases.</summary>
     static void PullAndLetGo(PlayedLevel game, Vector2 from, Vector2 to)
@@ -32,7 +32,9 @@ public sealed class PageLevelTests
         PullAndLetGo(game, corner, corner + new Vector2(-60, 40));
         game.Host.Run(0.5f);
         var peeled = sticker.c;
-        Assert.True(Vector3.Distance(rest + new Vector3(-60, 40, 0), peeled) < 1, "corner at " + peeled);
+        // The corner moved as far as the pointer did, in the sticker's own units (the level may be shown scaled).
+        var moved = sticker.transformPointMousePosition(new Vector3(corner + new Vector2(-60, 40), 0)) - sticker.transformPointMousePosition(new Vector3(corner, 0));
+        Assert.True(Vector3.Distance(rest + moved, peeled) < 1, "corner at " + peeled + ", expected " + (rest + moved));
         Assert.False(sticker.tweening);
         Assert.False(game.Controller.isLevelFinalize);
         Assert.Equal(0, game.Sounds.Count("peel"));

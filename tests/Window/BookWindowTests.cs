@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Platform.Rendering;
 using Xunit;
 
 namespace Tests.Window;
@@ -10,7 +9,7 @@ namespace Tests.Window;
 /// <summary>The real X pointer turns a page of the book level over to the left, and then back again.</summary>
 public sealed class BookWindowTests : IDisposable
 {
-    const int BookLevel = 12;
+    const int BookLevel = 17;
     readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
@@ -40,14 +39,7 @@ public sealed class BookWindowTests : IDisposable
         var window = app.Window();
         Thread.Sleep(500);
 
-        // The 540×960 play frame fills the window; the level's centre is 65 px below the frame's centre (the HUD).
-        var frame = ViewportFit.Fit(540, 960);
-        (string, string) ToWindow(Vector2 levelPoint)
-        {
-            var screen = new Vector2(frame.Width / 2f + levelPoint.X, frame.Height / 2f - 65 + levelPoint.Y);
-            return (((int)(frame.X + screen.X)).ToString(CultureInfo.InvariantCulture),
-                    ((int)(frame.Y + frame.Height - screen.Y)).ToString(CultureInfo.InvariantCulture));
-        }
+        var ToWindow = DragWindowTests.ToWindow;
         void Pull(Vector2 from, Vector2 to)
         {
             var (fx, fy) = ToWindow(from);

@@ -15,7 +15,7 @@ public sealed class CommandLineTests : IDisposable
     public void OptionsParseIntoTheLaunchRecord()
     {
         var o = LaunchOptions.Parse(new[] { "--level", "7", "--scene", "MainMenu", "--data-dir", "/tmp/d", "--window", "600x1000",
-            "--fullscreen", "--screenshot", "a.png", "--frames", "12", "--test-scene", "colours" });
+            "--fullscreen", "--screenshot", "a.png", "--frames", "12", "--test-scene", "colours", "--safe-area", "80,34,0, 12" });
         Assert.Equal(7, o.Level);
         Assert.Equal("MainMenu", o.Scene);
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -25,6 +25,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(12, o.Frames);
         Assert.Equal("colours", o.TestScene);
         Assert.False(o.Headless);
+        Assert.Equal(new ScreenInsets(Top: 80, Bottom: 34, Left: 0, Right: 12), o.SafeArea);
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse(Array.Empty<string>()));
     }
 
@@ -39,6 +40,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window needs WIDTHxHEIGHT", "--window", "10x10")]
     [InlineData("--window needs WIDTHxHEIGHT", "--window", "540x960x2")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--safe-area needs TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "80,0,0")]
+    [InlineData("--safe-area needs TOP,BOTTOM,LEFT,RIGHT", "--safe-area", "80,0,-4,0")]
     [InlineData("--data-dir needs a value, not an empty one", "--data-dir", "")]
     [InlineData("--scene needs a value, not an empty one", "--scene", " ")]
     public void BadCommandLinesAreRejectedWithAReason(string message, params string[] args)
@@ -47,15 +50,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(message, e.Message);
     }
 
+    static readonly int Levels = PuzzleSnacks.LevelTemplates.Count(new Platform.AssetStore(Repository.Assets));
+
     // Values that look fine to the parser but name something that is not there or cannot be done.
     public static TheoryData<string, string[]> BadValues => new()
     {
         { "--screenshot needs a file name, not the folder", ["--screenshot", "SHOTS"] },
         { "--screenshot cannot write /proc/no-such/x.png", ["--screenshot", "/proc/no-such/x.png"] },
         { "there is no scene \"NoSuchScene\" (scenes: Splash, MainMenu, Loading, GamePlay)", ["--headless", "--scene", "NoSuchScene"] },
-        { "there is no level 99 (levels are 1 to 10)", ["--headless", "--level", "99"] },
-        { "there is no level 2147483647 (levels are 1 to 10)", ["--headless", "--solve", "1-2147483647"] },
-        { "there is no level 0 (levels are 1 to 10)", ["--headless", "--solve", "0-3"] },
+        { "there is no level 99 (levels are 1 to " + Levels + ")", ["--headless", "--level", "99"] },
+        { "there is no level 2147483647 (levels are 1 to " + Levels + ")", ["--headless", "--solve", "1-2147483647"] },
+        { "there is no level 0 (levels are 1 to " + Levels + ")", ["--headless", "--solve", "0-3"] },
         { "not a level list: \",\"", ["--headless", "--solve", ","] },
         { "--solve needs a value, not an empty one", ["--headless", "--solve", ""] },
         { "--data-dir needs a value, not an empty one", ["--headless", "--data-dir", ""] },
@@ -89,7 +94,8 @@ public sealed class CommandLineTests : IDisposable
     {
         var help = DesktopApp.Run(_home, "--help");
         Assert.True(help.ExitCode == 0, help.ToString());
-        foreach (var option in new[] { "--level", "--scene", "--data-dir", "--window", "--fullscreen", "--headless", "--screenshot", "--frames", "--help" })
+        foreach (var option in new[] { "--level", "--scene", "--data-dir", "--window", "--fullscreen", "--headless", "--screenshot", "--frames", "--help",
+            "--offline", "--ad-fill", "--ad-test-fill", "--ad-delay", "--ad-no-answer", "--ad-fail-open", "--reset-consent", "--analytics-unavailable" })
             Assert.Contains(option, help.Stdout);
 
         var bad = DesktopApp.Run(_home, "--frobnicate");

@@ -7,7 +7,10 @@ using Xunit;
 
 namespace Tests.Window;
 
-/// <summary>The real X pointer plays the shapes level in the window: every shape dragged onto its silhouette wins it.</summary>
+/// <summary>
+/// The real X pointer drags in the window: every shape of the shapes level onto its silhouette, and a ball
+/// of the ball-sorting level out of its tube and into another.
+/// </summary>
 public sealed class DragWindowTests : IDisposable
 {
     readonly TempFolder _temp = new();
@@ -54,15 +57,6 @@ public sealed class DragWindowTests : IDisposable
         var window = app.Window();
         Thread.Sleep(500);
 
-        // The 540×960 play frame fills the window; the level's centre is 65 px below the frame's centre (the HUD).
-        var frame = ViewportFit.Fit(540, 960);
-        (string, string) ToWindow(Vector2 levelPoint)
-        {
-            var screen = new Vector2(frame.Width / 2f + levelPoint.X, frame.Height / 2f - 65 + levelPoint.Y);
-            return (((int)(frame.X + screen.X)).ToString(CultureInfo.InvariantCulture),
-                    ((int)(frame.Y + frame.Height - screen.Y)).ToString(CultureInfo.InvariantCulture));
-        }
-
         foreach (var (name, from) in shapes)
         {
             var to = slots[name];
@@ -78,5 +72,48 @@ public sealed class DragWindowTests : IDisposable
             Xdotool.Run(args.ToArray());
         }
         DesktopApp.WaitForLog(log, "Level Complete", 15);
+    }
+
+    [WindowFact]
+    public void A_ball_dragged_out_of_its_tube_and_over_another_drops_into_that_one()
+    {
+        var data = Path.Combine(_home, "data");
+        using var app = DesktopApp.Start(_home, "--level", "12", "--window", "540x960", "--data-dir", data);
+        var log = Path.Combine(data, "log.txt");
+        DesktopApp.WaitForLog(log, "Level/Level12", 30);
+        var window = app.Window();
+        Thread.Sleep(1200); // the balls settle in their tubes
+
+        // The top ball of the first tube (the blue one on three reds), up, across above the rims, and down
+        // into the mouth of the empty third tube (level units; tubes at x -140, 0, 140, mouths at y 60).
+        var path = new List<Vector2> { new(-140, 13) };
+        for (int i = 1; i <= 5; i++) path.Add(new Vector2(-140, 13 + 30 * i));
+        for (int i = 1; i <= 8; i++) path.Add(new Vector2(-140 + 35 * i, 163));
+        for (int i = 1; i <= 4; i++) path.Add(new Vector2(140, 163 - 25 * i));
+        var args = new List<string>();
+        var (px, py) = ToWindow(path[0]);
+        args.AddRange(new[] { "mousemove", "--window", window, px, py, "sleep", "0.2", "mousedown", "1", "sleep", "0.15" });
+        foreach (var p in path.Skip(1))
+        {
+            var (x, y) = ToWindow(p);
+            args.AddRange(new[] { "mousemove", "--window", window, x, y, "sleep", "0.05" });
+        }
+        args.AddRange(new[] { "sleep", "0.5", "mouseup", "1", "sleep", "0.3" });
+        Xdotool.Run(args.ToArray());
+        DesktopApp.WaitForLog(log, "1   Balls in  ", 10); // the third tube (for no kind) took it
+        DesktopApp.WaitForLog(log, "3   Balls in  Red", 1); // and the first has its three reds left
+    }
+
+    /// <summary>A point of the level (units from its centre, y up) in window coordinates: the 540×960 frame fills
+    /// the window and the level's centre is 65 px below the frame's centre (the HUD).</summary>
+    // The 540×960 play frame fills the window; the level, laid out for 540 × 830, is shown whole between
+    // the HUD's two rows (220 px) and a 12 px margin at the bottom, centred there.
+    internal static (string, string) ToWindow(Vector2 levelPoint)
+    {
+        var frame = ViewportFit.Fit(540, 960);
+        const float hud = 220, margin = 12, scale = (960 - hud - margin) / 830;
+        var screen = new Vector2(frame.Width / 2f + levelPoint.X * scale, margin + (frame.Height - hud - margin) / 2f + levelPoint.Y * scale);
+        return (((int)(frame.X + screen.X)).ToString(CultureInfo.InvariantCulture),
+                ((int)(frame.Y + frame.Height - screen.Y)).ToString(CultureInfo.InvariantCulture));
     }
 }

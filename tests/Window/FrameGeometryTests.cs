@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform;
 using Platform.Rendering;
 using Xunit;
 
@@ -16,6 +17,27 @@ public class FrameGeometryTests
     public void PortraitFrameIsFittedAndCentred(int w, int h, int x, int y, int fw, int fh)
     {
         Assert.Equal(new ViewportFit(x, y, fw, fh), ViewportFit.Fit(w, h));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1280, 600, 0, 0, 1280, 600)]    // any wider window is filled whole
+    [InlineData(540, 1200, 0, 120, 540, 960)]   // a narrower one still has bars above and below
+    public void AGameThatLaysItselfOutOnWiderScreensFillsThem(int w, int h, int x, int y, int fw, int fh)
+    {
+        Assert.Equal(new ViewportFit(x, y, fw, fh), ViewportFit.Fit(w, h, fillWider: true));
+    }
+
+    [Theory]
+    [InlineData(true, 1280, 600, 60, 20, 40, 30, 40, 20, 1210, 520)]   // the whole window is the frame
+    [InlineData(true, 540, 1200, 80, 0, 0, 0, 0, 0, 540, 960)]        // the notch lies in the top bar
+    [InlineData(true, 540, 1200, 200, 0, 0, 0, 0, 0, 540, 880)]       // ...or reaches into the frame
+    [InlineData(false, 800, 900, 0, 0, 300, 0, 153, 0, 353, 900)]      // a side bar takes part of the left inset
+    public void TheSafeAreaIsTheWindowLessItsInsetsCutToTheFrameWithYUp(bool fill, int w, int h, int top, int bottom, int left, int right,
+        float x, float y, float sw, float sh)
+    {
+        var frame = ViewportFit.Fit(w, h, fillWider: fill);
+        Assert.Equal(new Rect(x, y, sw, sh), frame.SafeArea(w, h, new ScreenInsets(top, bottom, left, right)));
     }
 
     [Fact]

@@ -25,6 +25,9 @@ static class Effects
         yield return Fail();
         yield return Squeak();
         yield return BalloonPop();
+        yield return Swish();
+        yield return Clank();
+        yield return Whack();
         yield return Peel();
         yield return PageFlip();
     }
@@ -249,6 +252,52 @@ static class Effects
         t.Add(0, 0.35, s => lp.Process(body.Next()) * Decay(s, 0.05) * Rise(s, 0.001), 0.9);
         t.Add(0, 0.35, s => Math.Sin(Tau * 85 * s) * Decay(s, 0.04) * Rise(s, 0.002), 0.5);
         return OneShot("balloon_pop.wav", "balloon pop: a sharp burst with a low thump", t, -3);
+    }
+
+    static Sound Swish()
+    {
+        const double length = 0.42;
+        var t = new Track(length, Rate);
+        var noise = new Noise(91);
+        var bp = new Biquad();
+        t.Add(0, length, s =>
+        {
+            // A net's rush: noise through a band that slides down as the ball passes.
+            bp.SetBandPass(5200 - 3600 * Math.Min(1, s / length), 1.6, Rate);
+            return bp.Process(noise.Next()) * Math.Pow(Math.Sin(Math.PI * Math.Min(1, s / length)), 1.5) * 2.2;
+        });
+        t.Add(0.02, 0.25, s => Bell(s, Midi(84), 0.09) * Rise(s, 0.003), 0.12);
+        return OneShot("swish.wav", "basket swish: a falling rush of net with a faint ting", t, -5);
+    }
+
+    static Sound Clank()
+    {
+        const double length = 0.5;
+        var t = new Track(length, Rate);
+        var noise = new Noise(92);
+        var hp = Biquad.HighPass(2000, 0.7, Rate);
+        // A metal rim: a few inharmonic partials ringing off quickly, and the knock of the hit.
+        foreach (var (f, tau, gain) in new[] { (523.0, 0.16, 0.5), (1310.0, 0.09, 0.3), (2190.0, 0.05, 0.2), (3370.0, 0.03, 0.12) })
+            t.Add(0, length, s => Math.Sin(Tau * f * s) * Decay(s, tau) * Rise(s, 0.001), gain);
+        t.Add(0, 0.05, s => hp.Process(noise.Next()) * Decay(s, 0.006) * Rise(s, 0.0005), 0.4);
+        return OneShot("clank.wav", "ball on the rim: a short metal clank", t, -5);
+    }
+
+    static Sound Whack()
+    {
+        const double length = 0.3;
+        var t = new Track(length, Rate);
+        var noise = new Noise(93);
+        var lp = Biquad.LowPass(1800, 0.8, Rate);
+        double phase = 0;
+        t.Add(0, length, s =>
+        {
+            // A rubber mallet: a low body that drops in pitch, over a dull slap.
+            phase += Tau * (150 + 260 * Decay(s, 0.02)) / Rate;
+            return Math.Sin(phase) * Decay(s, 0.07) * Rise(s, 0.001);
+        });
+        t.Add(0, 0.08, s => lp.Process(noise.Next()) * Decay(s, 0.012) * Rise(s, 0.0005), 0.7);
+        return OneShot("whack.wav", "hammer bonk: a rubbery thump", t, -4);
     }
 
     static Sound Peel()

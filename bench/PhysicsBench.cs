@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+using PuzzleSnacks;
+
+namespace Bench;
+
+/// <summary>
+/// The hard ball-sorting level with every ball lifted above its tube and let fall at once, again and
+/// again: sixteen balls tumbling into five tubes and piling up, the busiest the physics gets in the game.
+/// </summary>
+static class PhysicsBench
+{
+    const int Level = 13, DropEvery = 90;
+
+    public static void Run()
+    {
+        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false });
+        var engine = host.Engine;
+        Platform.Art.ArtPipeline.Install(engine);
+        Platform.Audio.AudioSystem.Install(engine, headless: true);
+        var services = GameBoot.EnsureServices(engine);
+        services.Level_No = Level;
+        engine.Scenes.LoadScene("GamePlay");
+        LevelGenerate? level = null;
+        host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);
+        host.Step(2);
+        level!.timeRemaining = 1e9f; // the countdown must not end the level during the run
+
+        var balls = new List<Rigidbody2D>();
+        level.LevelObject!.GetComponentsInChildren(balls);
+        var rest = balls.ConvertAll(b => b.Transform.LocalPosition);
+        var physics = Physics2D.Of(engine);
+
+        int frames = 6000, warmup = 1800;
+        var whole = new List<double>(frames);
+        var step = new List<double>(frames);
+        var sw = new Stopwatch();
+        long allocated = 0, stepsBefore = 0, sweptBytes = 0;
+        int sweptFrames = 0;
+        float fallen = 0;
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            if (i == warmup) stepsBefore = physics.StepCount;
+            if (i % DropEvery == 0)
+            {
+                // Every ball back above its own place, 3 to 4.5 units up: they all fall together.
+                for (int b = 0; b < balls.Count; b++)
+                {
+                    var t = balls[b].Transform;
+                    t.LocalPosition = rest[b] + new Vector3(0, 300 + 10 * b, 0);
+                    balls[b].Velocity = Vector2.Zero;
+                }
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            engine.Step(host.FrameTime);
+            sw.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= warmup)
+            {
+                allocated += bytes;
+                whole.Add(sw.Elapsed.TotalMicroseconds);
+                step.Add(physics.LastFrameSeconds * 1e6);
+                // Frames whose step swept for hits (a ball fast enough to tunnel) run the library's allocating path.
+                if (nkast.Aether.Physics2D.Settings.ContinuousPhysics)
+                {
+                    sweptFrames++;
+                    sweptBytes += bytes;
+                }
+            }
+            if (i % DropEvery == DropEvery - 1 && i >= warmup)
+                for (int b = 0; b < balls.Count; b++) fallen = MathF.Max(fallen, balls[b].Transform.LocalPosition.Y - rest[b].Y);
+        }
+        long steps = physics.StepCount - stepsBefore;
+        if (steps < frames * 0.99 || fallen > 60)
+            throw new InvalidOperationException("the balls did not fall back into their tubes: nothing was measured");
+
+        Console.WriteLine("Physics: the hard sorting level, all " + balls.Count + " balls dropped at once every " + DropEvery + " frames, " + frames + " frames");
+        Stats.Row("physics per frame (steps + held press), median", $"{Stats.Median(step):F1} µs", "");
+        Stats.Row("physics per frame, 99th percentile", $"{Stats.Percentile(step, 0.99):F1} µs", "");
+        Stats.Row("whole frame, median", $"{Stats.Median(whole):F1} µs", "");
+        Stats.Row("whole frame, 99th percentile", $"{Stats.Percentile(whole, 0.99):F1} µs", "");
+        Stats.Row("managed bytes allocated per frame", $"{(double)allocated / frames:F3} B", "target 0");
+        Stats.Row("  of it in frames with a swept step (library)", $"{(double)sweptBytes / frames:F3} B", sweptFrames + " of " + frames + " frames");
+        Stats.Row("  in all other frames", $"{(double)(allocated - sweptBytes) / Math.Max(1, frames - sweptFrames):F3} B", "target 0");
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+using Platform.Audio;
+using Platform.UI;
+
+namespace PuzzleSnacks;
+
+/// <summary>
+/// The balloon level: pooled balloons are let go from the start line in three lanes, one every
+/// 0.3 seconds (a slot is skipped when the pool is empty); a tap pops one, and after
+/// <see cref="MaxSplash"/> pops the field is hidden and the level is won. Balloons rise by
+/// themselves (their own data: a body with a lifting gravity); they go back to the pool 1 second
+/// after a pop, or 5 seconds after release once they have floated away above the top.
+/// </summary>
+public sealed class Balloon : Behaviour
+{
+    const float TopOfField = 5f;
+
+    public GameObject? _parent;
+    public int MaxSplash;
+    public GameObject? Startpos;
+    public GameObject?[] _Ballon = Array.Empty<GameObject?>();
+    public Queue<GameObject> Balloon_Queue = new();
+    public bool isComplete;
+
+    /// <summary>The pop, played through the sound manager's effects.</summary>
+    public AudioClip? Clip;
+
+    readonly WaitForSeconds _slot = new(0.3f);
+    readonly WaitForSeconds _float = new(5f);
+    readonly WaitForSeconds _popped = new(1f);
+
+    protected override void Start()
+    {
+        foreach (var b in _Ballon) if (b.Exists()) Balloon_Queue.Enqueue(b!);
+        StartRoutine(Ballon());
+    }
+
+    IEnumerator Ballon()
+    {
+        for (int i = -2; i < 3; i += 2)
+        {
+            yield return _slot;
+            if (Balloon_Queue.Count == 0) continue;
+            var balloon = Balloon_Queue.Dequeue();
+            var image = balloon.GetComponent<Image>();
+            if (image != null) image.Enabled = true;
+            float y = Startpos.Exists() ? Startpos!.Transform.Position.Y : 0;
+            balloon.Transform.Position = new Vector3(i, y, 0);
+            balloon.SetActive(true);
+            StartRoutine(Waitto_Reuse(balloon));
+        }
+        if (!isComplete) StartRoutine(Ballon());
+    }
+
+    IEnumerator Waitto_Reuse(GameObject balloon)
+    {
+        yield return _float;
+        if (balloon.Exists() && balloon.Transform.Position.Y > TopOfField) Recycle(balloon);
+    }
+
+    /// <summary>Bound to the tap on each balloon, with that balloon.</summary>
+    public void Splash_Balloon(GameObject balloon) => StartRoutine(WaitToNext(balloon));
+
+    IEnumerator WaitToNext(GameObject balloon)
+    {
+        MaxSplash -= 1;
+        var image = balloon.GetComponent<Image>();
+        if (image != null) image.Enabled = false;
+        balloon.GetComponentInChildren<ParticleBurst>()?.Play();
+        SoundManager.Instance?.PlayGameSound(Clip);
+        if (MaxSplash <= 0)
+        {
+            _parent?.SetActive(false);
+            isComplete = true;
+            Done();
+        }
+        yield return _popped;
+        Recycle(balloon);
+    }
+
+    // A balloon can be due back twice (popped, and floated off before its float timer ends);
+    // it goes into the pool once, so that one balloon is never let go from two lanes.
+    void Recycle(GameObject balloon)
+    {
+        if (!Balloon_Queue.Contains(balloon)) Balloon_Queue.Enqueue(balloon);
+        balloon.SetActive(false);
+    }
+
+    public void Done() => LevelCompletion.Report(Engine);
+}

@@ -1,0 +1,211 @@
+namespace Platform.Ads;
+
+/// <summary>
+/// The desktop's stand-in for a phone's mobile advertising SDK, one per engine: initialisation with
+/// its ordered adapter report, the option that raises ad events on the main thread, the queue that
+/// runs actions at the next frame update, the application-state notifier fed by the window gaining
+/// and losing focus, and the requests of the ad formats (<see cref="BannerView"/>,
+/// <see cref="InterstitialAd"/>, <see cref="RewardedAd"/>, <see cref="RewardedInterstitialAd"/>,
+/// <see cref="AppOpenAd"/>).
+/// <para>
+/// Answers come after the unit's delay, counted in the real time of the game's frames, and never inside
+/// the call that asked: with <see cref="RaiseAdEventsOnMainThread"/> on they run from the queue at a
+/// frame update, otherwise on a worker thread, as a phone's SDK raises them. Frames that do not run
+/// (the window in the background, a full-screen ad up) hold them back, in order. What the network shows
+/// is drawn over the game by <see cref="AdOverlay"/>.
+/// </para>
+/// </summary>
+public sealed class AdNetwork
+{
+    readonly record struct Queued(long Frame, Action Action);
+
+    sealed class Pending
+    {
+        public double Due;
+        public required Action Answer;
+    }
+
+    readonly Engine _engine;
+    readonly Random _dice;
+    readonly object _gate = new();
+    readonly List<Queued> _queue = new();
+    readonly List<Queued> _running = new();
+    readonly List<Pending> _pending = new();
+    readonly int _mainThread;
+    double _now;
+    int _requests;
+    AdOverlay? _overlay;
+
+    public AdNetworkConfig Config { get; }
+
+    /// <summary>Raise ad events (load answers, full-screen events, app states) on the main thread through the queue; off, they come on a worker thread.</summary>
+    public bool RaiseAdEventsOnMainThread { get; set; }
+
+    /// <summary>True once initialisation has reported.</summary>
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The application-state notifier: background when the window loses focus, foreground when it comes back.</summary>
+    public event Action<AppState>? AppStateChanged;
+
+    internal Engine Engine => _engine;
+
+    AdNetwork(Engine engine, AdNetworkConfig config)
+    {
+        _engine = engine;
+        Config = config;
+        _dice = new Random(engine.Options.Seed ^ 0x5EED);
+        _mainThread = Environment.CurrentManagedThreadId;
+        Internet.Of(engine).Reachability = config.Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        engine.FocusChanged += focused => RaiseAppState(focused ? AppState.Foreground : AppState.Background);
+        engine.AddFrameHook(FrameStage.AdNetwork, _ => Tick());
+    }
+
+    /// <summary>The engine's network, made from assets/config/ads.json the first time it is asked for.</summary>
+    public static AdNetwork Of(Engine engine) =>
+        engine.Service(static e => new AdNetwork(e, AdNetworkConfig.Load(AssetStore.Of(e))));
+
+    /// <summary>Attaches a network with this configuration; once per engine, before anything asks for it.</summary>
+    public static AdNetwork Install(Engine engine, AdNetworkConfig config)
+    {
+        if (engine.GetService<AdNetwork>() != null) throw new InvalidOperationException("the engine already has its ad network");
+        return engine.Service(e => new AdNetwork(e, config));
+    }
+
+    /// <summary>What the network draws over the game; made when first needed.</summary>
+    public AdOverlay Overlay => _overlay ??= new AdOverlay(this);
+
+    // ---- Initialisation ---------------------------------------------------------------------------
+
+    /// <summary>Starts the network; the adapter report comes to <paramref name="done"/> after the configured delay.</summary>
+    public void Initialize(Action<InitializationStatus>? done) => OnMainThread(() =>
+    {
+        Note("initializing");
+        After(Config.InitDelay, () =>
+        {
+            IsInitialized = true;
+            var adapters = new OrderedDictionary<string, AdapterStatus>();
+            foreach (var a in Config.Adapters)
+                adapters.TryAdd(a.Name, new AdapterStatus(a.Ready ? AdapterState.Ready : AdapterState.NotReady, a.Description, a.Latency));
+            Note("initialized: " + string.Join(", ", adapters.Select(a => a.Key + (a.Value.InitializationState == AdapterState.Ready ? " ready" : " not ready"))));
+            var status = new InitializationStatus(adapters);
+            if (done != null) Raise(() => done(status));
+        });
+    });
+
+    // ---- The main-thread queue -------------------------------------------------------------------
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the next frame update (from any thread).</summary>
+    public void ExecuteInUpdate(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (_gate) _queue.Add(new Queued(_engine.Clock.FrameCount, action));
+    }
+
+    /// <summary>Runs a change of what the network shows on the main thread: at once from it, else at the next frame update.</summary>
+    internal void OnMainThread(Action action)
+    {
+        if (IsMainThread) action();
+        else ExecuteInUpdate(action);
+    }
+
+    internal bool IsMainThread => Environment.CurrentManagedThreadId == _mainThread;
+
+    /// <summary>Raises an event for the game: from the queue with the main-thread option on, otherwise on a worker thread.</summary>
+    internal void Raise(Action callback)
+    {
+        if (RaiseAdEventsOnMainThread) { ExecuteInUpdate(callback); return; }
+        ThreadPool.UnsafeQueueUserWorkItem(static s => s.network.Run(s.callback), (network: this, callback), preferLocal: false);
+    }
+
+    void RaiseAppState(AppState state) => Raise(() => AppStateChanged?.Invoke(state));
+
+    void Run(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { _engine.Log.Error("an ad callback failed: " + e); }
+    }
+
+    void Tick()
+    {
+        _now += _engine.Clock.UnscaledDeltaTime;
+        RunQueue();
+        // Answers that are due now are raised; from the queue they run at the next frame update.
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Due - _now > 1e-6) continue;
+            _pending.RemoveAt(i--);
+            Run(p.Answer);
+        }
+        _overlay?.FollowScreen();
+    }
+
+    void RunQueue()
+    {
+        long frame = _engine.Clock.FrameCount;
+        lock (_gate)
+        {
+            // Only what was queued before this frame: an action queued now runs at the next update.
+            int kept = 0;
+            for (int i = 0; i < _queue.Count; i++)
+            {
+                var q = _queue[i];
+                if (q.Frame < frame) _running.Add(q);
+                else _queue[kept++] = q;
+            }
+            _queue.RemoveRange(kept, _queue.Count - kept);
+        }
+        for (int i = 0; i < _running.Count; i++) Run(_running[i].Action);
+        _running.Clear();
+    }
+
+    // ---- Requests ------------------------------------------------------------------------------
+
+    /// <summary>Runs <paramref name="answer"/> on the main thread once <paramref name="seconds"/> of the game's frames have passed.</summary>
+    internal void After(float seconds, Action answer) => _pending.Add(new Pending { Due = _now + seconds, Answer = answer });
+
+    /// <summary>
+    /// Takes one load request of an ad format. The network is reached now; the answer, an ad's
+    /// content or an error, comes to <paramref name="answer"/> on the main thread after the unit's
+    /// delay (for a unit set never to answer, never).
+    /// </summary>
+    internal void Load(string format, string? unit, AdRequest? request, Action<AdCreative?, ResponseInfo, LoadAdError?> answer) =>
+        OnMainThread(() => Request(format, unit, request, answer));
+
+    void Request(string format, string? unit, AdRequest? request, Action<AdCreative?, ResponseInfo, LoadAdError?> answer)
+    {
+        int number = ++_requests;
+        var response = new ResponseInfo("test-" + number.ToString("D6", System.Globalization.CultureInfo.InvariantCulture), "TestNetworkAdapter", null);
+        var error = Decide(unit, request, out var creative);
+        if (creative != null) response = new ResponseInfo(response.ResponseId, response.AdapterClassName, creative.Headline);
+        if (unit != null && Config.NeverAnswersOf(unit))
+        {
+            Note(format + " request " + number + " for " + unit + " taken; it will never be answered");
+            return;
+        }
+        After(unit == null ? Config.LoadDelay : Config.LoadDelayOf(unit), () =>
+        {
+            Note(format + " request " + number + " for " + unit + ": " + (error == null ? "filled with \"" + creative!.Headline + "\"" : error.Message));
+            answer(creative, response, error);
+        });
+    }
+
+    LoadAdError? Decide(string? unit, AdRequest? request, out AdCreative? creative)
+    {
+        creative = null;
+        if (request == null) return new LoadAdError(LoadAdError.InvalidRequest, "Invalid request: no ad request was given.");
+        if (string.IsNullOrEmpty(unit)) return new LoadAdError(LoadAdError.InvalidRequest, "Invalid request: the ad unit ID is empty.");
+        if (!Internet.Of(_engine).IsReachable) return new LoadAdError(LoadAdError.NetworkError, "Network error: the device is offline.");
+        bool fills = (Config.TestUnitsAlwaysFill && Config.IsTestUnit(unit)) || _dice.NextDouble() < Config.FillRateOf(unit);
+        if (!fills) return new LoadAdError(LoadAdError.NoFill, "No fill.");
+        creative = Config.Creatives.Count == 0 ? DefaultCreative : Config.Creatives[_dice.Next(Config.Creatives.Count)];
+        return null;
+    }
+
+    static readonly AdCreative DefaultCreative = new() { Headline = "Test Ad", Body = "An advertisement of the test network", Picture = "", Action = "Open" };
+
+    /// <summary>A loaded full-screen ad of this unit fails when shown.</summary>
+    internal bool FailsToOpen(string unit) => Config.FailsToOpenOf(unit);
+
+    internal void Note(string line) => _engine.Log.Info("Test ad network: " + line);
+}

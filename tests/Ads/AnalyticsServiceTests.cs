@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Platform;
+using Platform.Analytics;
+using Xunit;
+
+namespace Tests.Ads;
+
+public class AnalyticsServiceTests
+{
+    [Theory]
+    [InlineData(true, DependencyStatus.Available)]
+    [InlineData(false, DependencyStatus.UnavailableMissing)]
+    public async Task TheDependencyCheckCompletesOnAWorkerThread(bool available, DependencyStatus expected)
+    {
+        using var host = new HeadlessHost();
+        var service = AnalyticsService.Install(host.Engine, new AnalyticsConfig { Available = available, CheckDelay = 0.05f }, null);
+        int main = Environment.CurrentManagedThreadId, completedOn = main;
+        var status = await service.CheckAndFixDependenciesAsync().ContinueWith(t => { completedOn = Environment.CurrentManagedThreadId; return t.Result; });
+        Assert.Equal(expected, status);
+        Assert.NotEqual(main, completedOn);
+        Assert.Equal("[DEFAULT]", service.DefaultInstance.Name);
+    }
+
+    [Fact]
+    public void EventsAreKeptInMemoryAndAppendedOneJsonLineEach_BadNamesAreDropped()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(AnalyticsService.FileName);
+        File.WriteAllText(file, "{\"time\":\"2020-01-01T00:00:00.0000000Z\",\"name\":\"Earlier\"}\n");
+        using var host = new HeadlessHost();
+        var service = AnalyticsService.Install(host.Engine, new AnalyticsConfig(), file);
+        var before = DateTime.UtcNow;
+        service.LogEvent("AdmobInitializing");
+        service.LogEvent("Admob_iAd_NoInventery_H_Ecpm");
+        service.LogEvent("bad name");
+        service.LogEvent("1starts_with_a_digit");
+        service.LogEvent(new string('a', 41));
+
+        Assert.Equal(new[] { "AdmobInitializing", "Admob_iAd_NoInventery_H_Ecpm" }, service.Events.Select(e => e.Name));
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(new[] { "Earlier", "AdmobInitializing", "Admob_iAd_NoInventery_H_Ecpm" },
+            lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        var time = JsonDocument.Parse(lines[1]).RootElement.GetProperty("time").GetDateTime();
+        Assert.InRange(time.ToUniversalTime(), before.AddSeconds(-1), DateTime.UtcNow.AddSeconds(1));
+        Assert.Equal(3, host.Engine.Log.Lines.Count(l => l.StartsWith("ERROR: analytics: event name")));
+    }
+
+    [Fact]
+    public void TheShippedConfigurationIsAvailable()
+    {
+        var c = AnalyticsConfig.Load(new AssetStore(Repository.Assets));
+        Assert.True(c.Available);
+        Assert.Equal(DependencyStatus.UnavailableMissing, c.UnavailableStatus);
+    }
+}

@@ -1,0 +1,113 @@
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+using Xunit;
+
+namespace Tests.Game;
+
+/// <summary>
+/// The real scenes on screens of several shapes, some with a notch and rounded corners: every control lies
+/// inside the safe area, the level and the panels are whole there, and nothing covers a control. The window
+/// never makes a screen narrower than 9:16 (a narrower window gets bars above and below).
+/// </summary>
+public class ScreenLayoutTests
+{
+    public static TheoryData<int, int, int, int, int, int> Screens => new()
+    {
+        // width, height, then the insets: top, bottom, left, right
+        { 540, 960, 0, 0, 0, 0 },
+        { 1080, 1920, 120, 60, 0, 0 },  // a notch and a rounded bottom
+        { 1280, 600, 60, 20, 40, 40 },  // a wide, short window with all four edges kept clear
+        { 1920, 1080, 0, 0, 0, 0 },
+        { 800, 800, 0, 0, 0, 0 },       // short: the small-screen match
+    };
+
+    static Rect SafeArea(int w, int h, int top, int bottom, int left, int right) =>
+        new ViewportFit(0, 0, w, h).SafeArea(w, h, new ScreenInsets(top, bottom, left, right));
+
+    static void Resize(HeadlessHost host, int w, int h, Rect safe)
+    {
+        host.Engine.Screen.Resize(w, h, safe);
+        var list = new DrawList();
+        for (int i = 0; i < 3; i++) { host.Step(); UiRenderer.Build(host.Engine, list); } // adjust, lay out, settle
+    }
+
+    /// <summary>An object's rectangle in screen pixels, through its canvas's camera.</summary>
+    static Rect OnScreen(GameObject go)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        go.RectTransform!.GetWorldCorners(corners);
+        var camera = go.GetComponentInParent<Canvas>()!.RenderCamera;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            var p = camera != null ? camera.WorldToScreenPoint(c) : c;
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    static List<GameObject> Controls(Engine engine, string under)
+    {
+        var buttons = new List<Button>();
+        engine.Find(under)!.GetComponentsInChildren(buttons);
+        return buttons.Select(b => b.GameObject).ToList();
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void In_the_gameplay_scene_the_controls_the_coin_bar_the_level_and_each_panel_keep_to_the_safe_area(int w, int h, int top, int bottom, int left, int right)
+    {
+        using var f = new PlayedLevel(8);
+        var safe = SafeArea(w, h, top, bottom, left, right);
+        Resize(f.Host, w, h, safe);
+        var engine = f.Engine;
+        var hud = Controls(engine, "Canvas/HUD").Append(engine.Find("Canvas/HUD/Timer")!).Append(engine.Find("Canvas/Coins/CoinBar")!).ToList();
+        Assert.Equal(3, hud.Count - 2); // settings, skip, hint
+        foreach (var control in hud)
+            Assert.True(Inside(OnScreen(control), safe), control.Path + " at " + OnScreen(control) + " leaves the safe area " + safe);
+        var level = OnScreen(engine.Find("Canvas/Level/Frame")!);
+        Assert.True(Inside(level, safe), "the level's frame " + level + " leaves the safe area " + safe);
+        foreach (var control in hud)
+            Assert.False(Overlap(OnScreen(control), level), "the level covers " + control.Path);
+        Assert.True(level.Height >= 0.6f * safe.Height, "the level is shown large enough: " + level.Height + " of " + safe.Height);
+
+        var bar = OnScreen(engine.Find("Canvas/Coins/CoinBar")!);
+        foreach (var panel in new[] { "Canvas/WinPanel", "Canvas/FailPanel", "Canvas/MoreTime" })
+        {
+            engine.Find(panel)!.SetActive(true);
+            Resize(f.Host, w, h, safe);
+            var card = OnScreen(engine.Find(panel + "/Card")!);
+            var ribbon = OnScreen(engine.Find(panel + "/Card/Ribbon")!);
+            Assert.True(Inside(card, safe) && Inside(ribbon, safe), panel + " " + card + " leaves the safe area " + safe);
+            Assert.False(Overlap(ribbon, bar) || Overlap(card, bar), "the coin bar, drawn over the panels, covers " + panel);
+            foreach (var control in Controls(engine, panel + "/Card"))
+                Assert.True(Inside(OnScreen(control), card), control.Path + " leaves its card");
+            engine.Find(panel)!.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void In_the_main_menu_and_the_level_grid_every_control_keeps_to_the_safe_area(int w, int h, int top, int bottom, int left, int right)
+    {
+        using var game = new ShellGame(scene: "MainMenu");
+        var safe = SafeArea(w, h, top, bottom, left, right);
+        Resize(game.Host, w, h, safe);
+        foreach (var control in Controls(game.Engine, "Canvas/MainMenu_Panel").Append(game.Find("Canvas/MainMenu_Panel/CoinBar")))
+            Assert.True(Inside(OnScreen(control), safe), control.Path + " at " + OnScreen(control) + " leaves the safe area " + safe);
+
+        game.Tap("Canvas/MainMenu_Panel/Play");
+        Resize(game.Host, w, h, safe);
+        foreach (var name in new[] { "Previous", "Back", "Next", "Ribbon", "Grid" })
+        {
+            var at = OnScreen(game.Find("Canvas/LevelSelection_Panel/" + name));
+            Assert.True(Inside(at, safe), name + " at " + at + " leaves the safe area " + safe);
+        }
+    }
+}

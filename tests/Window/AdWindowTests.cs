@@ -1,0 +1,91 @@
+using System.Globalization;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>The test ad network in the real window: its full-screen ads take the clicks first and pause the game until closed.</summary>
+public sealed class AdWindowTests : IDisposable
+{
+    readonly string _home = Path.Combine(Path.GetTempPath(), "ad-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+
+    // Where the faces put their controls in the 540×960 window (window pixels, y down).
+    static readonly (int X, int Y) Close = (480, 56), Continue = (270, 872), Middle = (270, 480);
+
+    static void ClickAt(string window, (int X, int Y) at) =>
+        Xdotool.Run("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture), "click", "1");
+
+    (DesktopApp App, string Log, string Window) Start(string kind)
+    {
+        var data = Path.Combine(_home, "data-" + kind); // a log of its own
+        var log = Path.Combine(data, "log.txt");
+        var app = DesktopApp.Start(_home, "--scene", "MainMenu", "--test-scene", "ads/" + kind, "--window", "540x960", "--data-dir", data);
+        DesktopApp.WaitForLog(log, "scene MainMenu opened", 30);
+        return (app, log, app.Window());
+    }
+
+    [WindowFact]
+    public void An_interstitial_takes_the_clicks_and_holds_the_game_until_its_countdown_lets_it_close()
+    {
+        var (app, log, window) = Start("interstitial");
+        using var _ = app;
+        var covered = DesktopApp.WaitForLog(log, "paused: a test Interstitial ad covers the game", 20);
+        ClickAt(window, Close); // too early: the countdown is still running
+        Thread.Sleep(1500);
+        Assert.DoesNotContain(DesktopApp.ReadLog(log), l => l.Contains("Interstitial of ", StringComparison.Ordinal) && l.EndsWith(" closed", StringComparison.Ordinal));
+        Thread.Sleep(4500);
+        ClickAt(window, Close);
+        var resumed = DesktopApp.WaitForLog(log, "resumed: a test Interstitial ad closed", 10);
+        Assert.Equal(GameTime(covered), GameTime(resumed));
+        DesktopApp.WaitForLog(log, "showcase: interstitial closed", 10);
+        var lines = DesktopApp.ReadLog(log).Where(l => l.StartsWith("showcase: interstitial", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "showcase: interstitial opened", "showcase: interstitial closed" }, lines.Skip(1));
+    }
+
+    [WindowFact]
+    public void A_click_on_a_banner_opens_its_landing_card_and_an_app_open_ad_greets_the_return_to_the_window()
+    {
+        var (app, log, window) = Start("medium");
+        using (app)
+        {
+            DesktopApp.WaitForLog(log, "showcase: medium banner at Center loaded", 20);
+            Thread.Sleep(300);
+            ClickAt(window, Middle);
+            DesktopApp.WaitForLog(log, "paused: a test ad's landing card covers the game", 10);
+            ClickAt(window, Close);
+            DesktopApp.WaitForLog(log, "showcase: medium banner at Center closed full-screen content", 10);
+            // The game hears of it once it runs again, in order.
+            var events = DesktopApp.ReadLog(log).Where(l => l.Contains("full-screen content", StringComparison.Ordinal)).ToList();
+            Assert.Equal(new[] { "showcase: medium banner at Center opened full-screen content", "showcase: medium banner at Center closed full-screen content" }, events);
+        }
+
+        var (app2, log2, window2) = Start("app-open");
+        using var _ = app2;
+        DesktopApp.WaitForLog(log2, "paused: a test App open ad covers the game", 20);
+        ClickAt(window2, Continue);
+        DesktopApp.WaitForLog(log2, "showcase: app open closed", 10);
+        while (DesktopApp.ReadLog(log2).Count(l => l.StartsWith("showcase: app open loaded", StringComparison.Ordinal)) < 2) Thread.Sleep(50);
+        var root = Xdotool.Run("search", "--maxdepth", "0", "").Trim();
+        Xdotool.Run("windowfocus", root);
+        DesktopApp.WaitForLog(log2, "paused: the window went to the background", 10);
+        Xdotool.Run("windowfocus", window2);
+        DesktopApp.WaitForLog(log2, "showcase: app state Foreground", 10);
+        Assert.Equal(2, WaitForCount(log2, "paused: a test App open ad covers the game", 2));
+    }
+
+    static int WaitForCount(string log, string text, int count)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        int n;
+        while ((n = DesktopApp.ReadLog(log).Count(l => l.Contains(text, StringComparison.Ordinal))) < count && DateTime.UtcNow < until) Thread.Sleep(50);
+        return n;
+    }
+
+    // "... (game time 12.345 s)"
+    static double GameTime(string line)
+    {
+        int at = line.IndexOf("(game time ", StringComparison.Ordinal) + "(game time ".Length;
+        return double.Parse(line[at..line.IndexOf(' ', at)], CultureInfo.InvariantCulture);
+    }
+}

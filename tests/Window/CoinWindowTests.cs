@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Platform.UI;
+using PuzzleSnacks;
+using Tests.Game;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>Coins in the real window with real X input: a win's coins collected into the bar, then spent on a hint.</summary>
+public sealed class CoinWindowTests : IDisposable
+{
+    readonly string _home = Path.Combine(Path.GetTempPath(), "coin-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_home, true); } catch (IOException) { } }
+
+    // Where the game draws its objects, found on the same data headless: the 540×960 window is the game's frame.
+    static (Vector2 Plate, Vector2 Collect, Vector2 Next, Vector2 Hint) Targets()
+    {
+        Vector2 plate, collect, next;
+        using (var f = new PlayedLevel(2))
+        {
+            plate = f.Point("Room/Plate");
+            f.Engine.Find("Canvas/WinPanel")!.SetActive(true);
+            f.Host.Step(2);
+            collect = ScreenPoints.CentreOf(f.Engine.Find("Canvas/WinPanel/Card/Collect")!);
+            next = ScreenPoints.CentreOf(f.Engine.Find("Canvas/WinPanel/Card/Next")!);
+        }
+        using var level3 = new PlayedLevel(3);
+        return (plate, collect, next, ScreenPoints.CentreOf(level3.Engine.Find("Canvas/HUD/Hint")!));
+    }
+
+    static string[] Click(string window, Vector2 screen) => new[]
+    {
+        "mousemove", "--window", window,
+        ((int)screen.X).ToString(CultureInfo.InvariantCulture), ((int)(960 - screen.Y)).ToString(CultureInfo.InvariantCulture),
+        "click", "1",
+    };
+
+    static int Stored(string data, string key)
+    {
+        try { return JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))?["ints"]?[key]?.GetValue<int>() ?? 0; }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { return -1; }
+    }
+
+    static void WaitForStored(string data, string key, int value, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (Stored(data, key) != value)
+        {
+            Assert.True(DateTime.UtcNow < until, key + " never reached " + value + " (it is " + Stored(data, key) + ")");
+            Thread.Sleep(100);
+        }
+    }
+
+    [WindowFact]
+    public void A_win_is_collected_into_the_bar_and_a_hint_bought_with_it_shows_the_next_switch()
+    {
+        var (plate, collect, next, hint) = Targets();
+        var data = Path.Combine(_home, "data");
+        var log = Path.Combine(data, "log.txt");
+        using var app = DesktopApp.Start(_home, "--level", "2", "--window", "540x960", "--data-dir", data);
+        DesktopApp.WaitForLog(log, "Level/Level2", 30);
+        var window = app.Window();
+        Thread.Sleep(700);
+
+        Xdotool.Run(Click(window, plate));
+        DesktopApp.WaitForLog(log, "Level Complete", 10);
+        Thread.Sleep(300);
+        Xdotool.Run(Click(window, collect));
+        WaitForStored(data, CoinHandler.BalanceKey, 200, 5);
+        WaitForStored(data, CoinHandler.ShownKey, 200, 5); // handed on when the first coin lands in the bar
+        Xdotool.Run(Click(window, collect));               // collected once only
+        Thread.Sleep(500);
+        Assert.Equal(200, Stored(data, CoinHandler.BalanceKey));
+
+        Xdotool.Run(Click(window, next));
+        DesktopApp.WaitForLog(log, "Level/Level3", 15);
+        Thread.Sleep(700);
+        Xdotool.Run(Click(window, hint));
+        DesktopApp.WaitForLog(log, "hint: tap Panel/Switch1", 10);
+        WaitForStored(data, CoinHandler.BalanceKey, 0, 5);
+    }
+}
