@@ -67,6 +67,9 @@ public abstract class PageCurl : Behaviour
     Action<Vector3>? _tweenUpdate;
     Action? _forwardDone, _backDone;
 
+    /// <summary>True once the start-up has measured the panel (its fixed points exist).</summary>
+    internal bool Measured => radius1 > 0;
+
     public Vector3 EndBottomLeft => ebl;
     public Vector3 EndBottomRight => ebr;
     public float Height => BookPanel.Rect.Height;
