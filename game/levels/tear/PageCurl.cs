@@ -70,6 +70,9 @@ public abstract class PageCurl : Behaviour
     /// <summary>True once the start-up has measured the panel (its fixed points exist).</summary>
     internal bool Measured => radius1 > 0;
 
+    /// <summary>Where the corner of the sheet in hand is, in the panel's frame.</summary>
+    public Vector3 Corner => c;
+
     public Vector3 EndBottomLeft => ebl;
     public Vector3 EndBottomRight => ebr;
     public float Height => BookPanel.Rect.Height;

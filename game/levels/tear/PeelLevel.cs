@@ -22,8 +22,8 @@ public sealed class PeelLevel : Behaviour
     {
         var sticker = _Sticker;
         if (sticker == null || sticker.tweening || !sticker.interactable || sticker.pageDragging) return;
-        float width = PageCurl.Distance2D(sticker.ebl, sticker.ebr);
-        if (width <= 0 || PageCurl.Distance2D(sticker.c, sticker.ebr) < PeelShare * width) return;
+        float width = PageCurl.Distance2D(sticker.EndBottomLeft, sticker.EndBottomRight);
+        if (width <= 0 || PageCurl.Distance2D(sticker.Corner, sticker.EndBottomRight) < PeelShare * width) return;
         sticker.interactable = false;
         SoundManager.Instance?.PlaySingleSound(PeelClip, false);
         sticker.TweenForward();
