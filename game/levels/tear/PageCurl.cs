@@ -337,7 +337,8 @@ public abstract class PageCurl : Behaviour
         {
             for (int i = 0; i <= prev && i < n; i++)
             {
-                var back = papers[i].Back!;
+                var back = papers[i].Back;
+                if (back == null) continue;
                 ShowPage(back);
                 back.Transform.SetParent(BookPanel, true);
                 back.Transform.SetSiblingIndex(i);
@@ -345,7 +346,8 @@ public abstract class PageCurl : Behaviour
             }
             for (int i = n - 1; i >= cur && i >= 0; i--)
             {
-                var front = papers[i].Front!;
+                var front = papers[i].Front;
+                if (front == null) continue;
                 ShowPage(front);
                 front.Transform.SetSiblingIndex(prev + n - i);
                 CopyTransform(RightPageTransform, front.Transform);
@@ -353,15 +355,13 @@ public abstract class PageCurl : Behaviour
         }
         else
         {
-            if (prev >= 0 && prev < n)
+            if (prev >= 0 && prev < n && papers[prev].Back is { } back)
             {
-                var back = papers[prev].Back!;
                 ShowPage(back);
                 CopyTransform(LeftPageTransform, back.Transform);
             }
-            if (cur >= 0 && cur <= n - 1)
+            if (cur >= 0 && cur <= n - 1 && papers[cur].Front is { } front)
             {
-                var front = papers[cur].Front!;
                 ShowPage(front);
                 front.Transform.SetSiblingIndex(prev - cur + n);
                 CopyTransform(RightPageTransform, front.Transform);
@@ -450,7 +450,7 @@ public abstract class PageCurl : Behaviour
     {
         // With no sheet behind the press (no sheets, or none turned yet and none left to take) there is nothing to turn.
         int sheet = currentPaper <= EndFlippingPaper ? currentPaper : currentPaper - 1;
-        if (sheet < 0 || sheet >= papers.Length) return;
+        if (sheet < 0 || sheet >= papers.Length || papers[sheet].Front == null || papers[sheet].Back == null) return;
         pageDragging = true;
         mode = FlipMode.RightToLeft;
         f = point;
@@ -485,6 +485,7 @@ public abstract class PageCurl : Behaviour
     public void DragLeftPageToPoint(Vector3 point)
     {
         if (currentPaper <= StartFlippingPaper || currentPaper > papers.Length) return;
+        if (papers[currentPaper - 1].Front == null || papers[currentPaper - 1].Back == null) return;
         f = point;
         pageDragging = true;
         mode = FlipMode.LeftToRight;
