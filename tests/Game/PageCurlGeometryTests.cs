@@ -137,8 +137,11 @@ public sealed class PageCurlGeometryTests
         var rig = new PageRig<Sticker>(game, 2, setup: s => { s.interactable = false; s.StartFolding = startFolding; });
         var b = rig.Book;
         b.DragRightPageToPoint(new Vector3(100, -50, 0));
+        Assert.DoesNotContain(game.Engine.Log.Lines, l => l.StartsWith("T0_T1_Angle")); // a line every frame: only when asked for
+        game.Engine.Log.Verbose = true;
         b.UpdateBookRTLToPoint(new Vector3(100, -50, 0), true);
         Assert.Equal(used, b.T0_T1_Angle);
+        Assert.Equal("T0_T1_Angle " + used, game.Engine.Log.Lines[^1]);
         NearAngle(used + 90, rig.AngleInPanel(b.ClippingPlane.Transform), "clipping plane");
     }
 
