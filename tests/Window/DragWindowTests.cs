@@ -108,7 +108,7 @@ public sealed class DragWindowTests : IDisposable
     /// the window and the level's centre is 65 px below the frame's centre (the HUD).</summary>
     // The 540×960 play frame fills the window; the level, laid out for 540 × 830, is shown whole between
     // the HUD's two rows (220 px) and the small banners' band at the bottom (86 px), centred there.
-    static (string, string) ToWindow(Vector2 levelPoint)
+    internal static (string, string) ToWindow(Vector2 levelPoint)
     {
         var frame = ViewportFit.Fit(540, 960);
         const float hud = 220, margin = 86, scale = (960 - hud - margin) / 830;
