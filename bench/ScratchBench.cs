@@ -14,7 +14,7 @@ namespace Bench;
 /// </summary>
 static class ScratchBench
 {
-    const int Level = 18;
+    const int Level = 22;
 
     public static void Run()
     {

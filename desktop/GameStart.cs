@@ -13,7 +13,7 @@ namespace Desktop;
 /// </summary>
 static class GameStart
 {
-    public static readonly string[] TestScenes = { "colours", "pointer", "demo", "events" };
+    public static readonly string[] TestScenes = { "colours", "pointer", "demo", "events", "peel" };
 
     public static Action<Engine, DrawList> Configure(Engine engine, LaunchOptions options, bool headless)
     {
@@ -23,6 +23,7 @@ static class GameStart
             case "pointer": return new PointerLogScene(engine).Build;
             case "demo": return new DemoScene(engine).Build;
             case "events": return new EventOrderScene(engine).Build;
+            case "peel": return new PeelCheckScene(engine).Build;
             case null: break;
             case var ads when AdShowcase.Handles(ads): break;
             default: throw new LaunchOptionsException("unknown test scene \"" + options.TestScene + "\" (known: " + string.Join(", ", TestScenes) + ")");

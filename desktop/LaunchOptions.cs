@@ -44,7 +44,7 @@ public sealed record LaunchOptions
           --frames N           number of frames to run
           --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report;
                                the ad network is offline meanwhile, so no ad covers a level
-          --test-scene NAME    show a built-in check scene (colours, pointer), or ads/KIND: the game with
+          --test-scene NAME    show a built-in check scene (colours, pointer, peel), or ads/KIND: the game with
                                a test ad of one kind over it (banner, medium, interstitial,
                                rewarded, rewarded-interstitial, app-open, landing, consent)
           --safe-area TOP,BOTTOM,LEFT,RIGHT

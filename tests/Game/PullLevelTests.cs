@@ -10,7 +10,7 @@ namespace Tests.Game;
 /// <summary>The flower, tissue box, pencil stack and click pen levels, played through the real pointer.</summary>
 public sealed class PullLevelTests
 {
-    const int Flower = 20, Tissues = 21, Pencils = 22, Pen = 23;
+    const int Flower = 24, Tissues = 25, Pencils = 26, Pen = 27;
 
     /// <summary>Screen pixels per world unit in the gameplay scene (the pull thresholds are in world units).</summary>
     static float PixelsPerUnit(PlayedLevel game) => Camera.Main(game.Engine)!.PixelsPerUnit;

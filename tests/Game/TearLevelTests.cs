@@ -10,7 +10,7 @@ namespace Tests.Game;
 /// <summary>The roll, heart, scratch-off and rotation levels, played through the real pointer.</summary>
 public sealed class TearLevelTests
 {
-    const int Roll = 16, Heart = 17, Ticket = 18, Turn = 19;
+    const int Roll = 20, Heart = 21, Ticket = 22, Turn = 23;
 
     // ---- Tissue roll --------------------------------------------------------------------------
 

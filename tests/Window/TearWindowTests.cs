@@ -29,9 +29,9 @@ public sealed class TearWindowTests : IDisposable
     public void Pulling_each_petal_outwards_with_the_real_pointer_tears_them_all_off_and_wins()
     {
         var data = Path.Combine(_temp.Path, "data");
-        using var app = DesktopApp.Start(_temp.Path, "--level", "20", "--window", "540x960", "--data-dir", data);
+        using var app = DesktopApp.Start(_temp.Path, "--level", "24", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level20", 30);
+        DesktopApp.WaitForLog(log, "Level/Level24", 30);
         var window = app.Window();
         Thread.Sleep(500);
         // The petals grow from 30 units out of the flower's middle at (0, 110), each 150 long, pointing these ways.
@@ -48,9 +48,9 @@ public sealed class TearWindowTests : IDisposable
     public void Scratching_the_ticket_clean_with_the_coin_and_the_real_pointer_wins()
     {
         var data = Path.Combine(_temp.Path, "data");
-        using var app = DesktopApp.Start(_temp.Path, "--level", "18", "--window", "540x960", "--data-dir", data);
+        using var app = DesktopApp.Start(_temp.Path, "--level", "22", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level18", 30);
+        DesktopApp.WaitForLog(log, "Level/Level22", 30);
         var window = app.Window();
         Thread.Sleep(500);
         // From the coin at (0, -320) onto the foil (360 x 260 around (0, 56)), then to and fro in rows over it.
