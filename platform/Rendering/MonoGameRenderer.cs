@@ -91,6 +91,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         }
         Flush();
         Text?.EndFrame();
+        Textures.EndFrame();
         _device.DepthStencilState = DepthStencilState.None;
         LastDrawCalls = _drawCalls;
         _list = null;
@@ -119,6 +120,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         if (item.VertexCount <= 0) return;
         TextureRegion region = item.Sprite == null
             ? new TextureRegion(Textures.White, new System.Numerics.Vector2(0.5f, 0.5f), default)
+            : item.Mask != null ? Textures.GetMasked(item.Sprite, item.Mask)
             : Textures.Get(item.Sprite, item.RepeatTexture);
         var sampler = item.RepeatTexture && item.Sprite != null ? SamplerState.LinearWrap : SamplerState.LinearClamp;
         var verts = _list!.Vertices;

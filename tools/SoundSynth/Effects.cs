@@ -36,7 +36,7 @@ static class Effects
         yield return Charging();
     }
 
-    static Sound OneShot(string file, string description, Track track, double peak = -3)
+    internal static Sound OneShot(string file, string description, Track track, double peak = -3)
     {
         track.SoftEnds();
         Track.RemoveDc(track.Samples);
