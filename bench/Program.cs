@@ -2,14 +2,14 @@ using System.Globalization;
 using Bench;
 
 // Prints the performance figures; run through bench/run, which publishes the game and the bare program first.
-//   bench/run [--runs N] [start] [frames] [idle] [engine] [physics]   (no section named: all of them; 3 runs of each)
+//   bench/run [--runs N] [start] [frames] [idle] [engine] [physics] [book] [scratch]   (none named: all; 3 runs of each)
 int runs = 3;
 var sections = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
-    else if (args[i] is "start" or "frames" or "idle" or "engine" or "physics") sections.Add(args[i]);
-    else { Console.Error.WriteLine("bench: unknown argument " + args[i] + " (sections: start frames idle engine physics; --runs N)"); return 2; }
+    else if (args[i] is "start" or "frames" or "idle" or "engine" or "physics" or "book" or "scratch") sections.Add(args[i]);
+    else { Console.Error.WriteLine("bench: unknown argument " + args[i] + " (sections: start frames idle engine physics book scratch; --runs N)"); return 2; }
 }
 bool All(string s) => sections.Count == 0 || sections.Contains(s);
 
@@ -47,5 +47,15 @@ if (All("physics"))
 {
     Console.WriteLine();
     PhysicsBench.Run();
+}
+if (All("book"))
+{
+    Console.WriteLine();
+    BookBench.Run();
+}
+if (All("scratch"))
+{
+    Console.WriteLine();
+    ScratchBench.Run();
 }
 return 0;

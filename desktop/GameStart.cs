@@ -13,7 +13,7 @@ namespace Desktop;
 /// </summary>
 static class GameStart
 {
-    public static readonly string[] TestScenes = { "colours", "pointer", "demo", "events", "pictures" };
+    public static readonly string[] TestScenes = { "colours", "pointer", "demo", "events", "peel", "pictures" };
 
     public static Action<Engine, DrawList> Configure(Engine engine, LaunchOptions options, bool headless)
     {
@@ -23,6 +23,7 @@ static class GameStart
             case "pointer": return new PointerLogScene(engine).Build;
             case "demo": return new DemoScene(engine).Build;
             case "events": return new EventOrderScene(engine).Build;
+            case "peel": return new PeelCheckScene(engine).Build;
             case "pictures": return PicturesBenchScene.Start(engine);
             case null: break;
             case var ads when AdShowcase.Handles(ads): break;
@@ -30,7 +31,8 @@ static class GameStart
         }
         AudioSystem.Install(engine, headless);
         // The test ad network, consent module and analytics service; analytics events go beside the log.
-        options.Services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile));
+        var services = options.Solve == null ? options.Services : PuzzleSnacks.Solving.SolveRunner.Services(options.Services);
+        services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile));
         if (!headless) WebLinks.Of(engine).LaunchBrowser = true;
         if (options.Solve == null)
         {

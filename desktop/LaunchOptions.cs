@@ -44,8 +44,9 @@ public sealed record LaunchOptions
           --headless           run without a window (for --frames N frames, or until stopped)
           --screenshot FILE    save the frame as a PNG after --frames N frames (default 10) and exit
           --frames N           number of frames to run
-          --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report
-          --test-scene NAME    show a built-in check scene (colours, pointer, pictures), or ads/KIND: the game with
+          --solve LIST         play levels with their scripted solutions (e.g. 1-4, 2,5 or all) and report;
+                               the ad network is offline meanwhile, so no ad covers a level
+          --test-scene NAME    show a built-in check scene (colours, pointer, peel, pictures), or ads/KIND: the game with
                                a test ad of one kind over it (banner, medium, interstitial,
                                rewarded, rewarded-interstitial, app-open, landing, consent)
           --safe-area TOP,BOTTOM,LEFT,RIGHT

@@ -223,6 +223,7 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
         var host = new HeadlessHost(solving);
         ArtPipeline.Install(host.Engine, bakedFolder: BakedArt.BesideExecutable);
         Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
+        PuzzleSnacks.Solving.SolveRunner.Services(options.Services).Install(host.Engine, null);
         return host;
     }
     return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? ExitCode.Ok : ExitCode.NotAllWon;

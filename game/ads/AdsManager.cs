@@ -1,13 +1,21 @@
 using Platform;
+using Platform.Ads;
 
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The advertising layer's entry point. No advertising network is connected in this build, so every
-/// request behaves as "nothing can be shown": an interstitial's continuation runs at once and a
-/// reward is never granted. Survives scene changes; a later copy removes itself.
+/// The game's one way to the ad network: the unit configuration, the network's start, the state of the
+/// seven slots (banner 1, banner 2, the medium banner, interstitial, rewarded, rewarded interstitial,
+/// app-open), the ad-free flag and the show and hide operations game flow calls. Lives for the whole run;
+/// a later copy removes itself. The slots' operations are in the other AdsManager files: banners, the
+/// interstitial with its caller's entry, the rewarded formats, app-open.
+/// <para>
+/// State is static and lives as long as the process (one game per process); <see cref="ForgetInstance"/>
+/// puts all of it back for a fresh game in the same process. Ad callbacks come on the main thread: the
+/// consent scene sets the network's option first (or the start that skips it, <see cref="GameBoot"/>).
+/// </para>
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed partial class AdsManager : Behaviour
 {
     /// <summary>What runs after an interstitial (or at once when none can be shown).</summary>
     public delegate void LoadingComplete();
@@ -15,26 +23,191 @@ public sealed class AdsManager : Behaviour
     /// <summary>What runs when a rewarded advertisement grants its reward.</summary>
     public delegate void Delegate_Reward();
 
+    // The fallback hooks' own delegate types, one per slot and tier.
+    public delegate void SmallBannerFirstMediumEcpm();
+    public delegate void SmallFirstBannerLow();
+    public delegate void SmallBanner2ndMediumEcpm();
+    public delegate void SmallBannr2ndLowEcmp();
+    public delegate void MediumBannerMediumECPM();
+    public delegate void MediumBannerLowECPM();
+    public delegate void InterstitialFallback();
+    public delegate void RewardVideoFallback();
+
     public static AdsManager? Instance { get => GameStatics.Current.AdsManager; set => GameStatics.Current.AdsManager = value; }
+
+    /// <summary>The production unit ids.</summary>
+    public AD_IDs Ad_Ids = new();
+
+    /// <summary>Where banners 1 and 2 are shown.</summary>
+    public AdPosition banner1, banner2;
+
+    /// <summary>Sent with every app-open request.</summary>
+    public ScreenOrientation App_Orientation = ScreenOrientation.Portrait;
+
+    /// <summary>Use the ad network's published test units instead of <see cref="Ad_Ids"/>.</summary>
+    public bool Test_Ads;
+
+    /// <summary>The unit ids in force; not set from data.</summary>
+    public AD_IDs ADMOB_ID { get; private set; } = new();
+
+    public static bool isSmallBannerLoadedFirst, isSmallBannerLoadedSecond, isMediumBannerLoaded;
+
+    /// <summary>The network has reported ready: the gate of loads and shows.</summary>
+    bool isAdmobInitialized;
+
+    /// <summary>True silences the ad layer's diagnostic lines (<see cref="Logging"/>); nothing in the game sets it.</summary>
+    public static bool Logs;
+
+    public static AdsStatus rAdStatus, riAdStatus, iAdStatus;
+    public static AdsStatus smallBannerStatus, small2ndBannerStatus, mediumBannerStatus;
+
+    public InterstitialAd? Interstitial_High_Ecpm;
+    public static event InterstitialFallback? Int_Fallback;
+    public static bool Interstitial_HighEcpm = true, FallbackAds;
+
+    public BannerView? SmallBanner_L_Low_ECPM, SmallBanner_L_Medium_Ecpm;
+#pragma warning disable CS0414 // declared with the other hooks; the medium tier never needs one
+    public static event SmallBannerFirstMediumEcpm? First_Small_Banner_Medium_Ecpm;
+#pragma warning restore CS0414
+    public static event SmallFirstBannerLow? First_Small_Banner_Low_Ecpm;
+    public static bool FirstBanner_Medium_Ecpm = true, FirstBanner_Low_Ecpm;
+
+    public BannerView? SmallBanner_R_Low_ECPM, SmallBanner_R_Medium_Ecpm;
+#pragma warning disable CS0414 // declared with the other hooks; the medium tier never needs one
+    public static event SmallBanner2ndMediumEcpm? Second_Small_banner_Medium_Ecpm;
+#pragma warning restore CS0414
+    public static event SmallBannr2ndLowEcmp? Second_Small_banner_Low_Ecpm;
+    public static bool SecondBanner_Medium_Ecpm = true, SecondBanner_Low_Ecpm;
+
+    public BannerView? MediumBannerMediumEcpm, MediumBannerLowEcpm;
+#pragma warning disable CS0414 // declared with the other hooks; the medium tier never needs one
+    public static event MediumBannerMediumECPM? MediumbannerMediumEcpm;
+#pragma warning restore CS0414
+    public static event MediumBannerLowECPM? MediumbannerLowEcpm;
+    public static bool Big_Banner_ME = true, Big_Banner_LE;
+
+    /// <summary>The reward callback of the latest rewarded request; never cleared.</summary>
+    public static Delegate_Reward? NotifyReward;
+
+    public RewardedAd? rewardBasedVideo;
+    public static event RewardVideoFallback? RewardVideo_Fallback;
+    public static bool RewardVideo_High_Ecpm = true, FallbackRewarded;
+
+    public RewardedInterstitialAd? rewardedInterstitialAd;
+
+    /// <summary>The rewarded interstitial is loaded and not yet shown.</summary>
+    public bool rewardedInterstitialHighECPMLoaded;
+
+    AppOpenAd? appOpenAd;
+
+    /// <summary>An app-open ad is on screen.</summary>
+    bool isShowingAd;
+
+    /// <summary>The interstitial caller with its loading panel; lives with the manager.</summary>
+    public InterAd_Calling? Fake_load;
+
+    /// <summary>Which rewarded format <see cref="Show_Ad_Reward"/> tries next: 0 the rewarded ad, 1 the rewarded interstitial.</summary>
+    int a;
+
+    AdNetwork Network => AdNetwork.Of(Engine);
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
-        else { Engine.Destroy(GameObject); return; }
+        Engine.Screen.SleepTimeout = SleepTimeout.NeverSleep;
+        AdLayer.Attach(Engine);
+        if (!Instance.Exists()) Instance = this;
+        else Engine.Destroy(GameObject); // the manager already running stays, with its ads
         Engine.DontDestroyOnLoad(GameObject);
+        Logging.Log("isTest  " + Platform.Log.Bool(Test_Ads));
+        ADMOB_ID = Test_Ads ? AD_IDs.TestUnits() : Ad_Ids;
     }
 
-    /// <summary>Shows an interstitial, then continues; with none to show the continuation runs inside this call.</summary>
-    public void Show_Ad_Inter(LoadingComplete? complete, bool showLoading)
+    protected override void Start() => Invoke(nameof(Admob_Init), 1);
+
+    void Admob_Init()
     {
-        complete?.Invoke();
+        Firebase_Events.LogSender(AdEvents.Initializing);
+        Network.Initialize(OnInitialized);
     }
 
-    /// <summary>Shows a rewarded advertisement; the reward callback runs only if one was shown and earned.</summary>
-    public void Show_Ad_Reward(Delegate_Reward? reward)
+    void OnInitialized(InitializationStatus status)
     {
-        Log.Info("Rewarded ad is not ready");
+        foreach (var (name, adapter) in status.AdapterStatusMap)
+        {
+            if (adapter.InitializationState == AdapterState.NotReady)
+                Logging.Log(Firebase_Events.Tag + " -> " + "Adapter: " + adapter.Description + " not ready.Name=" + name);
+            else
+            {
+                Firebase_Events.LogSender(AdEvents.Initialized);
+                MediationAdapterConsent(name);
+            }
+        }
     }
 
-    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
+    /// <summary>The network's own adapter (or the example adapter) starts the ad layer; a name with both starts it twice.</summary>
+    void MediationAdapterConsent(string AdapterClassname)
+    {
+        if (AdapterClassname.Contains("ExampleClass", StringComparison.Ordinal)) StartAdLayer();
+        if (AdapterClassname.Contains("MobileAds", StringComparison.Ordinal)) StartAdLayer();
+    }
+
+    void StartAdLayer()
+    {
+        isAdmobInitialized = true;
+        LoadAppOpenAd();
+        Load_Banner1();
+        Load_Banner2();
+        Load_M_Banner();
+        LoadInterAd();
+        LoadRewardedInterstitial();
+        LoadRewarded_Ad();
+        Network.AppStateChanged += OnAppStateChanged;
+    }
+
+    // ---- The ad-free flag ----------------------------------------------------------------------
+
+    const string RemoveAdsKey = "RemoveAds";
+
+    /// <summary>True while ads are allowed: unless "RemoveAds" holds exactly "true". Read from the store on every call.</summary>
+    public static bool GetAdsStatus()
+    {
+        var store = AdLayer.Engine?.Store;
+        return store == null || !string.Equals(store.GetString(RemoveAdsKey), "true", StringComparison.Ordinal);
+    }
+
+    /// <summary>Turns ad-free mode on for good: banners, interstitials and app-open ads stop; the rewarded formats stay.</summary>
+    public static void SetAdsStatus() => AdLayer.Engine?.Store.SetString(RemoveAdsKey, "true");
+
+    // ---- The reachability gate -----------------------------------------------------------------
+
+    NetworkReachability Reachability => Internet.Of(Engine).Reachability;
+
+    /// <summary>Loads go ahead only online: through carrier data, or else through a local network.</summary>
+    bool IsOnline() => Reachability == NetworkReachability.ReachableViaCarrierDataNetwork
+        || Reachability == NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>Forgets the process-wide manager and puts every static of the ad layer back, so a fresh game in the same process (a new engine) starts clean.</summary>
+    internal static void ForgetInstance()
+    {
+        Instance = null;
+        isSmallBannerLoadedFirst = isSmallBannerLoadedSecond = isMediumBannerLoaded = false;
+        Logs = false;
+        rAdStatus = riAdStatus = iAdStatus = AdsStatus.NotLoaded;
+        smallBannerStatus = small2ndBannerStatus = mediumBannerStatus = AdsStatus.NotLoaded;
+        (FirstBanner_Medium_Ecpm, FirstBanner_Low_Ecpm) = (true, false);
+        (SecondBanner_Medium_Ecpm, SecondBanner_Low_Ecpm) = (true, false);
+        (Big_Banner_ME, Big_Banner_LE) = (true, false);
+        (Interstitial_HighEcpm, FallbackAds) = (true, false);
+        (RewardVideo_High_Ecpm, FallbackRewarded) = (true, false);
+        Int_Fallback = null;
+        First_Small_Banner_Medium_Ecpm = null;
+        First_Small_Banner_Low_Ecpm = null;
+        Second_Small_banner_Medium_Ecpm = null;
+        Second_Small_banner_Low_Ecpm = null;
+        MediumbannerMediumEcpm = null;
+        MediumbannerLowEcpm = null;
+        RewardVideo_Fallback = null;
+        NotifyReward = null;
+        AdLayer.Forget();
+    }
 }

@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Ads;
 
 namespace PuzzleSnacks;
 
@@ -15,18 +16,21 @@ public static class GameBoot
     {
         if (scene != null && !engine.Scenes.BuildList.Contains(scene) && engine.Failure == null)
             throw new ArgumentException("there is no scene \"" + scene + "\" (scenes: " + string.Join(", ", engine.Scenes.BuildList) + ")");
+        if (level != null)
+        {
+            // Refused before anything starts, so the refusal is the run's only word.
+            int levels = LevelTemplates.Count(AssetStore.Of(engine));
+            if (level < 1 || level > levels) throw new ArgumentException("there is no level " + level + " (levels are 1 to " + levels + ")");
+        }
         var services = EnsureServices(engine);
         if (scene == null && level == null)
         {
             engine.Scenes.LoadScene(0);
             return;
         }
-        if (level != null)
-        {
-            if (level < 1 || level > services.MaxLevels)
-                throw new ArgumentException("there is no level " + level + " (levels are 1 to " + services.MaxLevels + ")");
-            services.Level_No = level.Value;
-        }
+        // Past the consent scene: do its first step, so ad events still come on the main thread.
+        AdNetwork.Of(engine).RaiseAdEventsOnMainThread = true;
+        if (level != null) services.Level_No = level.Value;
         scene ??= "GamePlay";
         // As on the way there through the menu: gameplay starts without the menu music.
         if (scene == "GamePlay") SoundManager.Instance?.PlayBGSound(null, true);

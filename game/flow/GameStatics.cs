@@ -23,8 +23,10 @@ public sealed class GameStatics
     /// <summary>The current engine's (see <see cref="Engine.Current"/>).</summary>
     internal static GameStatics Current => PerEngine<GameStatics>.Value;
 
+    /// <summary>Forgets the current engine's singletons, and puts the ad layer's process-wide state back.</summary>
     public static void Reset()
     {
+        AdsManager.ForgetInstance();
         var s = Current;
         s.GameManager = null;
         s.SoundManager = null;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform;
+using Platform.Ads;
 using Platform.Tweening;
 using Platform.UI;
 
@@ -16,7 +17,7 @@ public sealed class LoadScene : Behaviour
     protected override void Start()
     {
         StartRoutine(Load());
-        AdsBanners.Show_BannerAd_Medium(Engine);
+        AdsManager.Instance?.Show_BannerAd_Medium(AdPosition.Center);
     }
 
     IEnumerator Load()
@@ -45,7 +46,7 @@ public sealed class LoadScene : Behaviour
 
     void Activate(SceneLoad load)
     {
-        AdsBanners.Hide_BannerAd_Medium(Engine);
+        AdsManager.Instance?.Hide_BannerAd_Medium();
         load.AllowSceneActivation = true;
     }
 }

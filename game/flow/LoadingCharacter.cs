@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Animation;
 using Platform.Tweening;
 using Platform.UI;
 
@@ -19,7 +20,7 @@ public sealed class LoadingCharacter : Behaviour
     public List<Transform> points = new();
     public float t = 1;
 
-    FlipbookAnimator? _animate;
+    Animator? _animate;
     int count;
     bool walk = true;
 
@@ -28,7 +29,7 @@ public sealed class LoadingCharacter : Behaviour
 
     protected override void Start()
     {
-        _animate = GetComponent<FlipbookAnimator>();
+        _animate = GetComponent<Animator>();
         Move_It();
     }
 

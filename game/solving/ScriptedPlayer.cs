@@ -111,23 +111,30 @@ public sealed class ScriptedPlayer
         }
         else if (step.Drag != null)
         {
-            var from = Find(step.Drag);
-            var to = Find(step.To!);
+            var path = DragPath.Points(step, _levelRoot, Find);
+            var from = path[0];
+            var to = path[^1];
             Press(from); yield return null;
             foreach (var _ in WaitSeconds(_pace.PressSeconds)) yield return null;
             var at = from;
+            // A longer way (rows over a card, round a centre): the later legs go quicker.
+            for (int leg = 1; leg < path.Count - 1; leg++)
+            {
+                foreach (var _ in Glide(at, path[leg], leg == 1 ? _pace.DragFrames : Math.Max(4, _pace.DragFrames / 3))) yield return null;
+                at = path[leg];
+            }
             // Lifted: up above the higher end, across, then down (out of one tube and into another).
             if (step.Lift > 0)
             {
                 float high = MathF.Max(from.Y, to.Y) + step.Lift;
-                foreach (var _ in Glide(at, new Vector2(from.X, high))) yield return null;
+                foreach (var _ in Glide(at, new Vector2(from.X, high), _pace.DragFrames)) yield return null;
                 at = new Vector2(from.X, high);
                 foreach (var _ in WaitSeconds(0.1f)) yield return null;
-                foreach (var _ in Glide(at, new Vector2(to.X, high))) yield return null;
+                foreach (var _ in Glide(at, new Vector2(to.X, high), _pace.DragFrames)) yield return null;
                 at = new Vector2(to.X, high);
                 foreach (var _ in WaitSeconds(0.1f)) yield return null;
             }
-            foreach (var _ in Glide(at, to)) yield return null;
+            foreach (var _ in Glide(at, to, path.Count > 2 ? Math.Max(4, _pace.DragFrames / 3) : _pace.DragFrames)) yield return null;
             foreach (var _ in WaitSeconds(Math.Max(step.Settle, _pace.PressSeconds))) yield return null;
             Release(to); yield return null;
             foreach (var _ in WaitSeconds(_pace.AfterRelease)) yield return null;
@@ -162,11 +169,11 @@ public sealed class ScriptedPlayer
     }
 
     /// <summary>Moves the held finger from one point to another, one step a frame.</summary>
-    IEnumerable<int> Glide(Vector2 from, Vector2 to)
+    IEnumerable<int> Glide(Vector2 from, Vector2 to, int frames)
     {
-        for (int i = 1; i <= _pace.DragFrames; i++)
+        for (int i = 1; i <= frames; i++)
         {
-            Move(Vector2.Lerp(from, to, Smooth(i / (float)_pace.DragFrames)));
+            Move(Vector2.Lerp(from, to, Smooth(i / (float)frames)));
             yield return 0;
         }
     }

@@ -11,7 +11,9 @@ namespace PuzzleSnacks.Solving;
 /// <item><c>{"tap": "Bar", "times": 25, "every": 0.08}</c> – tap an object, optionally repeatedly;</item>
 /// <item><c>{"drag": "Items/Star", "to": "Slots/Star"}</c> – drag an object onto another; with <c>"lift": 80</c> the
 /// finger first rises to 80 px above the higher end, goes across and comes down (out of one tube, into another),
-/// and with <c>"settle": 0.3</c> it rests at the end that long before letting go;</item>
+/// and with <c>"settle": 0.3</c> it rests at the end that long before letting go. Instead of onto another object a
+/// drag may go by an offset, over the target's rectangle in rows, or round its own centre (<c>"by"</c>,
+/// <c>"sweep"</c>, <c>"turn"</c>: see <see cref="DragPath"/>);</item>
 /// <item><c>{"hold": "Pin", "seconds": 0.5}</c> – press, hold, release;</item>
 /// <item><c>{"wait": 0.4}</c> – let game time pass;</item>
 /// <item><c>{"when": "Spot", "over": "Hoop", "within": 10}</c> – wait until one object is straight above or below
@@ -46,9 +48,12 @@ public sealed class SolutionStep
     [JsonPropertyName("within")] public float Within { get; set; } = 8;
     [JsonPropertyName("tapShown")] public string? TapShown { get; set; }
     [JsonPropertyName("above")] public float Above { get; set; }
+    [JsonPropertyName("by")] public float[]? By { get; set; }
+    [JsonPropertyName("sweep")] public int Sweep { get; set; }
+    [JsonPropertyName("turn")] public float? Turn { get; set; }
 
     public override string ToString() =>
-        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + " to " + To : Hold != null ? "hold " + Hold
+        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + (To != null ? " to " + To : By != null ? " by " + string.Join(", ", By) : " turn " + Turn) : Hold != null ? "hold " + Hold
         : When != null ? "when " + When + " is over " + Over : TapShown != null ? "tap shown " + TapShown : "wait " + Wait;
 }
 
@@ -78,7 +83,10 @@ public sealed class Solution
             int kinds = (s.Tap != null ? 1 : 0) + (s.Drag != null ? 1 : 0) + (s.Hold != null ? 1 : 0) + (s.Wait != null ? 1 : 0)
                 + (s.When != null ? 1 : 0) + (s.TapShown != null ? 1 : 0);
             if (kinds != 1) throw new InvalidDataException(path + ": steps[" + i + "]: give exactly one of tap, drag, hold, wait, when, tapShown");
-            if (s.Drag != null && s.To == null) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs \"to\"");
+            int ends = (s.To != null ? 1 : 0) + (s.By != null ? 1 : 0) + (s.Turn != null ? 1 : 0);
+            if (s.Drag != null && ends != 1) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs exactly one of \"to\", \"by\", \"turn\"");
+            if (s.By is { Length: not 2 }) throw new InvalidDataException(path + ": steps[" + i + "]: \"by\" is [x, y]");
+            if (s.Sweep != 0 && (s.To == null || s.Sweep < 0)) throw new InvalidDataException(path + ": steps[" + i + "]: \"sweep\" is a number of rows over the \"to\" object");
             if (s.Done != null)
             {
                 if (s.IsWait) throw new InvalidDataException(path + ": steps[" + i + "]: a wait is never done; \"done\" belongs to taps, drags and holds");

@@ -5,7 +5,7 @@ namespace Platform.Art;
 /// <summary>
 /// The SVG art rasterised when the game is built (tools/ArtBaker, run by the desktop build) into a folder
 /// beside the executable: every picture's shape (size and hit mask) and its pixels at the display scales
-/// baked, packed onto atlas pages of raw premultiplied RGBA, the hit masks in a file of their own read as each
+/// baked, packed onto atlas pages of premultiplied RGBA (compressed), the hit masks in a file of their own read as each
 /// picture is first loaded (a start needs few of them). A start whose pictures are all found here never
 /// loads Skia. An entry counts only for the SVG bytes it was made from (their content hash), so a file
 /// changed since is drawn from its SVG until the next build bakes it again.
@@ -134,19 +134,22 @@ public sealed class BakedArt
     {
         var (w, h) = Pages[page];
         var path = PagePath(Folder, page);
-        using var file = File.OpenHandle(path);
-        long length = RandomAccess.GetLength(file);
-        if (length != (long)w * h * 4) throw new InvalidDataException(path + " holds " + length + " bytes, not " + w + "x" + h + " pixels");
-        int done = 0;
-        while (done < length)
+        int length = w * h * 4, done = 0;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
+        using (var pixels = new System.IO.Compression.ZLibStream(file, System.IO.Compression.CompressionMode.Decompress))
         {
-            int n = RandomAccess.Read(file, into.AsSpan(done, (int)length - done), done);
-            if (n <= 0) throw new InvalidDataException(path + " ended early");
-            done += n;
+            while (done < length)
+            {
+                int n = pixels.Read(into, done, length - done);
+                if (n <= 0) break;
+                done += n;
+            }
+            if (done != length || pixels.ReadByte() >= 0) throw new InvalidDataException(path + " does not hold " + w + "x" + h + " pixels");
         }
     }
 
-    static string PagePath(string folder, int page) => Path.Combine(folder, "page-" + page + ".rgba");
+    // Pages are zlib-compressed: flat-coloured art shrinks some thirty times, and unpacking costs less than reading it whole.
+    static string PagePath(string folder, int page) => Path.Combine(folder, "page-" + page + ".rgba.z");
 
     /// <summary>One picture to bake: its SVG's hash, its shape, and a placement per scale.</summary>
     public sealed record Baking(string Path, string ContentHash, SpriteShape Shape, Placement?[] Placements);
@@ -162,7 +165,9 @@ public sealed class BakedArt
         for (int i = 0; i < pages.Count; i++)
         {
             if (pages[i].Pixels.Length != pages[i].Width * pages[i].Height * 4) throw new ArgumentException("page " + i + " does not match its size");
-            AtomicFile.Write(PagePath(folder, i), pages[i].Pixels);
+            var packed = new MemoryStream();
+            using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(pages[i].Pixels);
+            AtomicFile.Write(PagePath(folder, i), packed.ToArray());
         }
         var masks = new MemoryStream();
         var entries = new List<Entry>(pictures.Count);

@@ -61,6 +61,15 @@ public sealed class Log : IDisposable
 
     public void Info(string line) => Write(line);
 
+    /// <summary>
+    /// Off by default: lines a component writes on every frame of a gesture are wanted only while looking
+    /// into it, and building them costs the frame an allocation. Callers test it before building the line.
+    /// </summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>A line written only while <see cref="Verbose"/> is on.</summary>
+    public void Debug(string line) { if (Verbose) Write(line); }
+
     public void Error(string line) => Write("ERROR: " + line);
 
     /// <summary>Writes, as they stand, the lines a log made before this one could be had has kept.</summary>

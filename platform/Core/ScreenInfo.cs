@@ -1,6 +1,16 @@
 namespace Platform;
 
-/// <summary>The size of the drawing surface in pixels and the part of it that is safe from notches.</summary>
+/// <summary>Values of <see cref="ScreenInfo.SleepTimeout"/>, as phones name them.</summary>
+public static class SleepTimeout
+{
+    /// <summary>The screen never dims or sleeps (nor does the screen saver start) while the game runs.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>The system's own setting applies.</summary>
+    public const int SystemSetting = -2;
+}
+
+/// <summary>The size of the drawing surface in pixels, the part of it that is safe from notches, and whether it may sleep.</summary>
 public sealed class ScreenInfo
 {
     public int Width { get; private set; } = 540;
@@ -9,6 +19,12 @@ public sealed class ScreenInfo
 
     /// <summary>Bumped on each change so that layout can notice a resize cheaply.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// <see cref="SleepTimeout.NeverSleep"/> keeps the screen awake while the game runs; any other value leaves
+    /// it to the system (a desktop has no per-app timeout in seconds). The window host applies it.
+    /// </summary>
+    public int SleepTimeout { get; set; } = Platform.SleepTimeout.SystemSetting;
 
     public void Resize(int width, int height, Rect? safeArea = null)
     {

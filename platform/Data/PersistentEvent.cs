@@ -66,6 +66,13 @@ public abstract class PersistentEventBase
     }
 
     internal abstract PersistentEventBase NewEmpty();
+
+    internal bool AnyBindingTakesValue()
+    {
+        var list = Bindings;
+        for (int i = 0; i < list.Count; i++) if (list[i].Dynamic) return true;
+        return false;
+    }
 }
 
 /// <summary>An event without a value, e.g. a button's click.</summary>
@@ -120,7 +127,8 @@ public sealed class PersistentEvent<T> : PersistentEventBase
 
     public void Invoke(T value)
     {
-        if (Bindings.Count > 0) CallBindings(value);
+        // Boxed only for bindings that take it, so raising the event every frame allocates nothing.
+        if (Bindings.Count > 0) CallBindings(AnyBindingTakesValue() ? value : null);
         var listeners = _listeners;
         for (int i = 0; i < listeners.Length; i++) listeners[i](value);
     }

@@ -53,7 +53,7 @@ sealed unsafe class SdlEventWatch : IDisposable
 
     // The watch has to go on the copy MonoGame initialised: on Linux read which file that is from the
     // process's mappings; elsewhere the platform's loader hands back the already loaded module by name.
-    static IntPtr FindLoadedSdl()
+    internal static IntPtr FindLoadedSdl()
     {
         if (OperatingSystem.IsLinux())
         {

@@ -17,6 +17,7 @@ public sealed class WindowHost : Game
     (int Width, int Height) _windowedSize;
     bool _resizing;
     readonly SdlEventWatch _events;
+    readonly ScreenSaver? _screenSaver;
     readonly Task<GameLoad> _loading;
     WindowInputRouter _input = null!;
     Engine? _engine;
@@ -82,6 +83,7 @@ public sealed class WindowHost : Game
         // In the background the game is paused and only a few frames a second are drawn.
         InactiveSleepTime = TimeSpan.FromMilliseconds(options.Paced ? 250 : 0);
         _events = SdlEventWatch.Start();
+        _screenSaver = ScreenSaver.Open();
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         // A polite stop (Ctrl+C, kill) ends the loop normally so the window size is still written.
@@ -210,6 +212,7 @@ public sealed class WindowHost : Game
         long before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Step(dt);
         CountAllocations(before);
+        _screenSaver?.Follow(Engine.Screen, Engine.Log);
         SaveSettingsIfSettled();
         base.Update(gameTime);
     }

@@ -48,6 +48,9 @@ public struct DrawItem
     public DrawKind Kind;
     public Sprite? Sprite;
     public bool RepeatTexture;
+
+    /// <summary>When set, the picture is drawn through this mask (its coverage multiplies the picture's).</summary>
+    public PaintMask? Mask;
     public int FirstVertex;
     public int VertexCount;
 
@@ -80,9 +83,9 @@ public sealed class DrawList
 
     /// <summary>Adds a textured quad from its four corners (bottom-left, top-left, top-right, bottom-right).</summary>
     public void Quad(Sprite? sprite, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br,
-        Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color color, bool repeat = false)
+        Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color color, bool repeat = false, PaintMask? mask = null)
     {
-        int first = BeginTriangles(sprite, repeat);
+        int first = BeginTriangles(sprite, repeat, mask);
         Vertices.Add(new DrawVertex(bl, uvBl, color));
         Vertices.Add(new DrawVertex(tl, uvTl, color));
         Vertices.Add(new DrawVertex(tr, uvTr, color));
@@ -93,16 +96,16 @@ public sealed class DrawList
     }
 
     /// <summary>Opens a triangle item (merging with the previous one when it uses the same picture).</summary>
-    public int BeginTriangles(Sprite? sprite, bool repeat = false)
+    public int BeginTriangles(Sprite? sprite, bool repeat = false, PaintMask? mask = null)
     {
         if (Items.Count > 0)
         {
             var last = Items[^1];
             // The open item stays last; EndTriangles stretches it over the new vertices.
-            if (last.Kind == DrawKind.Triangles && last.Sprite == sprite && last.RepeatTexture == repeat)
+            if (last.Kind == DrawKind.Triangles && last.Sprite == sprite && last.RepeatTexture == repeat && last.Mask == mask)
                 return last.FirstVertex;
         }
-        Items.Add(new DrawItem { Kind = DrawKind.Triangles, Sprite = sprite, RepeatTexture = repeat, FirstVertex = Vertices.Count });
+        Items.Add(new DrawItem { Kind = DrawKind.Triangles, Sprite = sprite, RepeatTexture = repeat, Mask = mask, FirstVertex = Vertices.Count });
         return Vertices.Count;
     }
 

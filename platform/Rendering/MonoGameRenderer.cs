@@ -88,6 +88,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         }
         DrawBatches();
         Text?.EndFrame();
+        Textures.EndFrame();
         _device.DepthStencilState = DepthStencilState.None;
         LastDrawCalls = _drawCalls;
         _list = null;
@@ -131,6 +132,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         if (item.VertexCount <= 0) return;
         TextureRegion region = item.Sprite == null
             ? new TextureRegion(Textures.White, new System.Numerics.Vector2(0.5f, 0.5f), default)
+            : item.Mask != null ? Textures.GetMasked(item.Sprite, item.Mask)
             : Textures.Get(item.Sprite, item.RepeatTexture);
         var sampler = item.RepeatTexture && item.Sprite != null ? SamplerState.LinearWrap : SamplerState.LinearClamp;
         var verts = _list!.Vertices;

@@ -23,7 +23,7 @@ public readonly struct TextureRegion
 /// resolution the display scale needs, small ones packed together on atlas pages, large or tiling ones on
 /// textures of their own. After the first frame that shows a sprite, finding it is one dictionary lookup.
 /// </summary>
-public sealed class SpriteTextures : IDisposable
+public sealed partial class SpriteTextures : IDisposable
 {
     /// <summary>Side of an atlas page: room for a screenful of shell art, 4 MB of video memory.</summary>
     public const int PageSize = 1024;
@@ -173,6 +173,7 @@ public sealed class SpriteTextures : IDisposable
 
     void ReleaseTextures()
     {
+        ReleaseMaskedTextures();
         foreach (var p in _pages) p.Texture.Dispose();
         foreach (var t in _ownTextures) t.Dispose();
         foreach (var t in _bakedPages.Values) t.Dispose();

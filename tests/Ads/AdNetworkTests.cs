@@ -1,9 +1,11 @@
+using Tests.Game;
 using Platform;
 using Platform.Ads;
 using Xunit;
 
 namespace Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class AdNetworkTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Tests.Game;
 using System.Text.Json;
 using Platform;
 using Platform.Analytics;
@@ -5,6 +6,7 @@ using Xunit;
 
 namespace Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class AnalyticsServiceTests
 {
     [Theory]

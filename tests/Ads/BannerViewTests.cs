@@ -1,3 +1,4 @@
+using Tests.Game;
 using System.Numerics;
 using Platform;
 using Platform.Ads;
@@ -6,6 +7,7 @@ using Xunit;
 
 namespace Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class BannerViewTests
 {
     static BannerView Banner(TestNetwork t, AdSize size, AdPosition position, string unit = TestNetwork.Banner)

@@ -1,3 +1,4 @@
+using Tests.Game;
 using Platform;
 using Platform.Ads;
 using Platform.Consent;
@@ -5,6 +6,7 @@ using Xunit;
 
 namespace Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class ConsentModuleTests
 {
     static ConsentModule Updated(TestNetwork t, ConsentRequestParameters? request = null)

@@ -1,3 +1,4 @@
+using Tests.Game;
 using Platform;
 using Platform.Ads;
 using Platform.Analytics;
@@ -7,6 +8,7 @@ using Xunit;
 
 namespace Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class TestServiceOptionsTests
 {
     [Fact]

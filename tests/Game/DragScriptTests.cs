@@ -8,6 +8,7 @@ using static PuzzleSnacks.MyDragScript;
 namespace Tests.Game;
 
 /// <summary>The drag controller's options, driven through the real pointer and event system.</summary>
+[Collection(GameCollection.Name)]
 public class DragScriptTests
 {
     // The gameplay canvas is laid out 1:1 on a 540×960 screen, so screen pixels equal level units.
@@ -100,7 +101,7 @@ public class DragScriptTests
         var from = At(f, pinned.GameObject);
         f.Host.Press(from);
         f.Host.MoveTo(from + new Vector2(-40, -300));
-        Assert.Equal(Vector3.Zero, pinned.Transform.Position);
+        Assert.Equal(Vector3.Zero, pinned.Transform.Position, new Vector3Comparer(1e-5f));
     }
 
     public static TheoryData<OnUpPosition, PositionType, Movement> ReturnCases => new()

@@ -7,6 +7,7 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Each slot kind's drop rules, played on the levels built from them.</summary>
+[Collection(GameCollection.Name)]
 public class DragSlotTests
 {
     static PlaceCounter Counter(PlayedLevel f) => f.Level.GetComponent<PlaceCounter>()!;

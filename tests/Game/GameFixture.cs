@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Ads;
 using Platform.Art;
 using Platform.Audio;
 using PuzzleSnacks;
@@ -97,6 +98,41 @@ sealed class GameFixture : IDisposable
             g.SceneName = sceneName;
             g.Setting_Pannel = settingsPanel;
         });
+
+    /// <summary>
+    /// The test ad network with the engine's configuration file changed as a test needs, delivering its events
+    /// on the main thread as the consent scene leaves it; call before anything asks for the network.
+    /// </summary>
+    public AdNetwork Network(Func<AdNetworkConfig, AdNetworkConfig>? change = null)
+    {
+        var config = AdNetworkConfig.Load(AssetStore.Of(Engine));
+        var network = AdNetwork.Install(Engine, change == null ? config : change(config));
+        network.RaiseAdEventsOnMainThread = true;
+        return network;
+    }
+
+    /// <summary>
+    /// The ad manager as the services object carries it: test units, both small banners at the bottom, and its
+    /// interstitial caller with the two panels (inactive), all surviving scene changes. The network is the
+    /// engine's own unless <see cref="Network"/> installed one; its events come on the main thread either way.
+    /// </summary>
+    public AdsManager Ads(Action<AdsManager>? setup = null)
+    {
+        AdNetwork.Of(Engine).RaiseAdEventsOnMainThread = true;
+        var caller = Add<InterAd_Calling>("AdsCanvas", c =>
+        {
+            c.Loading = Object("Loading", c.GameObject.Transform, active: false, rect: true);
+            c.FakeLoading = Object("FakeLoading", c.GameObject.Transform, active: false, rect: true);
+        }, rect: true);
+        Engine.DontDestroyOnLoad(caller.GameObject);
+        return Add<AdsManager>("Ads", m =>
+        {
+            m.Test_Ads = true;
+            m.banner1 = m.banner2 = AdPosition.Bottom;
+            m.Fake_load = caller;
+            setup?.Invoke(m);
+        });
+    }
 
     public readonly AudioClip Click = Clip("click", 0.1);
     public readonly AudioClip MenuMusic = Clip("menu", 5);

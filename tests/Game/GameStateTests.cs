@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Tests.Game;
 
+[Collection(GameCollection.Name)]
 public class GameStateTests
 {
     static readonly string[] OtherKeys =

@@ -4,13 +4,21 @@ using Xunit;
 
 namespace Tests.Game;
 
+[Collection(GameCollection.Name)]
 public class LevelEndActionTests
 {
+    /// <summary>The ad layer with the network offline: nothing can be shown, so each action takes its no-ad path.</summary>
+    static void OfflineAds(Gameplay g)
+    {
+        g.Game.Network(c => c with { Online = false });
+        g.Game.Ads();
+    }
+
     /// <summary>A level whose countdown ran out: the more-time popup is open.</summary>
     static Gameplay TimedOut()
     {
         var g = new Gameplay(maxLevels: 3, levelNo: 2, timeRemaining: 0, stored: s => s.SetInt("CurrentLevel", 2));
-        g.Game.Add<AdsManager>("Ads");
+        OfflineAds(g);
         g.Host.Step();
         Assert.True(g.Controller.TimerAdd!.ActiveSelf);
         return g;
@@ -57,7 +65,7 @@ public class LevelEndActionTests
     public void PlayOnReloadsTheGameplaySceneAtOnceWithTheNextLevelAndNoMusic()
     {
         using var g = new Gameplay(maxLevels: 3, levelNo: 1);
-        g.Game.Add<AdsManager>("Ads");
+        OfflineAds(g);
         var first = g.Controller;
         g.Sound.PlayBGSound(GameFixture.Clip("level loop", 10), false);
         first.LevelDone(true);
@@ -76,7 +84,7 @@ public class LevelEndActionTests
     public void AfterTheLastLevelPlayOnStartsLevelOne()
     {
         using var g = new Gameplay(maxLevels: 3, levelNo: 3, stored: s => s.SetInt("CurrentLevel", 3));
-        g.Game.Add<AdsManager>("Ads");
+        OfflineAds(g);
         g.Controller.LevelDone(true);
         g.Host.Run(2.1f);
         g.Controller.LoadLevel();
@@ -123,6 +131,7 @@ public class LevelEndActionTests
     }
 }
 
+[Collection(GameCollection.Name)]
 public class RealGameplayTests
 {
     [Fact]
@@ -156,5 +165,44 @@ public class RealGameplayTests
         game.Host.Step();
         Assert.True(c.LevelFail!.ActiveSelf);
         Assert.Equal(1, game.Audio.Started.Count(n => n == "fail"));
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class LevelEndAdTests
+{
+    [Fact]
+    public void MoreTimeForARewardedAdWatchedToTheEnd_ThenASkipForARewardedInterstitialClosedEarly_ThenHomeBehindAnInterstitial()
+    {
+        using var game = new ShellGame(scene: "GamePlay");
+        var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        game.RunUntil(() => game.Shown("Canvas/MoreTime"), "the more-time popup", maxSeconds: 40);
+        Assert.True(AdsManager.Instance!.IsRewardAdReady());
+
+        game.Tap("Canvas/MoreTime/Card/Watch");
+        var overlay = Platform.Ads.AdNetwork.Of(game.Engine).Overlay;
+        Assert.Equal("a test Rewarded ad", overlay.ToString());
+        game.Run(10.2f); // watched to the end
+        Assert.True(overlay.Close());
+        game.Host.Step(2);
+        Assert.False(game.Shown("Canvas/MoreTime"));
+        Assert.Equal((true, false), (level.timerIsRunning, level.isLevelFinalize));
+        Assert.InRange(level.timeRemaining, 39.9f, 40f);
+
+        game.Tap("Canvas/HUD/Skip");
+        Assert.Equal("a test Rewarded interstitial ad", overlay.ToString());
+        Assert.True(overlay.Close()); // at once, before its reward: the skip is granted all the same
+        game.Host.Step(2);
+        Assert.True(level.Won);
+        game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
+        Assert.Equal(1, game.Engine.Store.GetInt("Level2"));
+
+        game.Tap("Canvas/WinPanel/Card/Home");
+        Assert.True(game.Shown("GameServices/AdsCanvas/Loading"));
+        Assert.Equal("GamePlay", game.Scene);
+        Assert.Equal("a test Interstitial ad", game.CloseAd());
+        game.RunUntil(() => game.Scene == "Loading", "the loading screen");
+        game.RunUntil(() => game.Scene == "MainMenu", "the main menu");
+        Assert.False(game.Shown("GameServices/AdsCanvas/Loading"));
     }
 }

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Tests.Game;
 
+[Collection(GameCollection.Name)]
 public class LinksTests
 {
     static (GameFixture game, MainMenu menu) Menu(string packageId, string moreGames = "")

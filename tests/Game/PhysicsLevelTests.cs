@@ -9,6 +9,7 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The world-space drag and the physics levels (basketball, ball sorting), played through the real pointer.</summary>
+[Collection(GameCollection.Name)]
 public sealed class PhysicsLevelTests
 {
     const int Basketball = 11, SortingEasy = 12;

@@ -6,16 +6,15 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Notes in the log when the scene that holds it is built.</summary>
+[Collection(GameCollection.Name)]
 public sealed class GfSceneMarker : Behaviour
 {
     protected override void Awake() => Log.Info("marker awake in " + Engine.Scenes.ActiveSceneName);
 }
 
+[Collection(GameCollection.Name)]
 public class SceneFlowTests
 {
-    const string ShowBanner = "Medium banner: show (centre)";
-    const string HideBanner = "Medium banner: hide";
-
     static GameFixture Flow(bool withBar) => GameFixture.WithFiles(
         ("scenes/build.json", """["Splash", "Loading", "Target", "MainMenu", "GamePlay"]"""),
         ("scenes/Loading.scene.json", withBar
@@ -39,33 +38,34 @@ public class SceneFlowTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void LoadingScreenStaysThreeSecondsAndHidesTheBannerJustBeforeTheTargetComesIn(bool withBar)
+    public void LoadingScreenStaysThreeSecondsWithTheMediumBannerInTheMiddleHiddenJustBeforeTheTargetComesIn(bool withBar)
     {
         using var game = Flow(withBar);
         game.GameState(maxLevels: 1, sceneName: "Target");
+        var ads = game.Ads();
+        Assert.True(game.Host.RunUntil(() => ads.MediumBannerMediumEcpm?.IsLoaded == true, 5), "the medium banner never loaded");
+        var banner = ads.MediumBannerMediumEcpm!;
+        Assert.True(banner.IsHidden);
         game.Engine.Scenes.LoadScene("Loading");
         game.Host.Step();
         Assert.Equal("Loading", game.Engine.Scenes.ActiveSceneName);
         double shownAt = game.Engine.Clock.Time;
         var bar = game.Engine.Find("Bar")?.GetComponent<Image>();
         var fills = new List<float>();
+        game.Host.Step(); // the loading screen starts
 
-        // The target is ready within a few frames, yet it waits for the bar.
+        // The target is ready within a few frames, yet it waits for the bar; the banner stays up all along.
         while (game.Engine.Scenes.ActiveSceneName == "Loading" && game.Engine.Clock.Time < 10)
         {
-            Assert.False(game.Engine.Log.Contains(HideBanner), "banner hidden while still loading");
+            Assert.True(banner.IsVisible, "banner not shown while loading");
             if (bar != null) fills.Add(bar.FillAmount);
             game.Host.Step();
         }
         Assert.Equal("Target", game.Engine.Scenes.ActiveSceneName);
         Assert.InRange(game.Engine.Clock.Time - shownAt, 3.0, 3.2);
-
-        var lines = game.Engine.Log.Lines.ToList();
-        Assert.Single(lines, l => l == ShowBanner);
-        Assert.Single(lines, l => l == HideBanner);
-        int hide = lines.IndexOf(HideBanner);
-        Assert.True(hide > lines.IndexOf(ShowBanner));
-        Assert.Equal("marker awake in Target", lines[hide + 1]);
+        Assert.True(banner.IsHidden);
+        Assert.Equal(Platform.Ads.AdPosition.Center, banner.Position);
+        Assert.Single(Platform.Analytics.AnalyticsService.Of(game.Engine).Events, e => e.Name == "Admob_MB_ShowCall_M_Ecpm");
         if (withBar)
         {
             Assert.True(fills.Zip(fills.Skip(1)).All(p => p.First <= p.Second), string.Join(", ", fills));
@@ -151,7 +151,7 @@ public class SceneFlowTests
         Assert.Equal("Splash", game.Engine.Scenes.ActiveSceneName);
         game.Host.Run(0.1f);
         Assert.Equal("Target", game.Engine.Scenes.ActiveSceneName);
-        Assert.DoesNotContain(game.Engine.Log.Lines, l => l == ShowBanner);
+        Assert.False(game.Engine.Log.Contains("scene Loading opened"), "the splash went through the loading screen");
     }
 
     [Fact]

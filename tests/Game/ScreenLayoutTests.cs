@@ -10,6 +10,7 @@ namespace Tests.Game;
 /// inside the safe area, the level and the panels are whole there, and nothing covers a control. The window
 /// never makes a screen narrower than 9:16 (a narrower window gets bars above and below).
 /// </summary>
+[Collection(GameCollection.Name)]
 public class ScreenLayoutTests
 {
     public static TheoryData<int, int, int, int, int, int> Screens => new()

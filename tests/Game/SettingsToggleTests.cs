@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Tests.Game;
 
+[Collection(GameCollection.Name)]
 public class SettingsToggleTests : IDisposable
 {
     readonly GameFixture _game = GameFixture.WithFiles();

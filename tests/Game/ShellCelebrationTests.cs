@@ -6,6 +6,7 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The confetti burst of the win celebration.</summary>
+[Collection(GameCollection.Name)]
 public class ShellCelebrationTests
 {
     static readonly Sprite[] Confetti =

@@ -7,20 +7,23 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The player's road through the shell, from the splash to the next level, tapped through the real pointer.</summary>
+[Collection(GameCollection.Name)]
 public class ShellFlowTests
 {
     const string Grid = "Canvas/LevelSelection_Panel/Grid";
     const string Settings = "GameServices/SettingsCanvas/Panel";
 
     [Fact]
-    public void SplashMenuGridLoadingLevelWinAndNextLevelSurviveARestart()
+    public void ConsentSplashMenuGridLoadingLevelWinAndNextLevelBehindAnInterstitialSurviveARestart()
     {
         using var data = new TempFolder();
         int maxLevels;
         using (var game = new ShellGame(data.Path))
         {
             maxLevels = GameManager.Instance!.MaxLevels;
-            Assert.Equal("Splash", game.Scene);
+            Assert.Equal("Consent", game.Scene);
+            game.AnswerConsent(true);
+            game.RunUntil(() => game.Scene == "Splash", "the splash");
             double splash = game.RunUntil(() => game.Scene == "MainMenu", "the main menu");
             Assert.InRange(splash, 6.0, 6.3);
             Assert.True(game.Shown("Canvas/MainMenu_Panel"));
@@ -49,7 +52,11 @@ public class ShellFlowTests
             Assert.NotEmpty(bursts);
             Assert.All(bursts, b => Assert.True(b.AliveCount > 0, "confetti is flying when the panel opens"));
 
+            // The ads have loaded by now: Next waits behind the loading panel, then an interstitial.
+            Assert.NotNull(AdsManager.Instance!.Interstitial_High_Ecpm);
             game.Tap("Canvas/WinPanel/Card/Next");
+            Assert.True(game.Shown("GameServices/AdsCanvas/Loading"));
+            Assert.Equal("a test Interstitial ad", game.CloseAd());
             int expected = maxLevels >= 2 ? 2 : 1;
             game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { } next && next != level && next.LevelObject != null,
                 "the next level's gameplay");
@@ -113,6 +120,7 @@ public class ShellFlowTests
         Assert.True(game.Shown("Canvas/FailPanel"));
 
         game.Tap("Canvas/WinPanel/Card/Next"); // checks that the tap lands on Next, not on the fail panel
+        game.CloseAd();
         game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { } next && next != level && next.LevelObject != null,
             "the next level");
         Assert.Equal(2, game.Engine.FindObjectOfType<LevelGenerate>()!.Level);

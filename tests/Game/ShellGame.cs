@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform;
+using Platform.Ads;
+using Platform.Consent;
 using Platform.UI;
 using Platform.Art;
 using Platform.Audio;
@@ -65,6 +67,24 @@ sealed class ShellGame : IDisposable
         }, what);
         Xunit.Assert.Null(player.Failure);
         return level;
+    }
+
+    /// <summary>Waits for the consent form and answers it as the player's click would.</summary>
+    public void AnswerConsent(bool consent)
+    {
+        var module = ConsentModule.Of(Engine);
+        RunUntil(() => module.IsFormShowing, "the consent form");
+        Xunit.Assert.True(module.Answer(consent));
+    }
+
+    /// <summary>Waits for a full-screen ad over the game and closes it as soon as it can be closed; returns what it was.</summary>
+    public string CloseAd(float maxSeconds = 30)
+    {
+        var overlay = AdNetwork.Of(Engine).Overlay;
+        RunUntil(() => overlay.IsCovering, "a full-screen ad", maxSeconds);
+        var what = overlay.ToString();
+        RunUntil(() => overlay.Close(), "the close control of " + what);
+        return what;
     }
 
     public void Dispose() => Game.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Animation;
 using Platform.UI;
 using PuzzleSnacks;
 using Xunit;
@@ -7,13 +8,14 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The loading screen's walking mascot, on plain world transforms.</summary>
+[Collection(GameCollection.Name)]
 public class ShellLoadingCharacterTests
 {
     sealed class Walk : IDisposable
     {
         public readonly HeadlessHost Host = new();
         public readonly LoadingCharacter Mascot;
-        public readonly FlipbookAnimator Animator;
+        public readonly Animator Animator;
         public readonly Transform Goal;
 
         public Walk(float speed, params Vector2[] points)
@@ -24,8 +26,9 @@ public class ShellLoadingCharacterTests
             var go = new GameObject(e, "Mascot", isRect: true);
             go.SetActive(false);
             go.AddComponent<Image>();
-            Animator = go.AddComponent<FlipbookAnimator>();
-            Animator.Clips = new[] { Clip("Idle"), Clip("Walk"), Clip("Win") };
+            Animator = go.AddComponent<Animator>();
+            Animator.States = new[] { State("Idle"), State("Walk"), State("Win") };
+            Animator.Transitions = new[] { new AnimatorTransition { Trigger = "Walk", To = "Walk" }, new AnimatorTransition { Trigger = "Win", To = "Win" } };
             Mascot = go.AddComponent<LoadingCharacter>();
             Mascot.t = speed;
             Mascot.Toilet = Goal;
@@ -40,10 +43,13 @@ public class ShellLoadingCharacterTests
             Host.Step(); // Start
         }
 
-        static FlipbookAnimator.Clip Clip(string name) => new()
+        static AnimatorState State(string name) => new()
         {
-            Trigger = name,
-            Frames = new[] { new Sprite { Path = name + ".svg", Width = 120, Height = 120 } },
+            Name = name,
+            Clip = new AnimationClip
+            {
+                Tracks = new[] { new AnimationTrack { Property = AnimatedProperty.Picture, Keys = new[] { new AnimationKey { Picture = new Sprite { Path = name + ".svg", Width = 120, Height = 120 } } } } },
+            },
         };
 
         public Vector3 Position => Mascot.Transform.Position;
@@ -56,7 +62,7 @@ public class ShellLoadingCharacterTests
     {
         using var walk = new Walk(1);
         walk.Host.Run(2);
-        Assert.Equal("Walk", walk.Animator.Playing);
+        Assert.Equal("Walk", walk.Animator.CurrentState);
         Assert.Equal(Vector3.Zero, walk.Position);
     }
 
@@ -70,7 +76,7 @@ public class ShellLoadingCharacterTests
         walk.Host.Run(0.1f);
         Assert.Equal(walk.Goal.Position, walk.Position);
         Assert.Equal(new Vector3(0.7f, 0.7f, 0), walk.Scale); // faced right for the hop
-        Assert.Equal("Win", walk.Animator.Playing);
+        Assert.Equal("Win", walk.Animator.CurrentState);
     }
 
     [Fact]
@@ -89,9 +95,9 @@ public class ShellLoadingCharacterTests
         Assert.Equal(0, walk.Position.X, 3);
         Assert.InRange(walk.Position.Y, 0.8f, 1.1f);
         Assert.Equal(new Vector3(-0.7f, 0.7f, 0), walk.Scale);
-        Assert.Equal("Walk", walk.Animator.Playing);
+        Assert.Equal("Walk", walk.Animator.CurrentState);
         walk.Host.Run(1f);
-        Assert.Equal("Win", walk.Animator.Playing);
+        Assert.Equal("Win", walk.Animator.CurrentState);
         Assert.Equal(walk.Goal.Position, walk.Position);
     }
 }

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Tests.Game;
 
+[Collection(GameCollection.Name)]
 public class SoundManagerTests : IDisposable
 {
     readonly GameFixture _game = GameFixture.WithFiles();

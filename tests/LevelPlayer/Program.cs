@@ -18,6 +18,7 @@ using var host = new HeadlessHost(new EngineOptions { DataDirectory = args[0], A
 var engine = host.Engine;
 ArtPipeline.Install(engine);
 AudioSystem.Install(engine, headless: true);
+SolveRunner.Services(new Platform.Ads.TestServiceOptions()).Install(engine, null);
 GameBoot.EnsureServices(engine); // a fresh install gets its first-run progress here
 
 while (engine.Store.GetInt("IsComplete") == 0)

@@ -51,14 +51,14 @@ public sealed class BrokenAssetTests : IDisposable
     /// <summary>How each kind of damage is done, the options that reach it, and what the one error line must say.</summary>
     (Action Break, string[] Args, string Message) Case(string kind) => kind switch
     {
-        "truncated scene" => (() => Truncate("scenes/Splash.scene.json"), [],
-            "assets/scenes/Splash.scene.json: bad JSON at line"),
-        "wrong field in a scene" => (() => Replace("scenes/Splash.scene.json", "\"FontSize\": 30", "\"FontSize\": \"big\""), [],
+        "truncated scene" => (() => Truncate("scenes/Consent.scene.json"), [],
+            "assets/scenes/Consent.scene.json: bad JSON at line"),
+        "wrong field in a scene" => (() => Replace("scenes/Splash.scene.json", "\"FontSize\": 30", "\"FontSize\": \"big\""), ["--scene", "Splash"],
             "assets/scenes/Splash.scene.json: Canvas/Caption: Text.FontSize: expected a number, got the string \"big\""),
         "missing scene" => (() => File.Delete(In("scenes/MainMenu.scene.json")), ["--scene", "MainMenu"],
             "assets/scenes/MainMenu.scene.json: the scene file is missing"),
         "garbage picture" => (() => File.WriteAllText(In("art/bg/bg-splash.svg"), "<svg garbage"), [],
-            "assets/scenes/Splash.scene.json: Canvas/Background: Image.Sprite: cannot load asset \"art/bg/bg-splash.svg\": cannot read SVG art/bg/bg-splash.svg"),
+            "assets/scenes/Consent.scene.json: Canvas/Background: Image.Sprite: cannot load asset \"art/bg/bg-splash.svg\": cannot read SVG art/bg/bg-splash.svg"),
         "bad sound" => (() => File.WriteAllText(In("sounds/click.wav"), "RIFF....not a wave"), [],
             "assets/Prefabs/GameServices.template.json: GameServices: SoundManager.BtnSound: cannot load asset \"sounds/click.wav\""),
         "truncated build list" => (() => Truncate("scenes/build.json"), [],
@@ -142,7 +142,7 @@ public sealed class BrokenAssetTests : IDisposable
         Replace("scenes/Splash.scene.json", "\"size\": [420, 48]", "\"size\": [540, 900]");
         var png = Path.Combine(_home, "shot.png");
 
-        var run = DesktopApp.Run(_home, "--assets", Assets, "--data-dir", Data, "--window", "540x960", "--screenshot", png, "--frames", "5");
+        var run = DesktopApp.Run(_home, "--assets", Assets, "--data-dir", Data, "--scene", "Splash", "--window", "540x960", "--screenshot", png, "--frames", "5");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("ERROR", run.Stderr);

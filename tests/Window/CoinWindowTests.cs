@@ -65,7 +65,8 @@ public sealed class CoinWindowTests : IDisposable
         var (plate, collect, next, hint) = Targets();
         var data = Path.Combine(_home, "data");
         var log = Path.Combine(data, "log.txt");
-        using var app = DesktopApp.Start(_home, "--level", "2", "--window", "540x960", "--data-dir", data);
+        // The ad network offline: Next goes straight on to the next level.
+        using var app = DesktopApp.Start(_home, "--level", "2", "--window", "540x960", "--data-dir", data, "--offline");
         DesktopApp.WaitForLog(log, "Level/Level2", 30);
         var window = app.Window();
         Thread.Sleep(700);

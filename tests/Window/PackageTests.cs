@@ -42,7 +42,7 @@ public sealed class PackageTests : IDisposable
         Directory.CreateDirectory(unpacked);
         using (var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress)) TarFile.ExtractToDirectory(gz, unpacked, overwriteFiles: false);
         var folder = Path.Combine(unpacked, $"PuzzleSnacks-{Version}-linux-x64");
-        foreach (var f in new[] { "PuzzleSnacks", "puzzle-snacks.desktop", "puzzle-snacks.png", "libSDL2-2.0.so.0", "libopenal.so", "libSkiaSharp.so", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf" })
+        foreach (var f in new[] { "PuzzleSnacks", "puzzle-snacks.desktop", "puzzle-snacks.png", "libSDL2-2.0.so.0", "libopenal.so", "libSkiaSharp.so", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf", "baked-art/art.index" })
             Assert.True(File.Exists(Path.Combine(folder, f)), f + " is missing from the Linux package");
         Assert.Contains("Exec=PuzzleSnacks", File.ReadAllText(Path.Combine(folder, "puzzle-snacks.desktop")));
 
@@ -69,6 +69,8 @@ public sealed class PackageTests : IDisposable
         // The menu's warm background at the top and the Play button's mint green.
         AssertNear(new SKColor(0xFF, 0xEB, 0xC7), png.GetPixel(12, 12), 40, "background");
         Assert.True(Enumerable.Range(0, png.Height).Any(y => Near(new SKColor(0x4C, 0xC7, 0x7A), png.GetPixel(png.Width / 2 - 100, y), 30)), "no Play button drawn");
+        // Every picture came baked with the package: the start drew no SVG.
+        Assert.DoesNotContain("art: ", menu.Output);
         // Settings went to the player's own folder.
         Assert.True(Directory.Exists(Path.Combine(home, ".cache", "PuzzleSnacks")));
     }
@@ -77,7 +79,7 @@ public sealed class PackageTests : IDisposable
     {
         using var zip = ZipFile.OpenRead(archive);
         var top = $"PuzzleSnacks-{Version}-win-x64/";
-        foreach (var f in new[] { "PuzzleSnacks.exe", "SDL2.dll", "openal.dll", "libSkiaSharp.dll", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf" })
+        foreach (var f in new[] { "PuzzleSnacks.exe", "SDL2.dll", "openal.dll", "libSkiaSharp.dll", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf", "baked-art/art.index" })
             Assert.True(zip.GetEntry(top + f) != null, f + " is missing from the Windows package");
         Assert.DoesNotContain(zip.Entries, e => e.Name.EndsWith(".pdb", StringComparison.Ordinal));
 
@@ -93,7 +95,7 @@ public sealed class PackageTests : IDisposable
     static void MacPackageIsComplete(string archive)
     {
         using var zip = ZipFile.OpenRead(archive);
-        foreach (var f in new[] { "Info.plist", "Resources/PuzzleSnacks.icns", "MacOS/PuzzleSnacks", "MacOS/libSDL2-2.0.0.dylib", "MacOS/libopenal.dylib", "MacOS/libSkiaSharp.dylib", "MacOS/assets/scenes/build.json" })
+        foreach (var f in new[] { "Info.plist", "Resources/PuzzleSnacks.icns", "MacOS/PuzzleSnacks", "MacOS/libSDL2-2.0.0.dylib", "MacOS/libopenal.dylib", "MacOS/libSkiaSharp.dylib", "MacOS/assets/scenes/build.json", "MacOS/baked-art/art.index" })
             Assert.True(zip.GetEntry("PuzzleSnacks.app/Contents/" + f) != null, f + " is missing from " + Path.GetFileName(archive));
         var launcher = zip.GetEntry("PuzzleSnacks.app/Contents/MacOS/PuzzleSnacks")!;
         Assert.True(((launcher.ExternalAttributes >> 16) & 0b001_001_001) != 0, "the launcher is not executable");

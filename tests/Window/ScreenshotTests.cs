@@ -99,15 +99,17 @@ public sealed class ScreenshotTests : IDisposable
     [WindowFact]
     public void FrameWorkAllocatesNothingOnceWarm()
     {
-        // The check scenes, and a level whose countdown text changes every second of its 400 frames.
-        foreach (var scene in new[] { "colours", "demo", "level" })
+        foreach (var scene in new[] { "colours", "demo" })
         {
-            var args = new List<string> { "--data-dir", Path.Combine(_home, "data"), "--frames", scene == "level" ? "400" : "150" };
-            args.AddRange(scene == "level" ? new[] { "--level", "1" } : new[] { "--test-scene", scene });
-            var run = DesktopApp.Run(_home, args.ToArray());
+            var run = DesktopApp.Run(_home, "--data-dir", Path.Combine(_home, "data"), "--frames", "150", "--test-scene", scene);
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.Contains("frame work allocated 0 bytes", run.Stderr);
         }
+        // A level, measured as bench/run measures it: past its start-up (the ad network's first answers, the
+        // compiler's last work), 600 frames in which its countdown text changes every second.
+        var level = DesktopApp.Run(_home, "--data-dir", Path.Combine(_home, "data"), "--level", "1", "--bench", "--frames", "600");
+        Assert.True(level.ExitCode == 0, level.ToString());
+        Assert.Contains(" alloc-bytes=0 ", level.Stdout.Split('\n').Single(l => l.StartsWith("bench result ", StringComparison.Ordinal)) + " ");
     }
 
     [WindowFact]

@@ -18,7 +18,7 @@ try
     var clock = Stopwatch.StartNew();
     var baked = ArtBake.Run(args[0], args[1], scales);
     Console.Out.WriteLine(FormattableString.Invariant(
-        $"ArtBaker: {baked.Pictures} pictures onto {baked.Pages} pages ({baked.Bytes / 1048576.0:0.0} MB) in {clock.Elapsed.TotalSeconds:0.0} s: {args[1]}"));
+        $"ArtBaker: {baked.Pictures} pictures onto {baked.Pages} pages ({baked.Bytes / 1048576.0:0.0} MB of pixels) in {clock.Elapsed.TotalSeconds:0.0} s: {args[1]}"));
     return 0;
 }
 catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)

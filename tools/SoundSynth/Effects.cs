@@ -28,9 +28,15 @@ static class Effects
         yield return Swish();
         yield return Clank();
         yield return Whack();
+        yield return Peel();
+        yield return PageFlip();
+        yield return SlideIn();
+        yield return Flap();
+        yield return Clack();
+        yield return Charging();
     }
 
-    static Sound OneShot(string file, string description, Track track, double peak = -3)
+    internal static Sound OneShot(string file, string description, Track track, double peak = -3)
     {
         track.SoftEnds();
         Track.RemoveDc(track.Samples);
@@ -296,6 +302,110 @@ static class Effects
         });
         t.Add(0, 0.08, s => lp.Process(noise.Next()) * Decay(s, 0.012) * Rise(s, 0.0005), 0.7);
         return OneShot("whack.wav", "hammer bonk: a rubbery thump", t, -4);
+    }
+
+    static Sound Peel()
+    {
+        const double length = 0.5;
+        var t = new Track(length, Rate);
+        var grains = new Noise(91);
+        var body = new Noise(92);
+        var band = Biquad.BandPass(3600, 0.9, Rate);
+        var hp = Biquad.HighPass(1800, 0.7, Rate);
+        // Sticky crackle: tiny grains coming faster as the glue lets go, then a soft release.
+        for (double at = 0.01; at < length - 0.08;)
+        {
+            double x = at / length;
+            double len = grains.Range(0.0015, 0.005);
+            double amp = grains.Range(0.4, 1.0) * (0.4 + 0.6 * x);
+            var g = new Noise(grains.NextBits());
+            t.Add(at, len, s => g.Next() * Math.Sin(Math.PI * s / len), amp);
+            at += grains.Range(0.003, 0.014) * (1.3 - x);
+        }
+        for (int i = 0; i < t.Length; i++) t.Samples[i] = band.Process(t.Samples[i]);
+        t.Fill((i, s) => hp.Process(body.Next()) * 0.22 * Envelope(s, 0.12, 0.12, length));
+        return OneShot("peel.wav", "sticker peel: sticky crackle speeding up, then a soft release", t);
+    }
+
+    static Sound PageFlip()
+    {
+        const double length = 0.38;
+        var t = new Track(length, Rate);
+        var noise = new Noise(95);
+        var band = new Biquad();
+        var lp = Biquad.LowPass(5000, 0.7, Rate);
+        // A page swept through the air, brightening as it turns, with a light slap as it lands.
+        t.Fill((i, s) =>
+        {
+            double x = s / length;
+            band.SetBandPass(700 + 2600 * x, 0.8, Rate);
+            double flutter = 0.75 + 0.25 * Math.Sin(Tau * 23 * s);
+            return lp.Process(band.Process(noise.Next())) * Math.Pow(Math.Sin(Math.PI * Math.Min(1, x * 1.15)), 1.5) * flutter;
+        });
+        var slap = new Noise(96);
+        var slapBand = Biquad.BandPass(1400, 1.2, Rate);
+        t.Add(0.3, 0.07, s => slapBand.Process(slap.Next()) * Decay(s, 0.012) * Rise(s, 0.001), 0.9);
+        return OneShot("page_flip.wav", "page turn: a rustling sweep that brightens, with a light slap", t);
+    }
+
+    static Sound SlideIn()
+    {
+        const double length = 0.3;
+        var t = new Track(length, Rate);
+        var noise = new Noise(101);
+        var band = new Biquad();
+        // Paper sliding past paper: a rustle that falls in pitch as it goes in, then a soft stop.
+        t.Fill((i, s) =>
+        {
+            double x = s / length;
+            band.SetBandPass(2600 - 1700 * x, 0.9, Rate);
+            return band.Process(noise.Next()) * Math.Sin(Math.PI * Math.Pow(x, 0.7)) * (1 - 0.5 * x);
+        });
+        var thud = Biquad.LowPass(500, 0.7, Rate);
+        var body = new Noise(102);
+        t.Add(0.24, 0.06, s => thud.Process(body.Next()) * Decay(s, 0.015) * Rise(s, 0.001), 0.8);
+        return OneShot("slide_in.wav", "letter slid in: a falling paper rustle with a soft stop", t);
+    }
+
+    static Sound Flap()
+    {
+        const double length = 0.4;
+        var t = new Track(length, Rate);
+        var noise = new Noise(105);
+        var band = Biquad.BandPass(1100, 0.7, Rate);
+        // A stiff paper flap swung over: a short whoosh, then the flat slap of it landing.
+        t.Fill((i, s) => band.Process(noise.Next()) * Envelope(s, 0.12, 0.08, 0.24) * 0.7);
+        var slap = new Noise(106);
+        var slapBand = Biquad.BandPass(900, 1.0, Rate);
+        t.Add(0.22, 0.15, s => slapBand.Process(slap.Next()) * Decay(s, 0.02) * Rise(s, 0.0008));
+        t.Add(0.22, 0.15, s => Math.Sin(Tau * 140 * s) * Decay(s, 0.03) * Rise(s, 0.001), 0.35);
+        return OneShot("flap.wav", "envelope flap: a short whoosh and the slap of it closing", t);
+    }
+
+    static Sound Clack()
+    {
+        var t = new Track(0.16, Rate);
+        var noise = new Noise(109);
+        var band = Biquad.BandPass(2400, 1.4, Rate);
+        // A phone set down on a hard pad: a plastic clack with a little ring.
+        t.Add(0, 0.16, s => band.Process(noise.Next()) * 2 * Decay(s, 0.006) * Rise(s, 0.0004));
+        t.Add(0, 0.16, s => (Math.Sin(Tau * 1320 * s) + 0.5 * Math.Sin(Tau * 2210 * s)) * Decay(s, 0.03) * Rise(s, 0.0006), 0.35);
+        return OneShot("clack.wav", "phone set down: a plastic clack with a little ring", t, -4);
+    }
+
+    static Sound Charging()
+    {
+        const double length = 0.9;
+        var t = new Track(length, Rate);
+        // Charging begins: three quick rising blips, the last one held and shimmering.
+        int[] notes = [72, 76, 83];
+        for (int k = 0; k < notes.Length; k++)
+        {
+            double f = Midi(notes[k]);
+            double d = k == notes.Length - 1 ? 0.6 : 0.09;
+            t.Add(0.1 * k, d, s => Squareish(s, f) * (1 + 0.15 * Math.Sin(Tau * 9 * s)) * Envelope(s, 0.004, d * 0.6, d), 0.6);
+        }
+        return OneShot("charging.wav", "charging begins: three rising blips, the last held with a shimmer", t, -5);
     }
 
     /// <summary>A rounded triangle-like tone: odd harmonics falling fast.</summary>

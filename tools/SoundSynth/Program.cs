@@ -6,7 +6,7 @@ var output = args.Length > 0 ? args[0] : Path.Combine("assets", "sounds");
 Directory.CreateDirectory(output);
 
 long total = 0;
-foreach (var sound in Effects.All().Concat(Music.All()))
+foreach (var sound in Effects.All().Concat(TearEffects.All()).Concat(Music.All()))
 {
     var path = Path.Combine(output, sound.File);
     double peak = WavFile.Write(path, sound.Samples, sound.Rate, sound.PeakDbfs);

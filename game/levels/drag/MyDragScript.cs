@@ -32,8 +32,8 @@ public sealed partial class MyDragScript : Behaviour,
     public AudioClip? Clip_Drag;
     public bool CanSetFront = true;
 
-    /// <summary>The scratch level this tool works on; nothing happens while it is empty.</summary>
-    public Component? _Scratch;
+    /// <summary>The scratch phase this tool works on (see MyDragScript.Scratch.cs); nothing happens while it is empty.</summary>
+    public ScratchDemoUI? _Scratch;
 
     public GrabPoint _Grab_Point = GrabPoint.AnyWhere;
     public Movement MovetoStart = Movement.Smooth;
@@ -252,7 +252,7 @@ public sealed partial class MyDragScript : Behaviour,
         return camera != null ? camera.ScreenToWorldPoint(screen) : screen;
     }
 
-    // The scratch level fills these in; they are only called while _Scratch is set.
+    // The scratch hook (MyDragScript.Scratch.cs); only called while _Scratch is set.
     partial void ScratchPointerDown(PointerEventData eventData);
     partial void ScratchPointerUp(PointerEventData eventData);
 

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Platform;
+using Platform.Animation;
+using Platform.Audio;
+using Platform.Controls;
+
+namespace PuzzleSnacks;
+
+/// <summary>
+/// The scratch phase of a level: sets its card up to be erased or painted back with the dragged tool, keeps
+/// the latest erased share, and wins when at most 3 % of the card is left to do, tested when the tool is let go.
+/// </summary>
+public sealed class ScratchDemoUI : Behaviour
+{
+    const float DoneShare = 0.03f;
+
+    public AudioClip?[] Clip = Array.Empty<AudioClip?>();
+    public ScratchCardManager? CardManager;
+    public ScratchCard? Card;
+    public EraseProgress? EraseProgress;
+    public MyDragScript? Drag;
+    public ScratchMode SelectMode;
+    public Animator? _Anim;
+    public float Progress;
+    public bool isdraw;
+
+    AudioClip? Loop => Clip.Length > 0 ? Clip[0] : null;
+    ScratchCard? ManagedCard => CardManager != null ? CardManager.Card : null;
+
+    protected override void Start()
+    {
+        EraseProgress?.OnProgress.AddListener(OnEraseProgress);
+        OnDropdown(SelectMode != ScratchMode.Erase ? 1 : 0);
+        Log.Info("Demo UI");
+    }
+
+    protected override void Update()
+    {
+        if (isdraw) return;
+        HoldToDraw.Step(this, Loop, _Anim);
+    }
+
+    /// <summary>Sets the card's mode (0 erase, 1 restore) and sets it up again.</summary>
+    public void OnDropdown(int id)
+    {
+        Progress = 0;
+        if (ManagedCard != null) ManagedCard.Mode = (ScratchMode)id;
+        if (CardManager != null) CardManager.InputEnabled = false;
+        Invoke(nameof(wait), 0.005f);
+    }
+
+    void wait()
+    {
+        if (_Anim != null) _Anim.Speed = 0;
+        if (Card != null) Card.ResetAllowed = true;
+        if (EraseProgress != null) EraseProgress.Enabled = true;
+        var card = ManagedCard;
+        if (card == null) return;
+        Log.Info(card.Mode.ToString());
+        if (card.Mode == ScratchMode.Restore)
+        {
+            if (Card != null) Card.BrushScale = Vector2.One;
+            card.FillInstantly();
+        }
+        else
+        {
+            if (Card != null) Card.BrushScale = new Vector2(0.9f, 0.9f);
+            card.ClearInstantly();
+        }
+    }
+
+    public void OnEraseProgress(float progress) => Progress = progress;
+
+    /// <summary>
+    /// The win test. Restoring, what is left is the erased share; erasing, it is the share still covered,
+    /// so scratching a card clean wins rather than leaving it untouched. Finishing completes the card the
+    /// way it was going: painted back whole, or erased whole.
+    /// </summary>
+    public void Check_completion()
+    {
+        var card = ManagedCard;
+        bool erasing = card != null && card.Mode == ScratchMode.Erase;
+        float left = erasing ? 1 - Progress : Progress;
+        if (left > DoneShare) return;
+        if (Drag.Exists()) Drag!.GameObject.SetActive(false);
+        if (erasing) card!.FillInstantly();
+        else card?.ClearInstantly();
+        _Anim?.SetTrigger("Complete");
+        Done();
+    }
+
+    public void speed(float sp)
+    {
+        if (_Anim != null) _Anim.Speed = sp;
+    }
+
+    public void HeartBeatSound() => SoundManager.Instance?.PlayGameSound(Clip.Length > 1 ? Clip[1] : null);
+
+    public void DrawDone()
+    {
+        SoundManager.Instance?.PlayBGSound(Loop, true);
+        isdraw = true;
+        if (_Anim != null) _Anim.Speed = 1;
+        Log.Info("Draw Done");
+    }
+
+    public void ResetInput()
+    {
+        if (Card != null) Card.ResetAllowed = true;
+    }
+
+    public void Done() => LevelCompletion.Report(Engine);
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.UI;
+using PuzzleSnacks;
+using Tests.Game;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>
+/// The game's ads in the real window with real X clicks: the consent form at the first start and not at the
+/// second, the medium banner on the loading screen, more time for a rewarded ad watched to the end, a skip
+/// for a rewarded interstitial, and the next level behind the loading panel and an interstitial.
+/// </summary>
+public sealed class AdFlowWindowTests : IDisposable
+{
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
+    readonly string _home = Path.Combine(Path.GetTempPath(), "ad-flow-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _display.Dispose();
+        try { Directory.Delete(_home, true); } catch (IOException) { }
+    }
+
+    // Where the test ad faces put their controls in the 540×960 window (window pixels, y down).
+    static readonly (int X, int Y) CloseAd = (480, 56), ConsentButton = (158, 718);
+
+    static void ClickAt(string window, (int X, int Y) at) =>
+        Xdotool.Run("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture), "click", "1");
+
+    // Screen pixels (y up) of the 540×960 frame that fills the window, to window pixels.
+    static (int, int) Window(Vector2 screen) => ((int)screen.X, (int)(960 - screen.Y));
+
+    /// <summary>Where a control of a panel is once the panel is shown.</summary>
+    static Vector2 CentreOfShown(GameFixture game, string panel, string control)
+    {
+        game.Engine.Find(panel)!.SetActive(true);
+        game.Host.Step(2);
+        return ScreenPoints.CentreOf(game.Engine.Find(panel + "/" + control)!);
+    }
+
+    [WindowFact]
+    public void The_consent_form_asks_at_the_first_start_only_and_the_loading_screen_shows_the_medium_banner()
+    {
+        Vector2 play, first;
+        using (var menu = new ShellGame(scene: "MainMenu"))
+        {
+            play = ScreenPoints.CentreOf(menu.Find("Canvas/MainMenu_Panel/Play"));
+            menu.Tap("Canvas/MainMenu_Panel/Play");
+            menu.Run(0.5f);
+            first = ScreenPoints.CentreOf(menu.Find("Canvas/LevelSelection_Panel/Grid/Content").Transform.GetChild(0).GameObject);
+        }
+        var data = Path.Combine(_home, "data");
+        var log = Path.Combine(data, "log.txt");
+        using (var app = DesktopApp.Start(_home, "--window", "540x960", "--data-dir", data))
+        {
+            DesktopApp.WaitForLog(log, "Test ad network: consent form shown", 30);
+            var window = app.Window();
+            Thread.Sleep(300);
+            ClickAt(window, ConsentButton);
+            DesktopApp.WaitForLog(log, "scene Splash opened", 10);
+            DesktopApp.WaitForLog(log, "scene MainMenu opened", 15);
+            Thread.Sleep(500);
+            ClickAt(window, Window(play));
+            Thread.Sleep(500);
+            ClickAt(window, Window(first));
+            DesktopApp.WaitForLog(log, "scene Loading opened", 10);
+            DesktopApp.WaitForLog(log, "AdsLayer -> Admob_MB_ShowCall_M_Ecpm", 5);
+            DesktopApp.WaitForLog(log, "Level/Level1", 10);
+        }
+        Assert.Contains("consented", File.ReadAllText(Path.Combine(data, "consent.json")));
+
+        var secondLog = Path.Combine(_home, "again", "log.txt");
+        File.Copy(Path.Combine(data, "consent.json"), Path.Combine(Directory.CreateDirectory(Path.Combine(_home, "again")).FullName, "consent.json"));
+        using var again = DesktopApp.Start(_home, "--window", "540x960", "--data-dir", Path.Combine(_home, "again"));
+        DesktopApp.WaitForLog(secondLog, "scene Splash opened", 30);
+        Assert.DoesNotContain(DesktopApp.ReadLog(secondLog), l => l.Contains("consent form shown", StringComparison.Ordinal));
+        Assert.Contains(DesktopApp.ReadLog(secondLog), l => l == "Test ad network: consent information updated: Obtained");
+    }
+
+    [WindowFact]
+    public void More_time_for_a_rewarded_ad_watched_to_the_end_a_skip_for_a_rewarded_interstitial_and_next_behind_an_interstitial()
+    {
+        Vector2 watch, noThanks, skip, next;
+        using (var f = new PlayedLevel(1))
+        {
+            watch = CentreOfShown(f.Game, "Canvas/MoreTime", "Card/Watch");
+            noThanks = ScreenPoints.CentreOf(f.Engine.Find("Canvas/MoreTime/Card/NoThanks")!);
+            skip = ScreenPoints.CentreOf(f.Engine.Find("Canvas/HUD/Skip")!);
+            next = CentreOfShown(f.Game, "Canvas/WinPanel", "Card/Next");
+        }
+        var data = Path.Combine(_home, "data");
+        var log = Path.Combine(data, "log.txt");
+        using var app = DesktopApp.Start(_home, "--level", "1", "--window", "540x960", "--data-dir", data);
+        DesktopApp.WaitForLog(log, "Rewarded ad loaded with response", 30);
+        var window = app.Window();
+
+        DesktopApp.WaitForLog(log, "Time has run out!", 40);
+        Thread.Sleep(500);
+        ClickAt(window, Window(watch));
+        DesktopApp.WaitForLog(log, "paused: a test Rewarded ad covers the game", 10);
+        DesktopApp.WaitForLog(log, "watched to the end: reward earned", 15);
+        ClickAt(window, CloseAd);
+        DesktopApp.WaitForLog(log, "Rewarded ad full screen content closed.", 10);
+        // The popup has gone with the extra time: where its "No thanks" was, a click fails nothing.
+        Thread.Sleep(300);
+        ClickAt(window, Window(noThanks));
+        Thread.Sleep(700);
+        Assert.DoesNotContain(DesktopApp.ReadLog(log), l => l == "Level Fail");
+
+        ClickAt(window, Window(skip));
+        DesktopApp.WaitForLog(log, "paused: a test Rewarded interstitial ad covers the game", 10);
+        Thread.Sleep(300);
+        ClickAt(window, CloseAd); // long before its reward
+        DesktopApp.WaitForLog(log, "closed before its reward", 10);
+        DesktopApp.WaitForLog(log, "Level Complete", 10);
+
+        Thread.Sleep(2500); // the win panel comes 2 s after the win
+        ClickAt(window, Window(next));
+        DesktopApp.WaitForLog(log, "ShowInt", 10);
+        DesktopApp.WaitForLog(log, "paused: a test Interstitial ad covers the game", 10);
+        Assert.DoesNotContain(DesktopApp.ReadLog(log), l => l.StartsWith("Level/Level2", StringComparison.Ordinal));
+        Thread.Sleep(5500); // its countdown
+        ClickAt(window, CloseAd);
+        DesktopApp.WaitForLog(log, "Level/Level2", 10);
+        var lines = DesktopApp.ReadLog(log).ToList();
+        Assert.True(lines.FindIndex(l => l.StartsWith("resumed: a test Interstitial ad closed", StringComparison.Ordinal))
+            < lines.FindIndex(l => l.StartsWith("Level/Level2", StringComparison.Ordinal)));
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Xunit;
+
+namespace Tests.Window;
+
+/// <summary>The real X pointer pulls the flower's petals off and scratches the lucky ticket clean.</summary>
+public sealed class TearWindowTests : IDisposable
+{
+    readonly TestDisplay.Lease _display = TestDisplay.Own();
+    readonly TempFolder _temp = new();
+
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
+
+    /// <summary>Presses at the first point of the path, moves through the rest and lets go (level units from its centre, y up).</summary>
+    static void Stroke(string window, IReadOnlyList<Vector2> path, double pause = 0.04)
+    {
+        var args = new List<string>();
+        var (x0, y0) = DragWindowTests.ToWindow(path[0]);
+        args.AddRange(new[] { "mousemove", "--window", window, x0, y0, "sleep", "0.15", "mousedown", "1", "sleep", "0.1" });
+        foreach (var p in path.Skip(1))
+        {
+            var (x, y) = DragWindowTests.ToWindow(p);
+            args.AddRange(new[] { "mousemove", "--window", window, x, y, "sleep", pause.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        }
+        args.AddRange(new[] { "sleep", "0.1", "mouseup", "1", "sleep", "0.3" });
+        Xdotool.Run(args.ToArray());
+    }
+
+    [WindowFact]
+    public void Pulling_each_petal_outwards_with_the_real_pointer_tears_them_all_off_and_wins()
+    {
+        var data = Path.Combine(_temp.Path, "data");
+        using var app = DesktopApp.Start(_temp.Path, "--level", "24", "--window", "540x960", "--data-dir", data);
+        var log = Path.Combine(data, "log.txt");
+        DesktopApp.WaitForLog(log, "Level/Level24", 30);
+        var window = app.Window();
+        Thread.Sleep(500);
+        // The petals grow from 30 units out of the flower's middle at (0, 110), each 150 long, pointing these ways.
+        foreach (var degrees in new[] { 90f, 18f, -54f, -126f, 162f })
+        {
+            var way = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
+            var middle = new Vector2(0, 110) + way * 105;
+            Stroke(window, Enumerable.Range(0, 7).Select(i => middle + way * (25 * i)).ToList()); // 150 out: past one world unit
+        }
+        DesktopApp.WaitForLog(log, "Level Complete", 15);
+    }
+
+    [WindowFact]
+    public void Scratching_the_ticket_clean_with_the_coin_and_the_real_pointer_wins()
+    {
+        var data = Path.Combine(_temp.Path, "data");
+        using var app = DesktopApp.Start(_temp.Path, "--level", "22", "--window", "540x960", "--data-dir", data);
+        var log = Path.Combine(data, "log.txt");
+        DesktopApp.WaitForLog(log, "Level/Level22", 30);
+        var window = app.Window();
+        Thread.Sleep(500);
+        // From the coin at (0, -320) onto the foil (360 x 260 around (0, 56)), then to and fro in rows over it.
+        var path = new List<Vector2> { new(0, -320), new(-100, -100) };
+        for (int row = 0; row < 8; row++)
+        {
+            float y = 56 + 118 - row * 34;
+            path.Add(new Vector2(row % 2 == 0 ? -200 : 200, y));
+            path.Add(new Vector2(row % 2 == 0 ? 200 : -200, y));
+        }
+        Stroke(window, path, pause: 0.06);
+        DesktopApp.WaitForLog(log, "Level Complete", 10);
+    }
+}
