@@ -6,10 +6,11 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Platform.Rendering;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with MonoGame into a viewport of the back buffer. Triangles sharing a
-/// texture go out in one call; masks are drawn into the stencil buffer (each level increments it where
-/// its triangles are, so nested masks intersect) and items draw only where the stencil equals the depth.
-/// Needs a back buffer with a stencil (Depth24Stencil8). Buffers grow to the largest frame and stay.
+/// Draws a <see cref="DrawList"/> with MonoGame into a viewport of the back buffer. The frame's colour is
+/// a clear, not a quad; triangles are gathered by <see cref="DrawBatcher{TTexture}"/> into one call per texture
+/// wherever the drawing order allows; masks are drawn into the stencil buffer (each level increments it
+/// where its triangles are, so nested masks intersect) and items draw only where the stencil equals the
+/// depth. Needs a back buffer with a stencil (Depth24Stencil8). Buffers grow to the largest frame and stay.
 /// </summary>
 public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
 {
@@ -18,15 +19,15 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
     readonly GraphicsDevice _device;
     readonly BasicEffect _effect;
     readonly BlendState _maskBlend = new() { ColorWriteChannels = ColorWriteChannels.None };
+    // A clear with the scissor test on covers only the scissor box.
+    readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     readonly DepthStencilState?[] _inside = new DepthStencilState?[MaxMaskDepth + 1];
     readonly DepthStencilState?[] _push = new DepthStencilState?[MaxMaskDepth + 1];
     readonly DepthStencilState?[] _pop = new DepthStencilState?[MaxMaskDepth + 1];
     readonly int[] _maskStack = new int[MaxMaskDepth + 1];
-
-    VertexPositionColorTexture[] _batch = new VertexPositionColorTexture[8192];
-    int _batchCount;
-    Texture2D? _batchTexture;
-    SamplerState _batchSampler = SamplerState.LinearClamp;
+    readonly ScreenBounds[] _clipStack = new ScreenBounds[MaxMaskDepth + 1];
+    readonly DrawBatcher<Texture2D> _batcher = new();
+    VertexPositionColorTexture[] _scratch = new VertexPositionColorTexture[1024];
     int _depth;
     DrawList? _list;
 
@@ -62,7 +63,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
     {
         _list = list;
         _drawCalls = 0;
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
+        Clear(list.Background, viewport);
         if (viewport.Width <= 0 || viewport.Height <= 0) { _list = null; return; }
         _device.Viewport = new Viewport(viewport);
         _device.RasterizerState = RasterizerState.CullNone;
@@ -74,8 +75,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, 0, viewport.Height, -1, 1);
         Textures.SetDisplayScale(viewport.Height / ReferenceHeight);
         _depth = 0;
-
-        Background(list.Background, viewport.Width, viewport.Height);
+        _batcher.Clip = new ScreenBounds(0, 0, viewport.Width, viewport.Height);
 
         var items = list.Items;
         for (int i = 0; i < items.Count; i++)
@@ -84,12 +84,12 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
             switch (item.Kind)
             {
                 case DrawKind.Triangles: Triangles(item); break;
-                case DrawKind.Text: Flush(); Text?.Draw(item, this); break;
+                case DrawKind.Text: Text?.Draw(item, this); _batcher.EndSegment(); break;
                 case DrawKind.PushMask: PushMask(i, item); break;
                 case DrawKind.PopMask: PopMask(); break;
             }
         }
-        Flush();
+        DrawBatches();
         Text?.EndFrame();
         Textures.EndFrame();
         _device.DepthStencilState = DepthStencilState.None;
@@ -97,16 +97,31 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         _list = null;
     }
 
-    void Background(Color c, int width, int height)
+    // The frame's colour as a clear of the viewport (the bars around it get theirs first): the same
+    // pixels a full-viewport quad of that colour would give, without drawing every pixel again.
+    void Clear(Color background, Rectangle viewport)
     {
-        var color = Premultiplied(c);
-        Use(Textures.White, SamplerState.PointClamp, 6);
-        Put(new Vector3(0, 0, 0), color, Vector2.Zero);
-        Put(new Vector3(0, height, 0), color, Vector2.Zero);
-        Put(new Vector3(width, height, 0), color, Vector2.Zero);
-        Put(new Vector3(0, 0, 0), color, Vector2.Zero);
-        Put(new Vector3(width, height, 0), color, Vector2.Zero);
-        Put(new Vector3(width, 0, 0), color, Vector2.Zero);
+        var pp = _device.PresentationParameters;
+        var color = OverBars(background);
+        const ClearOptions all = ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer;
+        _device.RasterizerState = RasterizerState.CullNone; // scissor test off: the clear covers the whole back buffer
+        bool whole = viewport.X == 0 && viewport.Y == 0 && viewport.Width == pp.BackBufferWidth && viewport.Height == pp.BackBufferHeight;
+        if (whole) { _device.Clear(all, color, 1f, 0); return; }
+        _device.Clear(all, BarColor, 1f, 0);
+        if (viewport.Width <= 0 || viewport.Height <= 0) return;
+        _device.Viewport = new Viewport(viewport);
+        _device.RasterizerState = _scissored;
+        _device.ScissorRectangle = viewport; // set here: the clear alone left the box over the whole buffer
+        _device.Clear(ClearOptions.Target, color, 1f, 0);
+        _device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    /// <summary>The background colour blended over the bars' colour, as a quad of it would have drawn it.</summary>
+    XnaColor OverBars(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        var bar = BarColor.ToVector3();
+        return new XnaColor(c.R * a + bar.X * (1 - a), c.G * a + bar.Y * (1 - a), c.B * a + bar.Z * (1 - a), 1f);
     }
 
     static XnaColor Premultiplied(Color c)
@@ -125,24 +140,26 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         var sampler = item.RepeatTexture && item.Sprite != null ? SamplerState.LinearWrap : SamplerState.LinearClamp;
         var verts = _list!.Vertices;
         int end = item.FirstVertex + item.VertexCount;
-        Use(region.Texture, sampler, item.VertexCount);
+        _batcher.Use(region.Texture, sampler, item.VertexCount);
         for (int v = item.FirstVertex; v < end; v++)
         {
             var dv = verts[v];
-            Put(new Vector3(dv.Position.X, dv.Position.Y, 0), Premultiplied(dv.Color),
-                new Vector2(region.UvOffset.X + dv.Uv.X * region.UvScale.X, region.UvOffset.Y + dv.Uv.Y * region.UvScale.Y));
+            _batcher.Put(new VertexPositionColorTexture(new Vector3(dv.Position.X, dv.Position.Y, 0), Premultiplied(dv.Color),
+                new Vector2(region.UvOffset.X + dv.Uv.X * region.UvScale.X, region.UvOffset.Y + dv.Uv.Y * region.UvScale.Y)));
         }
+        _batcher.EndSegment();
     }
 
     void PushMask(int index, in DrawItem item)
     {
         if (_depth >= MaxMaskDepth) { _depth++; return; } // deeper than the stencil can count: ignore the shape
-        Flush();
+        DrawBatches();
         _device.BlendState = _maskBlend;
         _device.DepthStencilState = _push[_depth] ??= Stencil(_depth, StencilOperation.Increment);
         MaskShape(item);
-        Flush();
         _maskStack[_depth] = index;
+        _clipStack[_depth] = _batcher.Clip;
+        _batcher.Clip = _batcher.Clip.Intersect(MaskBounds(item));
         _depth++;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = _inside[_depth] ??= Stencil(_depth, StencilOperation.Keep);
@@ -153,23 +170,35 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         if (_depth == 0) return;
         _depth--;
         if (_depth >= MaxMaskDepth) return;
-        Flush();
+        DrawBatches();
         // Undo this level's increment where it happened, so the parent's area reads its depth again.
         _device.BlendState = _maskBlend;
         _device.DepthStencilState = _pop[_depth] ??= Stencil(_depth + 1, StencilOperation.Decrement);
         MaskShape(_list!.Items[_maskStack[_depth]]);
-        Flush();
+        _batcher.Clip = _clipStack[_depth];
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = _depth == 0 ? DepthStencilState.None : _inside[_depth] ??= Stencil(_depth, StencilOperation.Keep);
     }
 
+    ScreenBounds MaskBounds(in DrawItem item)
+    {
+        var verts = _list!.Vertices;
+        var b = ScreenBounds.Empty;
+        for (int v = item.FirstVertex; v < item.FirstVertex + item.VertexCount; v++) b.Add(verts[v].Position.X, verts[v].Position.Y);
+        return b;
+    }
+
+    // The mask's own triangles go out at once, in the stencil state just set.
     void MaskShape(in DrawItem item)
     {
         var verts = _list!.Vertices;
-        Use(Textures.White, SamplerState.PointClamp, item.VertexCount);
-        int end = item.FirstVertex + item.VertexCount;
-        for (int v = item.FirstVertex; v < end; v++)
-            Put(new Vector3(verts[v].Position.X, verts[v].Position.Y, 0), XnaColor.White, Vector2.Zero);
+        if (_scratch.Length < item.VertexCount) Array.Resize(ref _scratch, item.VertexCount);
+        for (int v = 0; v < item.VertexCount; v++)
+        {
+            var p = verts[item.FirstVertex + v].Position;
+            _scratch[v] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, 0), XnaColor.White, Vector2.Zero);
+        }
+        Draw(Textures.White, SamplerState.PointClamp, _scratch, 0, item.VertexCount);
     }
 
     static DepthStencilState Stencil(int reference, StencilOperation pass) => new()
@@ -189,36 +218,34 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
     void IGlyphQuadSink.GlyphQuad(Texture2D texture, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
         in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
     {
-        Use(texture, SamplerState.LinearClamp, 6);
-        _batch[_batchCount++] = topLeft;
-        _batch[_batchCount++] = topRight;
-        _batch[_batchCount++] = bottomRight;
-        _batch[_batchCount++] = topLeft;
-        _batch[_batchCount++] = bottomRight;
-        _batch[_batchCount++] = bottomLeft;
+        _batcher.Use(texture, SamplerState.LinearClamp, 6);
+        _batcher.Put(topLeft);
+        _batcher.Put(topRight);
+        _batcher.Put(bottomRight);
+        _batcher.Put(topLeft);
+        _batcher.Put(bottomRight);
+        _batcher.Put(bottomLeft);
     }
 
-    /// <summary>Makes the batch draw with this texture and room for <paramref name="vertices"/> more.</summary>
-    void Use(Texture2D texture, SamplerState sampler, int vertices)
+    void DrawBatches()
     {
-        if (!ReferenceEquals(texture, _batchTexture) || !ReferenceEquals(sampler, _batchSampler)) Flush();
-        _batchTexture = texture;
-        _batchSampler = sampler;
-        if (_batchCount + vertices > _batch.Length)
-            Array.Resize(ref _batch, Math.Max(_batch.Length * 2, _batchCount + vertices));
+        _batcher.EndSegment();
+        for (int i = 0; i < _batcher.BatchCount; i++)
+        {
+            ref readonly var batch = ref _batcher.BatchAt(i);
+            var vertices = _batcher.VerticesOf(i, ref _scratch, out int offset, out int count);
+            Draw(batch.Texture, batch.Sampler, vertices, offset, count);
+        }
+        _batcher.Clear();
     }
 
-    void Put(Vector3 position, XnaColor color, Vector2 uv) =>
-        _batch[_batchCount++] = new VertexPositionColorTexture(position, color, uv);
-
-    void Flush()
+    void Draw(Texture2D texture, SamplerState sampler, VertexPositionColorTexture[] vertices, int offset, int count)
     {
-        if (_batchCount < 3 || _batchTexture == null) { _batchCount = 0; return; }
-        _effect.Texture = _batchTexture;
+        if (count < 3) return;
+        _effect.Texture = texture;
         _effect.CurrentTechnique.Passes[0].Apply();
-        _device.SamplerStates[0] = _batchSampler;
-        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _batch, 0, _batchCount / 3);
-        _batchCount = 0;
+        _device.SamplerStates[0] = sampler;
+        _device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, offset, count / 3);
         _drawCalls++;
     }
 
@@ -227,6 +254,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         Textures.Dispose();
         _effect.Dispose();
         _maskBlend.Dispose();
+        _scissored.Dispose();
         foreach (var s in _inside) s?.Dispose();
         foreach (var s in _push) s?.Dispose();
         foreach (var s in _pop) s?.Dispose();
