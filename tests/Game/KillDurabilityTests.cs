@@ -29,13 +29,17 @@ public class KillDurabilityTests(ITestOutputHelper output)
         output.WriteLine("seed " + seed + ", " + kills + " kills");
         var random = new Random(seed);
         using var data = new TempFolder();
+        // Kills land across a child's whole short life however loaded the machine is: the window is half again
+        // what a child takes here and now to start and win its first level.
+        int window = Math.Max(600, 3 * (int)TimeToFirstWin().TotalMilliseconds / 2);
+        output.WriteLine("kills within " + window + " ms");
         int stored = 0; // the furthest level won, as the folder holds it before each child
         int killed = 0, completed = 0, winsSeen = 0;
 
         while (killed < kills)
         {
             // Somewhere in a child's short life: starting up, loading a level, playing or winning it.
-            var (wins, finished, stderr) = RunChild(data.Path, killAfter: TimeSpan.FromMilliseconds(random.Next(0, 600)));
+            var (wins, finished, stderr) = RunChild(data.Path, killAfter: TimeSpan.FromMilliseconds(random.Next(0, window)));
             if (!finished) killed++;
             winsSeen += wins.Count;
             // A child carries on from what is stored: its wins follow on from there, none repeated or skipped.
@@ -83,6 +87,27 @@ public class KillDurabilityTests(ITestOutputHelper output)
                 Assert.True(store.GetInt("Level" + n) == 1, $"after kill {killed} level {n} is locked with level {furthest} won");
         }
         return furthest;
+    }
+
+    /// <summary>How long a child on a fresh folder takes from its start to its first reported win.</summary>
+    static TimeSpan TimeToFirstWin()
+    {
+        using var scratch = new TempFolder();
+        var clock = Stopwatch.StartNew();
+        using var child = Process.Start(new ProcessStartInfo(DotnetHost(), [PlayerDll(), scratch.Path, Repository.Assets])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        _ = child.StandardError.ReadToEndAsync();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) != null && !line.StartsWith("won ")) { }
+        var elapsed = clock.Elapsed;
+        Assert.True(line != null, "the child ended without winning a level");
+        child.Kill();
+        child.WaitForExit();
+        return elapsed;
     }
 
     /// <summary>Runs a child on the folder; kills it after the delay unless it finished first. Returns the wins it reported in whole lines.</summary>

@@ -35,10 +35,12 @@ public sealed class FullscreenKeysTests : IDisposable
         var keys = Enumerable.Range(0, presses).Select(i => i % 2 == 0 ? "F11" : "alt+Return");
         Xdotool.Run(["key", "--delay", "0", "--window", window, .. keys]);
         // The button is read after the keys of the same frame: once the press shows, every key was taken. A press
-        // made while the window is still changing size can land beside it (the machine may be busy): press again.
+        // made while the window is still changing size can land beside it (the machine may be busy): point into the
+        // window again and press again.
         bool Pressed() => app.Lines.Any(l => l.StartsWith("pointer Down", StringComparison.Ordinal));
         for (int attempt = 0; attempt < 5 && !Pressed(); attempt++)
         {
+            Xdotool.Run("mousemove", "--window", window, "20", "40");
             Xdotool.Run("mousedown", "1");
             Xdotool.Run("mouseup", "1");
             for (var until = DateTime.UtcNow.AddSeconds(2); DateTime.UtcNow < until && !Pressed();) Thread.Sleep(50);
