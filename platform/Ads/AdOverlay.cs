@@ -35,7 +35,8 @@ public sealed class AdOverlay : IGameCover
     readonly RectTransform _safeArea;
     readonly Dictionary<BannerView, GameObject> _banners = new();
     readonly Dictionary<string, GameObject> _faces = new();
-    readonly Dictionary<int, string> _numbers = new();
+    // The label of each second, by prefix: a countdown's texts are made when it first shows, not once a second.
+    readonly Dictionary<string, string[]> _secondsLabels = new();
     Presentation? _current;
     GameObject? _pressed;
     int _screenVersion = -1;
@@ -237,13 +238,22 @@ public sealed class AdOverlay : IGameCover
         int seconds = (int)MathF.Ceiling(left - 1e-4f);
         if (seconds == p.ShownSeconds) return;
         p.ShownSeconds = seconds;
-        label.Value = prefix.Length == 0 ? Number(seconds) : prefix + Number(seconds) + " s";
+        label.Value = SecondsLabel(prefix, seconds);
     }
 
-    string Number(int n)
+    string SecondsLabel(string prefix, int seconds)
     {
-        if (!_numbers.TryGetValue(n, out var s)) _numbers[n] = s = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return s;
+        if (!_secondsLabels.TryGetValue(prefix, out var labels) || labels.Length <= seconds)
+        {
+            labels = new string[seconds + 1];
+            for (int n = 0; n <= seconds; n++)
+            {
+                var number = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                labels[n] = prefix.Length == 0 ? number : prefix + number + " s";
+            }
+            _secondsLabels[prefix] = labels;
+        }
+        return labels[seconds];
     }
 
     void CloseCurrent()

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Tests.Game;
 
-/// <summary>The ad layer at rest costs the frame loop nothing: banners up, every slot holding its ad.</summary>
+/// <summary>The ad layer costs the frame loop nothing: at rest with the banners up, and counting down a rewarded ad.</summary>
 [Collection(GameCollection.Name)]
 public class AdFrameAllocationTests
 {
@@ -20,6 +20,23 @@ public class AdFrameAllocationTests
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ARewardedAdCountingDownItsSecondsAllocatesNothing()
+    {
+        using var game = AdsPlay.Game(c => c with { RewardedSeconds = 6 });
+        var ads = game.Ads();
+        game.RunUntilAllLoaded(ads);
+        ads.Show_Ad_Reward(() => { });
+        game.Host.Step();
+        Assert.Equal("a test Rewarded ad", game.Covering());
+        var list = new DrawList();
+        for (int i = 0; i < 30; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); } // four of its seconds
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
