@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Platform;
 using Platform.UI;
 using PuzzleSnacks;
@@ -22,6 +23,34 @@ public sealed class LevelTemplateTests
     {
         var output = new StringWriter();
         Assert.True(SolveRunner.RunHeadless(new[] { level }, GameFixture.NewHost, output), output.ToString());
+    }
+
+    // The rats and the balloons come and go through a routine and tweens started for each one, and a routine
+    // or a tween is a new object when it starts (some 700 and 900 bytes a second here); every other level,
+    // and any level added, must run its frames without allocating.
+    static readonly int[] LevelsThatStartRoutinesAsTheyPlay = [14, 15];
+
+    public static TheoryData<int> EveryLevelThatShouldNotAllocate()
+    {
+        var levels = new TheoryData<int>();
+        foreach (int n in EveryLevel()) if (!LevelsThatStartRoutinesAsTheyPlay.Contains(n)) levels.Add(n);
+        return levels;
+    }
+
+    [Theory, MemberData(nameof(EveryLevelThatShouldNotAllocate))]
+    public void ALevelLeftToItselfAllocatesNothingFromFrameToFrame(int level)
+    {
+        using var game = new ShellGame(scene: "MainMenu");
+        game.Engine.Store.SetInt("CurrentLevel", level);
+        GameBoot.Start(game.Engine, level: level);
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { LevelObject: not null }, "level " + level);
+        var list = new DrawList();
+        void Frames(int count) { for (int i = 0; i < count; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); } }
+        Frames(180); // its opening tweens, the banners and the ads loading behind it settle
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600); // ten seconds of its countdown, and whatever the level does on its own meanwhile
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
