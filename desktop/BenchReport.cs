@@ -21,7 +21,12 @@ static class BenchReport
     {
         var meter = new WindowHostFrameMeter(measuredFrames)
         {
-            FirstPresented = () => Say("bench first-frame"),
+            FirstPresented = () =>
+            {
+                Say("bench first-frame");
+                // What the start compiled on the spot: the ahead-of-time code and the start-up profile cover the rest.
+                Say(FormattableString.Invariant($"bench start-jit methods={System.Runtime.JitInfo.GetCompiledMethodCount()} ms={System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0}"));
+            },
             DrawCalls = () => host.Renderer.LastDrawCalls,
         };
         host.Meter = meter;
