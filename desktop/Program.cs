@@ -160,6 +160,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
             if (meter != null) BenchReport.Finish(host, meter);
             if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
             if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
+            if (host.ScreenshotFailed) return ExitCode.BadCommandLine; // the log has said why, as the check at the start would have
             if (frames != null && host.FramesDrawn > host.WarmUpFrames)
                 StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
             return ExitCode.Ok;

@@ -49,6 +49,9 @@ public sealed class WindowHost : Game
 
     public int FramesDrawn => _framesDrawn;
 
+    /// <summary>The screenshot (<see cref="WindowHostOptions.ScreenshotFile"/>) could not be written when it was taken; the log says why.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Measures the frames when set (benchmarks), and stops the run once it is full; set before <see cref="Game.Run()"/>.</summary>
     public WindowHostFrameMeter? Meter { get; set; }
 
@@ -257,15 +260,27 @@ public sealed class WindowHost : Game
         if (_framesDrawn == 1) IsFixedTimeStep = _options.Paced;
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
-            if (_options.ScreenshotFile != null)
-            {
-                Screenshot.SaveBackBuffer(GraphicsDevice, _options.ScreenshotFile);
-                Engine.Log.Info("screenshot saved: " + _options.ScreenshotFile);
-            }
+            if (_options.ScreenshotFile != null) SaveScreenshot(_options.ScreenshotFile);
             Exit();
         }
         base.Draw(gameTime);
         Meter?.DrawFinished();
+    }
+
+    // The file was writable when the run began, but the disk may have filled or the folder gone since:
+    // that is said in the log and the run still ends as it should.
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.SaveBackBuffer(GraphicsDevice, path);
+            Engine.Log.Info("screenshot saved: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotFailed = true;
+            Engine.Log.Error("cannot save the screenshot " + path + ": " + e.Message);
+        }
     }
 
     protected override void EndDraw()
