@@ -24,7 +24,7 @@ public sealed class WindowHost : Game
     FontStashSharp.FontSystem? _font;
     readonly FrameMemory _shown = new();
     int _framesDrawn;
-    bool _settingsDirty;
+    bool _settingsDirty, _remembersWindow;
     double _settingsDirtySince;
     volatile bool _stopRequested;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
@@ -107,6 +107,7 @@ public sealed class WindowHost : Game
         _engine = game.Engine;
         _engine.MakeCurrent(); // made on the loading thread, it is this one's from now
         _font = game.Font;
+        _remembersWindow = game.RemembersWindow;
         Window.Title = game.Title;
         _input = new WindowInputRouter(_engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen), ToScreen = WindowToScreen };
         base.Initialize();
@@ -152,7 +153,7 @@ public sealed class WindowHost : Game
     void SaveSettings()
     {
         _settingsDirty = false;
-        if (_options.SettingsFile == null || _engine == null) return;
+        if (_options.SettingsFile == null || !_remembersWindow) return;
         new WindowSettings { Width = _windowedSize.Width, Height = _windowedSize.Height, Fullscreen = _graphics.IsFullScreen }
             .Save(_options.SettingsFile, Engine.Log);
     }
