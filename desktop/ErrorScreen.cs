@@ -9,6 +9,7 @@ namespace Desktop;
 /// What the window shows once a broken data file has stopped the game (<see cref="Engine.Failure"/>):
 /// a plain screen naming the file, the object and field, and the problem, until the player closes it.
 /// The game's sounds stop, and the title bar says it too, for when no font could be had to draw with.
+/// A copy refused because another holds its data folder shows the same plain screen (<see cref="AlreadyRunning"/>).
 /// </summary>
 sealed class ErrorScreen
 {
@@ -42,11 +43,32 @@ sealed class ErrorScreen
         var failure = engine.Failure;
         if (failure == null) { _game(engine, list); return; }
         if (_shown != failure) Show(engine, failure);
+        Draw(engine, list, _heading, _details);
+    }
 
+    /// <summary>
+    /// The frame of a copy of the game that does not run because another is using its data folder: a player
+    /// who started it twice sees that, rather than a window that closes at once.
+    /// </summary>
+    public static Action<Engine, DrawList> AlreadyRunning(string title, string dataFolder)
+    {
+        TextRun[] heading = [new TextRun(title + " is already running", Heading)];
+        TextRun[] details =
+        [
+            new TextRun("Another copy of the game is open with the same progress and settings, kept in\n\n", Body),
+            new TextRun(dataFolder + "\n\n", Heading),
+            new TextRun("Play in that window: two copies at once could undo each other's progress, so this one has touched nothing.\n\n", Body),
+            new TextRun("Close the window to quit.", Hint),
+        ];
+        return (engine, list) => Draw(engine, list, heading, details);
+    }
+
+    static void Draw(Engine engine, DrawList list, TextRun[] heading, TextRun[] details)
+    {
         list.Background = Backdrop;
         float w = engine.Screen.Width, h = engine.Screen.Height, scale = h / 960f, margin = w * 0.08f;
-        Block(list, _heading, margin, w - margin, h * 0.82f, h * 0.92f, 40 * scale);
-        Block(list, _details, margin, w - margin, h * 0.08f, h * 0.8f, 24 * scale);
+        Block(list, heading, margin, w - margin, h * 0.82f, h * 0.92f, 40 * scale);
+        Block(list, details, margin, w - margin, h * 0.08f, h * 0.8f, 24 * scale);
     }
 
     static void Block(DrawList list, TextRun[] runs, float left, float right, float bottom, float top, float fontSize) =>

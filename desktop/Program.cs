@@ -117,9 +117,16 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     Action<Engine, DrawList>? game = null;
     SolveInWindow? solver = null;
     Action exit = () => { };
+    DataFolderInUseException? refused = null;
     var loading = OnThreadOfItsOwn(() =>
     {
-        var engine = new Engine(engineOptions);
+        Engine engine;
+        try { engine = new Engine(engineOptions); }
+        catch (DataFolderInUseException e)
+        {
+            refused = e;
+            return LoadAlreadyRunning(engineOptions, e.Folder, out game);
+        }
         try
         {
             engine.Log.Append(windowLog);
@@ -157,9 +164,11 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         loading.GetAwaiter().GetResult();
         using (host)
         {
+            if (refused != null) return Refuse(refused.Message, ExitCode.AlreadyRunning);
             if (meter != null) BenchReport.Finish(host, meter);
             if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
             if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
+            if (host.ScreenshotFailed) return ExitCode.BadCommandLine; // the log has said why, as the check at the start would have
             if (frames != null && host.FramesDrawn > host.WarmUpFrames)
                 StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
             return ExitCode.Ok;
@@ -171,6 +180,17 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         try { loading.Wait(); } catch (AggregateException) { }
         if (loading.IsCompletedSuccessfully) loading.Result.Engine.Dispose();
     }
+}
+
+// A copy refused its data folder shows why in its window: an engine with no folder, log file or game in it,
+// just the font to say so with. The window's size is not remembered either: the folder is the other copy's.
+static GameLoad LoadAlreadyRunning(EngineOptions engineOptions, string dataFolder, out Action<Engine, DrawList> frame)
+{
+    var engine = new Engine(engineOptions with { DataDirectory = null, LogFile = null });
+    var font = TextFont.Load(engine);
+    var title = PuzzleSnacks.AppConfig.Of(engine).Title;
+    frame = ErrorScreen.AlreadyRunning(title, dataFolder);
+    return new GameLoad(engine, font, title + " - already running") { RemembersWindow = false };
 }
 
 // Runs the work on a new thread (the thread pool would take longer than that to get going at start-up).

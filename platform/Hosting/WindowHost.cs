@@ -24,7 +24,7 @@ public sealed class WindowHost : Game
     FontStashSharp.FontSystem? _font;
     readonly FrameMemory _shown = new();
     int _framesDrawn;
-    bool _settingsDirty;
+    bool _settingsDirty, _remembersWindow;
     double _settingsDirtySince;
     volatile bool _stopRequested;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
@@ -48,6 +48,9 @@ public sealed class WindowHost : Game
     public long SteadyStateAllocatedBytes { get; private set; }
 
     public int FramesDrawn => _framesDrawn;
+
+    /// <summary>The screenshot (<see cref="WindowHostOptions.ScreenshotFile"/>) could not be written when it was taken; the log says why.</summary>
+    public bool ScreenshotFailed { get; private set; }
 
     /// <summary>Measures the frames when set (benchmarks), and stops the run once it is full; set before <see cref="Game.Run()"/>.</summary>
     public WindowHostFrameMeter? Meter { get; set; }
@@ -104,6 +107,7 @@ public sealed class WindowHost : Game
         _engine = game.Engine;
         _engine.MakeCurrent(); // made on the loading thread, it is this one's from now
         _font = game.Font;
+        _remembersWindow = game.RemembersWindow;
         Window.Title = game.Title;
         _input = new WindowInputRouter(_engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen), ToScreen = WindowToScreen };
         base.Initialize();
@@ -149,7 +153,7 @@ public sealed class WindowHost : Game
     void SaveSettings()
     {
         _settingsDirty = false;
-        if (_options.SettingsFile == null || _engine == null) return;
+        if (_options.SettingsFile == null || !_remembersWindow) return;
         new WindowSettings { Width = _windowedSize.Width, Height = _windowedSize.Height, Fullscreen = _graphics.IsFullScreen }
             .Save(_options.SettingsFile, Engine.Log);
     }
@@ -257,15 +261,27 @@ public sealed class WindowHost : Game
         if (_framesDrawn == 1) IsFixedTimeStep = _options.Paced;
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
-            if (_options.ScreenshotFile != null)
-            {
-                Screenshot.SaveBackBuffer(GraphicsDevice, _options.ScreenshotFile);
-                Engine.Log.Info("screenshot saved: " + _options.ScreenshotFile);
-            }
+            if (_options.ScreenshotFile != null) SaveScreenshot(_options.ScreenshotFile);
             Exit();
         }
         base.Draw(gameTime);
         Meter?.DrawFinished();
+    }
+
+    // The file was writable when the run began, but the disk may have filled or the folder gone since:
+    // that is said in the log and the run still ends as it should.
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.SaveBackBuffer(GraphicsDevice, path);
+            Engine.Log.Info("screenshot saved: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotFailed = true;
+            Engine.Log.Error("cannot save the screenshot " + path + ": " + e.Message);
+        }
     }
 
     protected override void EndDraw()

@@ -121,6 +121,12 @@ public sealed class BrokenAssetTests : IDisposable
 
         Assert.True(run.ExitCode == 3, run.ToString());
         OneErrorLine(run, message);
+        ShowsThePlainErrorScreen(png, run);
+    }
+
+    /// <summary>The screenshot is the plain error screen with its text drawn, not a black window or the game.</summary>
+    internal static void ShowsThePlainErrorScreen(string png, AppRun run)
+    {
         using var shot = SKBitmap.Decode(png) ?? throw new InvalidOperationException("no screenshot\n" + run);
         var corner = shot.GetPixel(5, 5); // the error screen's backdrop (#291F24), not a black window
         Assert.True(Math.Abs(corner.Red - 41) <= 2 && Math.Abs(corner.Green - 31) <= 2 && Math.Abs(corner.Blue - 36) <= 2, "corner is " + corner);

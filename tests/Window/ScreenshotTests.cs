@@ -130,6 +130,28 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal((480, 800), (shot.Width, shot.Height));
     }
 
+    [WindowFact]
+    public void AScreenshotThatCannotBeWrittenWhenTakenIsAnErrorLineNotACrash()
+    {
+        // The folder is there when the run starts; by the time the picture is taken, a file stands in its place.
+        var folder = Path.Combine(_home, "shots");
+        var png = Path.Combine(folder, "shot.png");
+        var data = Path.Combine(_home, "data");
+        using var app = DesktopApp.Start(_home, "--test-scene", "colours", "--data-dir", data, "--screenshot", png, "--frames", "300");
+        app.Window();
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "not a folder");
+
+        var run = app.WaitForExit(DesktopApp.DefaultTimeout);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var error = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.TrimEntries), l => l.StartsWith("ERROR: ", StringComparison.Ordinal));
+        var named = "ERROR: cannot save the screenshot " + png + ": ";
+        Assert.True(error.StartsWith(named, StringComparison.Ordinal) && error.Length > named.Length, run.ToString());
+        Assert.DoesNotContain("Unhandled", run.Stderr);
+        Assert.Contains(error, File.ReadAllText(Path.Combine(data, "log.txt")));
+    }
+
     static (int, int) ReadSize(string path)
     {
         var s = WindowSettings.Load(path);
