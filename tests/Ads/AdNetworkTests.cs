@@ -9,7 +9,7 @@ namespace Tests.Ads;
 public class AdNetworkTests
 {
     [Fact]
-    public void InitialisationReportsTheAdaptersInOrderOnTheMainThread_AfterItsDelay_NeverInsideTheCall()
+    public void InitialisationReportsTheAdaptersInOrderOnTheMainThreadAfterItsDelayNeverInsideTheCall()
     {
         using var t = new TestNetwork();
         InitializationStatus? status = null;
@@ -31,7 +31,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void WithoutTheMainThreadOption_EventsComeOnAWorkerThread()
+    public void WithoutTheMainThreadOptionEventsComeOnAWorkerThread()
     {
         using var t = new TestNetwork(mainThread: false);
         using var arrived = new ManualResetEventSlim();
@@ -43,7 +43,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void TheQueueRunsActionsAtTheNextFrameUpdate_InOrder_FromAnyThread()
+    public void TheQueueRunsActionsAtTheNextFrameUpdateInOrderFromAnyThread()
     {
         using var t = new TestNetwork();
         var counter = new GameObject(t.Engine, "counter").AddComponent<FrameCounter>();
@@ -65,7 +65,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void TheAppStateNotifierFollowsTheWindowsFocus_BackgroundThenForeground_OnTheFirstFrameBack()
+    public void TheAppStateNotifierFollowsTheWindowsFocusBackgroundThenForegroundOnTheFirstFrameBack()
     {
         using var t = new TestNetwork();
         t.Network.AppStateChanged += s => t.Note(s + "=" + (int)s);
@@ -80,7 +80,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void TheShippedConfigurationStartsOnlineWithTestUnitsFilling_AndABadValueNamesFileAndField()
+    public void TheShippedConfigurationStartsOnlineWithTestUnitsFillingAndABadValueNamesFileAndField()
     {
         var shipped = AdNetworkConfig.Load(new AssetStore(Repository.Assets));
         Assert.True(shipped.Online);

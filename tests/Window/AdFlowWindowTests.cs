@@ -41,7 +41,7 @@ public sealed class AdFlowWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_consent_form_asks_at_the_first_start_only_and_the_loading_screen_shows_the_medium_banner()
+    public void TheConsentFormAsksAtTheFirstStartOnlyAndTheLoadingScreenShowsTheMediumBanner()
     {
         Vector2 play, first;
         using (var menu = new ShellGame(scene: "MainMenu"))
@@ -80,7 +80,7 @@ public sealed class AdFlowWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void More_time_for_a_rewarded_ad_watched_to_the_end_a_skip_for_a_rewarded_interstitial_and_next_behind_an_interstitial()
+    public void MoreTimeForARewardedAdWatchedToTheEndASkipForARewardedInterstitialAndNextBehindAnInterstitial()
     {
         Vector2 watch, noThanks, skip, next;
         using (var f = new PlayedLevel(1))

@@ -60,7 +60,7 @@ public sealed class CoinWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_win_is_collected_into_the_bar_and_a_hint_bought_with_it_shows_the_next_switch()
+    public void AWinIsCollectedIntoTheBarAndAHintBoughtWithItShowsTheNextSwitch()
     {
         var (plate, collect, next, hint) = Targets();
         var data = Path.Combine(_home, "data");

@@ -80,7 +80,7 @@ public sealed class DragWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_ball_dragged_out_of_its_tube_and_over_another_drops_into_that_one()
+    public void ABallDraggedOutOfItsTubeAndOverAnotherDropsIntoThatOne()
     {
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "12", "--window", "540x960", "--data-dir", data);

@@ -25,7 +25,7 @@ public sealed class PackageTests : IDisposable
     static string Version => PuzzleSnacks.GameVersion.Text;
 
     [WindowFact]
-    public void Every_package_builds_and_the_linux_one_runs_without_dotnet()
+    public void EveryPackageBuildsAndTheLinuxOneRunsWithoutDotnet()
     {
         var dist = Path.Combine(_dir, "dist");
         var build = Run(Path.Combine(Repository.Root, "tools", "package"), new[] { "--out", dist }, new Dictionary<string, string>(), TimeSpan.FromMinutes(8));
