@@ -11,14 +11,15 @@ namespace Tests.Window;
 public sealed class BrokenAssetTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _home = Path.Combine(Path.GetTempPath(), "broken-assets-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
     string Assets => Path.Combine(_home, "assets");
     string Data => Path.Combine(_home, "data");
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     void CopyAssets()

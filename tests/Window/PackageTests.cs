@@ -14,12 +14,13 @@ namespace Tests.Window;
 public sealed class PackageTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _dir = Directory.CreateTempSubdirectory("package-tests-").FullName;
+    readonly TempFolder _temp = new();
+    string _dir => _temp.Path;
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     static string Version => PuzzleSnacks.GameVersion.Text;
@@ -110,15 +111,11 @@ public sealed class PackageTests : IDisposable
     // The .ico the build gave the .exe is made again from the same SVG, so its 256-pixel PNG is known here.
     static byte[] LargestIcoImage()
     {
-        var folder = Directory.CreateTempSubdirectory("icons-").FullName;
-        try
-        {
-            var packager = Path.Combine(Repository.Root, "tools", "Packager", "bin", "Release", "net10.0", "Packager.dll");
-            var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder }, new Dictionary<string, string>(), TimeSpan.FromSeconds(60));
-            Assert.True(made.Code == 0, made.Output);
-            return File.ReadAllBytes(Path.Combine(folder, "icon-256.png"));
-        }
-        finally { Directory.Delete(folder, true); }
+        using var folder = new TempFolder();
+        var packager = Path.Combine(Repository.Root, "tools", "Packager", "bin", "Release", "net10.0", "Packager.dll");
+        var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder.Path }, new Dictionary<string, string>(), TimeSpan.FromSeconds(60));
+        Assert.True(made.Code == 0, made.Output);
+        return File.ReadAllBytes(folder.File("icon-256.png"));
     }
 
     static bool Near(SKColor want, SKColor got, int tolerance) =>
