@@ -14,9 +14,8 @@ public class HintStepTests
     {
         var data = new TheoryData<int, int>();
         var assets = new AssetStore(Repository.Assets);
-        foreach (var file in Directory.GetFiles(Path.Combine(Repository.Assets, "Level"), "Level*.solution.json"))
+        for (int level = 1; level <= LevelTemplates.Count(assets); level++)
         {
-            int level = int.Parse(Path.GetFileName(file)["Level".Length..^".solution.json".Length]);
             var steps = Solution.Load(assets, level).Steps;
             for (int i = 0; i < steps.Count; i++) if (!steps[i].IsWait) data.Add(level, i);
         }
