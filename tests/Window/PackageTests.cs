@@ -25,6 +25,16 @@ public sealed class PackageTests : IDisposable
 
     static string Version => PuzzleSnacks.GameVersion.Text;
 
+    /// <summary>The game's name and identifier, which the packages take from the same file.</summary>
+    static PuzzleSnacks.AppConfig App
+    {
+        get
+        {
+            using var log = new Platform.Log { EchoToStderr = false };
+            return PuzzleSnacks.AppConfig.Load(new Platform.AssetStore(Repository.Assets), log);
+        }
+    }
+
     [WindowFact]
     public void EveryPackageBuildsAndTheLinuxOneRunsWithoutDotnet()
     {
@@ -45,7 +55,9 @@ public sealed class PackageTests : IDisposable
         var folder = Path.Combine(unpacked, $"PuzzleSnacks-{Version}-linux-x64");
         foreach (var f in new[] { "PuzzleSnacks", "puzzle-snacks.desktop", "puzzle-snacks.png", "libSDL2-2.0.so.0", "libopenal.so", "libSkiaSharp.so", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf", "baked-art/art.index" })
             Assert.True(File.Exists(Path.Combine(folder, f)), f + " is missing from the Linux package");
-        Assert.Contains("Exec=PuzzleSnacks", File.ReadAllText(Path.Combine(folder, "puzzle-snacks.desktop")));
+        var entry = File.ReadAllText(Path.Combine(folder, "puzzle-snacks.desktop"));
+        Assert.Contains("Exec=PuzzleSnacks", entry);
+        Assert.Contains("Name=" + App.Title + "\n", entry);
 
         // A player's machine: no dotnet anywhere on the path, a home of its own, started from elsewhere.
         var home = Path.Combine(_dir, "home");
@@ -102,7 +114,9 @@ public sealed class PackageTests : IDisposable
         Assert.True(((launcher.ExternalAttributes >> 16) & 0b001_001_001) != 0, "the launcher is not executable");
         using var plist = new StreamReader(zip.GetEntry("PuzzleSnacks.app/Contents/Info.plist")!.Open());
         var text = plist.ReadToEnd();
-        foreach (var (key, value) in new[] { ("CFBundleExecutable", "PuzzleSnacks"), ("CFBundleIconFile", "PuzzleSnacks.icns"), ("CFBundleShortVersionString", Version), ("CFBundlePackageType", "APPL") })
+        var app = App;
+        foreach (var (key, value) in new[] { ("CFBundleName", app.Title), ("CFBundleDisplayName", app.Title), ("CFBundleIdentifier", app.PackageId),
+                     ("CFBundleExecutable", "PuzzleSnacks"), ("CFBundleIconFile", "PuzzleSnacks.icns"), ("CFBundleShortVersionString", Version), ("CFBundlePackageType", "APPL") })
             Assert.Contains($"<key>{key}</key><string>{value}</string>", text);
         using var icns = new BinaryReader(zip.GetEntry("PuzzleSnacks.app/Contents/Resources/PuzzleSnacks.icns")!.Open());
         Assert.Equal("icns"u8.ToArray(), icns.ReadBytes(4));
