@@ -45,27 +45,23 @@ static class TemplateBench
             host.Step();
         }, minSteps: 100);
 
-        var times = new List<double>();
-        for (int i = 0; i < 300; i++)
+        // Milliseconds of each of so many copies, each destroyed again with a frame before the next.
+        List<double> Timed(int count, Func<GameObject> copy)
         {
-            sw.Restart();
-            var go = engine.Instantiate(template, parent.Transform);
-            sw.Stop();
-            times.Add(sw.Elapsed.TotalMilliseconds);
-            engine.Destroy(go);
-            host.Step();
+            var ms = new List<double>();
+            for (int i = 0; i < count; i++)
+            {
+                sw.Restart();
+                var go = copy();
+                sw.Stop();
+                ms.Add(sw.Elapsed.TotalMilliseconds);
+                engine.Destroy(go);
+                host.Step();
+            }
+            return ms;
         }
-
-        var copies = new List<double>();
-        for (int i = 0; i < 200; i++)
-        {
-            sw.Restart();
-            var go = engine.Instantiate(live, parent.Transform);
-            sw.Stop();
-            copies.Add(sw.Elapsed.TotalMilliseconds);
-            engine.Destroy(go);
-            host.Step();
-        }
+        var times = Timed(300, () => engine.Instantiate(template, parent.Transform));
+        var copies = Timed(200, () => engine.Instantiate(live, parent.Transform));
 
         Console.WriteLine("Templates: one level of " + template.ObjectCount + " objects");
         Stats.Row("first read and check of the file", $"{readMs:F1} ms", "");
