@@ -66,9 +66,10 @@ static class BookBench
     /// <summary>The level whose template holds the book, found by its level script.</summary>
     static int BookLevelNumber()
     {
-        foreach (var file in Directory.GetFiles(Path.Combine(Repository.Assets, "Level"), "Level*.template.json"))
-            if (File.ReadAllText(file).Contains("\"BookLevel\"", StringComparison.Ordinal))
-                return int.Parse(Path.GetFileName(file)["Level".Length..^".template.json".Length]);
+        var assets = new AssetStore(Repository.Assets);
+        for (int level = 1; level <= LevelTemplates.Count(assets); level++)
+            if (File.ReadAllText(assets.FullPath(LevelTemplates.TemplateFile(level))).Contains("\"BookLevel\"", StringComparison.Ordinal))
+                return level;
         throw new InvalidOperationException("no level template has the book");
     }
 }

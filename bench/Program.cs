@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bench;
+using Tests;
 
 // Prints the performance figures; run through bench/run, which publishes the game and the bare program first.
 //   bench/run [--runs N] [start] [frames] [idle] [engine] [physics] [book] [scratch]   (none named: all; 3 runs of each)
@@ -20,17 +21,12 @@ if (All("start") || All("frames") || All("idle"))
     if (display == null) { Console.WriteLine("window figures skipped: no X display and no Xvfb (apt-get install xvfb)"); }
     else
     {
-        var scratch = Path.Combine(Path.GetTempPath(), "puzzle-snacks-bench-" + Environment.ProcessId);
         var table = new Table();
-        try
+        using (var scratch = new TempFolder())
         {
-            if (All("start")) { Console.Error.WriteLine("measuring starts"); StartBench.Run(table, display.Name, scratch, Math.Max(runs, 5)); }
-            if (All("frames")) { Console.Error.WriteLine("measuring frames"); FrameBench.Run(table, display.Name, scratch, runs); }
-            if (All("idle")) { Console.Error.WriteLine("measuring the idle menu"); IdleBench.Run(table, display.Name, scratch, runs); }
-        }
-        finally
-        {
-            try { Directory.Delete(scratch, true); } catch (IOException) { }
+            if (All("start")) { Console.Error.WriteLine("measuring starts"); StartBench.Run(table, display.Name, scratch.Path, Math.Max(runs, 5)); }
+            if (All("frames")) { Console.Error.WriteLine("measuring frames"); FrameBench.Run(table, display.Name, scratch.Path, runs); }
+            if (All("idle")) { Console.Error.WriteLine("measuring the idle menu"); IdleBench.Run(table, display.Name, scratch.Path, runs); }
         }
         table.Print(Console.Out, $"Puzzle Snacks as installed against a bare MonoGame program: 540x960 on X display {display.Name}, "
             + $"LP_NUM_THREADS=2, medians of {runs} runs ({Math.Max(runs, 5)} for starts), {FrameBench.Frames} frames a scene after a warm-up past tiered compilation");

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Platform;
 using Platform.UI;
+using Tests;
 
 namespace Bench;
 
@@ -24,59 +25,49 @@ static class TemplateBench
 
     public static void Run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "template-bench-" + Environment.ProcessId);
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         Directory.CreateDirectory(Path.Combine(dir, "Level"));
         File.WriteAllText(Path.Combine(dir, "Level", "Big.template.json"), BigTemplate(groups: 33, perGroup: 8));
-        try
+        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = dir });
+        var engine = host.Engine;
+        var parent = new GameObject(engine, "Parent", null, isRect: true);
+
+        var sw = Stopwatch.StartNew();
+        var template = Resources.Load(engine, "Level/Big")!;
+        double readMs = sw.Elapsed.TotalMilliseconds;
+
+        var live = engine.Instantiate(template, parent.Transform);
+        JitQuiet.WarmUp(() =>
         {
-            using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = dir });
-            var engine = host.Engine;
-            var parent = new GameObject(engine, "Parent", null, isRect: true);
+            engine.Destroy(engine.Instantiate(template, parent.Transform));
+            engine.Destroy(engine.Instantiate(live, parent.Transform));
+            host.Step();
+        }, minSteps: 100);
 
-            var sw = Stopwatch.StartNew();
-            var template = Resources.Load(engine, "Level/Big")!;
-            double readMs = sw.Elapsed.TotalMilliseconds;
-
-            var live = engine.Instantiate(template, parent.Transform);
-            JitQuiet.WarmUp(() =>
-            {
-                engine.Destroy(engine.Instantiate(template, parent.Transform));
-                engine.Destroy(engine.Instantiate(live, parent.Transform));
-                host.Step();
-            }, minSteps: 100);
-
-            var times = new List<double>();
-            for (int i = 0; i < 300; i++)
+        // Milliseconds of each of so many copies, each destroyed again with a frame before the next.
+        List<double> Timed(int count, Func<GameObject> copy)
+        {
+            var ms = new List<double>();
+            for (int i = 0; i < count; i++)
             {
                 sw.Restart();
-                var go = engine.Instantiate(template, parent.Transform);
+                var go = copy();
                 sw.Stop();
-                times.Add(sw.Elapsed.TotalMilliseconds);
+                ms.Add(sw.Elapsed.TotalMilliseconds);
                 engine.Destroy(go);
                 host.Step();
             }
-
-            var copies = new List<double>();
-            for (int i = 0; i < 200; i++)
-            {
-                sw.Restart();
-                var go = engine.Instantiate(live, parent.Transform);
-                sw.Stop();
-                copies.Add(sw.Elapsed.TotalMilliseconds);
-                engine.Destroy(go);
-                host.Step();
-            }
-
-            Console.WriteLine("Templates: one level of " + template.ObjectCount + " objects");
-            Stats.Row("first read and check of the file", $"{readMs:F1} ms", "");
-            Stats.Row("instantiate, median", $"{Stats.Median(times):F2} ms", "target ≤ 5 ms");
-            Stats.Row("instantiate, 99th percentile", $"{Stats.Percentile(times, 0.99):F2} ms", "");
-            Stats.Row("copy of a live instance, median", $"{Stats.Median(copies):F2} ms", "");
+            return ms;
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        var times = Timed(300, () => engine.Instantiate(template, parent.Transform));
+        var copies = Timed(200, () => engine.Instantiate(live, parent.Transform));
+
+        Console.WriteLine("Templates: one level of " + template.ObjectCount + " objects");
+        Stats.Row("first read and check of the file", $"{readMs:F1} ms", "");
+        Stats.Row("instantiate, median", $"{Stats.Median(times):F2} ms", "target ≤ 5 ms");
+        Stats.Row("instantiate, 99th percentile", $"{Stats.Percentile(times, 0.99):F2} ms", "");
+        Stats.Row("copy of a live instance, median", $"{Stats.Median(copies):F2} ms", "");
     }
 
     static string BigTemplate(int groups, int perGroup)

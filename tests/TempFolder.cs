@@ -1,9 +1,12 @@
 namespace Tests;
 
-/// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
+/// <summary>
+/// A fresh folder under the system temp folder, removed with everything in it on dispose.
+/// The tests and the benchmarks both compile this one file.
+/// </summary>
 sealed class TempFolder : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "puzzle-snacks-tests-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "puzzle-snacks-" + Guid.NewGuid().ToString("N"));
 
     public TempFolder() => Directory.CreateDirectory(Path);
 

@@ -66,7 +66,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         if (!StretchesOverParent(level.RectTransform))
         {
             // Without a full-stretch root the level would sit at its template's size, not over the screen.
-            Broken(new DataError(AssetStore.Of(Engine).DisplayName(path + Template.FileEnding), template.Name, "rect",
+            Broken(new DataError(AssetStore.Of(Engine).DisplayName(LevelTemplates.TemplateFile(_level)), template.Name, "rect",
                 "a level's root is a rectangle stretched over its parent: \"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1] }").Message);
             Engine.Destroy(level);
             return;

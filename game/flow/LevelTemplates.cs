@@ -16,6 +16,9 @@ public static class LevelTemplates
     /// <summary>The resource path of level N's template, e.g. "Level/Level7".</summary>
     public static string ResourcePath(int level) => Folder + "/" + Prefix + level;
 
+    /// <summary>The file of level N's template under assets/, e.g. "Level/Level7.template.json".</summary>
+    public static string TemplateFile(int level) => ResourcePath(level) + Template.FileEnding;
+
     /// <summary>The file of level N's scripted solution under assets/, e.g. "Level/Level7.solution.json".</summary>
     public static string SolutionFile(int level) => ResourcePath(level) + SolutionEnding;
 

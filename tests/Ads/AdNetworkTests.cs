@@ -9,7 +9,7 @@ namespace Tests.Ads;
 public class AdNetworkTests
 {
     [Fact]
-    public void InitialisationReportsTheAdaptersInOrderOnTheMainThread_AfterItsDelay_NeverInsideTheCall()
+    public void InitialisationReportsTheAdaptersInOrderOnTheMainThreadAfterItsDelayNeverInsideTheCall()
     {
         using var t = new TestNetwork();
         InitializationStatus? status = null;
@@ -31,7 +31,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void WithoutTheMainThreadOption_EventsComeOnAWorkerThread()
+    public void WithoutTheMainThreadOptionEventsComeOnAWorkerThread()
     {
         using var t = new TestNetwork(mainThread: false);
         using var arrived = new ManualResetEventSlim();
@@ -43,7 +43,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void TheQueueRunsActionsAtTheNextFrameUpdate_InOrder_FromAnyThread()
+    public void TheQueueRunsActionsAtTheNextFrameUpdateInOrderFromAnyThread()
     {
         using var t = new TestNetwork();
         var counter = new GameObject(t.Engine, "counter").AddComponent<FrameCounter>();
@@ -65,7 +65,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void TheAppStateNotifierFollowsTheWindowsFocus_BackgroundThenForeground_OnTheFirstFrameBack()
+    public void TheAppStateNotifierFollowsTheWindowsFocusBackgroundThenForegroundOnTheFirstFrameBack()
     {
         using var t = new TestNetwork();
         t.Network.AppStateChanged += s => t.Note(s + "=" + (int)s);
@@ -80,7 +80,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void TheShippedConfigurationStartsOnlineWithTestUnitsFilling_AndABadValueNamesFileAndField()
+    public void TheShippedConfigurationStartsOnlineWithTestUnitsFillingAndABadValueNamesFileAndField()
     {
         var shipped = AdNetworkConfig.Load(new AssetStore(Repository.Assets));
         Assert.True(shipped.Online);
@@ -88,19 +88,16 @@ public class AdNetworkTests
         Assert.True(shipped.IsTestUnit(TestNetwork.Interstitial));
         Assert.NotEmpty(shipped.Creatives);
 
-        var dir = Path.Combine(Path.GetTempPath(), "ads-config-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         Directory.CreateDirectory(Path.Combine(dir, "assets", "config"));
-        try
-        {
-            void Write(string json) => File.WriteAllText(Path.Combine(dir, "assets", "config", "ads.json"), json);
-            var assets = new AssetStore(Path.Combine(dir, "assets"));
-            Write("{ \"fillRate\": 1.5 }");
-            Assert.Equal("assets/config/ads.json: fillRate: must be between 0 and 1, not 1.5", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
-            Write("{ \"fillRat\": 0.5 }");
-            Assert.StartsWith("assets/config/ads.json: fillRat: ", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
-            Write("{ \"creatives\": [ { \"headline\": \"x\", \"picture\": \"art/nothing.svg\" } ] }");
-            Assert.Equal("assets/config/ads.json: creatives[0].picture: missing asset \"art/nothing.svg\"", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
-        }
-        finally { Directory.Delete(dir, true); }
+        void Write(string json) => File.WriteAllText(Path.Combine(dir, "assets", "config", "ads.json"), json);
+        var assets = new AssetStore(Path.Combine(dir, "assets"));
+        Write("{ \"fillRate\": 1.5 }");
+        Assert.Equal("assets/config/ads.json: fillRate: must be between 0 and 1, not 1.5", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
+        Write("{ \"fillRat\": 0.5 }");
+        Assert.StartsWith("assets/config/ads.json: fillRat: ", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
+        Write("{ \"creatives\": [ { \"headline\": \"x\", \"picture\": \"art/nothing.svg\" } ] }");
+        Assert.Equal("assets/config/ads.json: creatives[0].picture: missing asset \"art/nothing.svg\"", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
     }
 }

@@ -28,7 +28,7 @@ public class AnalyticsServiceTests
     }
 
     [Fact]
-    public void EventsAreKeptInMemoryAndAppendedOneJsonLineEach_BadNamesAreDropped()
+    public void EventsAreKeptInMemoryAndAppendedOneJsonLineEachBadNamesAreDropped()
     {
         using var folder = new TempFolder();
         var file = folder.File(AnalyticsService.FileName);

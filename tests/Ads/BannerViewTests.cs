@@ -37,7 +37,7 @@ public class BannerViewTests
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void ABannerSitsAtItsPositionInsideTheSafeArea_AtItsSize(AdPosition position, float x, float y)
+    public void ABannerSitsAtItsPositionInsideTheSafeAreaAtItsSize(AdPosition position, float x, float y)
     {
         using var t = new TestNetwork();
         var safe = new Rect(20, 40, 500, 860);
@@ -54,7 +54,7 @@ public class BannerViewTests
     }
 
     [Fact]
-    public void ABannerIsDrawnOnlyOnceLoadedAndNotHidden_MovesWhenToldAndGoesWhenDestroyed()
+    public void ABannerIsDrawnOnlyOnceLoadedAndNotHiddenMovesWhenToldAndGoesWhenDestroyed()
     {
         using var t = new TestNetwork();
         var b = Banner(t, AdSize.MediumRectangle, AdPosition.Bottom);
@@ -88,7 +88,7 @@ public class BannerViewTests
     }
 
     [Fact]
-    public void AFailedLoadReportsItsError_AndAShownBannerAppearsWhenALaterLoadFills()
+    public void AFailedLoadReportsItsErrorAndAShownBannerAppearsWhenALaterLoadFills()
     {
         using var t = new TestNetwork(c => c with { TestUnitsAlwaysFill = false, FillRate = 0 });
         var b = Banner(t, AdSize.Banner, AdPosition.Bottom);
@@ -107,7 +107,7 @@ public class BannerViewTests
     }
 
     [Fact]
-    public void AClickOnABannerOpensItsLandingCard_TheGameUnderneathGetsNothing_AndClosingGoesBack()
+    public void AClickOnABannerOpensItsLandingCardTheGameUnderneathGetsNothingAndClosingGoesBack()
     {
         using var t = new TestNetwork();
         var canvas = new GameObject(t.Engine, "GameCanvas", isRect: true);

@@ -32,7 +32,7 @@ public class ConsentModuleTests
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void TheFormAsksUntilAnswered_AndTheAnswerIsKeptInItsOwnFileForTheNextStart(string button, bool declineAllowsAds, string answer, bool canRequestAds)
+    public void TheFormAsksUntilAnsweredAndTheAnswerIsKeptInItsOwnFileForTheNextStart(string button, bool declineAllowsAds, string answer, bool canRequestAds)
     {
         using var folder = new TempFolder();
         AdNetworkConfig Dial(AdNetworkConfig c) => c with { Consent = c.Consent with { DeclineAllowsAds = declineAllowsAds } };
@@ -74,7 +74,7 @@ public class ConsentModuleTests
     }
 
     [Fact]
-    public void OfflineTheUpdateFails_WhereNoConsentIsNeededNoFormAppears_AndTheFormNeedsAnUpdateFirst()
+    public void OfflineTheUpdateFailsWhereNoConsentIsNeededNoFormAppearsAndTheFormNeedsAnUpdateFirst()
     {
         using (var t = new TestNetwork(c => c with { Online = false }))
         {

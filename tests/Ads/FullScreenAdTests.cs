@@ -58,7 +58,7 @@ public class FullScreenAdTests
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public void ALoadedAdCoversTheWindow_TheGameStandsStillUntilThePlayerClosesIt_ThenEveryEventArrivesInOrderOnTheMainThread(FullScreenFormat format)
+    public void ALoadedAdCoversTheWindowTheGameStandsStillUntilThePlayerClosesItThenEveryEventArrivesInOrderOnTheMainThread(FullScreenFormat format)
     {
         using var t = new TestNetwork();
         var counter = new GameObject(t.Engine, "game").AddComponent<FrameCounter>();
@@ -95,7 +95,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void AnInterstitialCanOnlyBeClosedAfterItsCountdown_ByItsButtonOrEscape()
+    public void AnInterstitialCanOnlyBeClosedAfterItsCountdownByItsButtonOrEscape()
     {
         using var t = new TestNetwork();
         var ad = (InterstitialAd)Loaded(t, FullScreenFormat.Interstitial);
@@ -126,7 +126,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void WithoutItsFacesTheNetworkStillAnswers_AndAShowFailsToOpenSayingWhy()
+    public void WithoutItsFacesTheNetworkStillAnswersAndAShowFailsToOpenSayingWhy()
     {
         using var game = Tests.Game.GameFixture.WithFiles(); // an assets folder without the ad faces or config
         var network = AdNetwork.Of(game.Engine);
@@ -163,7 +163,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void LoadFaults_NoFillOfflineAndBadRequestsAnswerWithTheirError_AndAUnitThatNeverAnswersStaysSilent()
+    public void LoadFaultsNoFillOfflineAndBadRequestsAnswerWithTheirErrorAndAUnitThatNeverAnswersStaysSilent()
     {
         using (var t = new TestNetwork(c => c with { TestUnitsAlwaysFill = false, FillRate = 0 }))
         {
@@ -201,7 +201,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void ShowFaults_FailToOpenInsteadOfCovering()
+    public void ShowFaultsFailToOpenInsteadOfCovering()
     {
         using (var t = new TestNetwork(c => c with { FailsToOpen = true }))
         {

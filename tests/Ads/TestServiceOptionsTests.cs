@@ -53,7 +53,7 @@ public class TestServiceOptionsTests
     }
 
     [Fact]
-    public void InstallingForgetsTheConsentAnswerWhenAsked_AndSendsAnalyticsToTheStateFolder()
+    public void InstallingForgetsTheConsentAnswerWhenAskedAndSendsAnalyticsToTheStateFolder()
     {
         using var data = new TempFolder();
         using var state = new TempFolder();

@@ -11,9 +11,10 @@ namespace Tests.Audio;
 /// </summary>
 public class AudioDeviceTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("audio-device-").FullName;
+    readonly TempFolder _temp = new();
+    string _dir => _temp.Path;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     static string ProbePath
     {

@@ -31,10 +31,10 @@ public class OggReaderTests
     [Fact]
     public void BrokenOggIsRejectedWithItsName()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("ogg-").FullName, "broken.ogg");
+        using var temp = new TempFolder();
+        var path = temp.File("broken.ogg");
         File.WriteAllBytes(path, File.ReadAllBytes(Fixture("tone660_stereo.ogg"))[..40]);
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.Load(path, "sounds/broken.ogg"));
         Assert.Contains("sounds/broken.ogg", e.Message);
-        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 }

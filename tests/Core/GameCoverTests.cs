@@ -35,7 +35,7 @@ public class GameCoverTests
     }
 
     [Fact]
-    public void ACoveredGameStandsStill_TheCoverGetsRealTimeAndThePointer_ThenTheGameGoesOn()
+    public void ACoveredGameStandsStillTheCoverGetsRealTimeAndThePointerThenTheGameGoesOn()
     {
         using var host = new HeadlessHost();
         var engine = host.Engine;
@@ -67,7 +67,7 @@ public class GameCoverTests
     }
 
     [Fact]
-    public void ADragTheCoverInterruptsEndsForTheGame_AndAPressUnderTheCoverNeverReachesIt()
+    public void ADragTheCoverInterruptsEndsForTheGameAndAPressUnderTheCoverNeverReachesIt()
     {
         using var ui = new UiFixture();
         var item = ui.Image("item", 100, 100, 80, 80).GameObject.AddComponent<Dragged>();
@@ -92,7 +92,7 @@ public class GameCoverTests
     }
 
     [Fact]
-    public void SoundIsHeldUnderACover_AsInTheBackground_AndGoesOnWhenItCloses()
+    public void SoundIsHeldUnderACoverAsInTheBackgroundAndGoesOnWhenItCloses()
     {
         using var host = new HeadlessHost();
         var audio = new RecordingBackend();

@@ -21,7 +21,7 @@ public class LogTests
     }
 
     [Fact]
-    public void A_full_disk_and_a_broken_console_never_reach_the_game()
+    public void AFullDiskAndABrokenConsoleNeverReachTheGame()
     {
         var saved = Console.Error;
         var broken = new BrokenWriter();
@@ -50,7 +50,7 @@ public class LogTests
     }
 
     [Fact]
-    public void The_file_is_rotated_at_its_cap_keeping_one_older_file()
+    public void TheFileIsRotatedAtItsCapKeepingOneOlderFile()
     {
         using var tmp = new TempFolder();
         var path = tmp.File("log.txt");
@@ -80,7 +80,7 @@ public class LogTests
 
     [Theory]
     [MemberData(nameof(BrokenConsoles))]
-    public void The_game_starts_and_runs_with_a_broken_console_and_a_full_log_disk(string what, string redirect)
+    public void TheGameStartsAndRunsWithABrokenConsoleAndAFullLogDisk(string what, string redirect)
     {
         using var tmp = new TempFolder();
         var data = Path.Combine(tmp.Path, "data");

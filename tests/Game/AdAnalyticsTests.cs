@@ -24,7 +24,7 @@ public class AdAnalyticsTests
     };
 
     [Theory, MemberData(nameof(Table))]
-    public void EachValueSendsItsFixedNameOrNothing_WithItsLineUnlessTheSwitchSilencesIt(int value, string? name)
+    public void EachValueSendsItsFixedNameOrNothingWithItsLineUnlessTheSwitchSilencesIt(int value, string? name)
     {
         using var game = AdsPlay.Game();
         game.Ads();
@@ -51,7 +51,7 @@ public class AdAnalyticsTests
     static List<string> Slot(List<string> events, string prefix) => events.Where(e => e.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public void EverySlotFilledAndShown_SendsItsEventsToTheFileAndWritesItsLines()
+    public void EverySlotFilledAndShownSendsItsEventsToTheFileAndWritesItsLines()
     {
         using var folder = new TempFolder();
         var (game, file) = WithAnalyticsFile(folder);
@@ -105,7 +105,7 @@ public class AdAnalyticsTests
     }
 
     [Fact]
-    public void NoSlotFilled_SendsTheNoInventoryEventsAndWritesEachFailure()
+    public void NoSlotFilledSendsTheNoInventoryEventsAndWritesEachFailure()
     {
         using var folder = new TempFolder();
         var (game, file) = WithAnalyticsFile(folder, c => c with { TestUnitsAlwaysFill = false, FillRate = 0 });
@@ -142,7 +142,7 @@ public class AdAnalyticsTests
     }
 
     [Fact]
-    public void AFailedDependencyCheckOfTheServiceWritesItsLine_AndEventsAreSentAnyway()
+    public void AFailedDependencyCheckOfTheServiceWritesItsLineAndEventsAreSentAnyway()
     {
         using var game = GameFixture.WithRealAssets();
         AnalyticsService.Install(game.Engine, new AnalyticsConfig { Available = false, CheckDelay = 0 }, null);

@@ -9,7 +9,7 @@ namespace Tests.Game;
 public class AdFrameAllocationTests
 {
     [Fact]
-    public void WithEverySlotLoadedAndTheBannersUp_FramesAllocateNothing()
+    public void WithEverySlotLoadedAndTheBannersUpFramesAllocateNothing()
     {
         using var game = AdsPlay.Game();
         var ads = game.Ads();

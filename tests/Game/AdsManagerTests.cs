@@ -19,7 +19,7 @@ public class AdsManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TestModeRequestsTheTestUnitsWhateverTheOwnUnitsAre_AndSaysSoInTheLog(bool testAds)
+    public void TestModeRequestsTheTestUnitsWhateverTheOwnUnitsAreAndSaysSoInTheLog(bool testAds)
     {
         using var game = AdsPlay.Game(c => c with { FillRate = 1 });
         var ads = game.Ads(m => { m.Test_Ads = testAds; m.Ad_Ids = Own; });
@@ -59,7 +59,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void AdFreeNothingButTheRewardedFormatsLoadsOrShows_AndTheyStillReward()
+    public void AdFreeNothingButTheRewardedFormatsLoadsOrShowsAndTheyStillReward()
     {
         using var game = AdsPlay.Game();
         game.Store.SetString("RemoveAds", "true");
@@ -101,7 +101,7 @@ public class AdsManagerTests
     };
 
     [Theory, MemberData(nameof(Adapters))]
-    public void ReadyAdaptersNamedMobileAdsOrExampleClassStartTheAdLayer_OncePerMatch(string[] adapters, int starts, int ready)
+    public void ReadyAdaptersNamedMobileAdsOrExampleClassStartTheAdLayerOncePerMatch(string[] adapters, int starts, int ready)
     {
         using var game = AdsPlay.Game(c => c with
         {
@@ -137,7 +137,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void OfflineWhenTheLayerStartsNothingIsEverRequested_EvenOnceOnline()
+    public void OfflineWhenTheLayerStartsNothingIsEverRequestedEvenOnceOnline()
     {
         using var game = AdsPlay.Game(c => c with { Online = false });
         var ads = game.Ads();
@@ -159,7 +159,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void ASecondManagerInALaterSceneRemovesItself_TheFirstKeepsItsAds()
+    public void ASecondManagerInALaterSceneRemovesItselfTheFirstKeepsItsAds()
     {
         using var game = AdsPlay.Game();
         var first = game.Ads();

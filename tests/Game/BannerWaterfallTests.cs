@@ -26,7 +26,7 @@ public class BannerWaterfallTests
     static AdsManager Ads(GameFixture game) => game.Ads(m => { m.Test_Ads = false; m.Ad_Ids = Own; m.banner1 = AdPosition.Bottom; m.banner2 = AdPosition.Top; });
 
     [Fact]
-    public void WithoutAnAdForItsMediumUnitBannerOneLoadsItsLowUnitAtItsPlace_AndShowsThatOne()
+    public void WithoutAnAdForItsMediumUnitBannerOneLoadsItsLowUnitAtItsPlaceAndShowsThatOne()
     {
         using var game = Game(("own/b1m", 0));
         var ads = Ads(game);
@@ -74,7 +74,7 @@ public class BannerWaterfallTests
     }
 
     [Fact]
-    public void TheMediumBannerShownBeforeItHasLoadedAppearsWhenItsAdArrives_AndClicksOnItAreReported()
+    public void TheMediumBannerShownBeforeItHasLoadedAppearsWhenItsAdArrivesAndClicksOnItAreReported()
     {
         using var game = AdsPlay.Game(c => c with { Units = new() { [AdsPlay.TestBanner] = new AdUnitConfig { LoadDelay = 3 } } });
         var ads = game.Ads();
@@ -98,7 +98,7 @@ public class BannerWaterfallTests
     }
 
     [Fact]
-    public void AMediumUnitFailureAfterItsViewHadLoaded_LeavesTheSlotEmptyForGood()
+    public void AMediumUnitFailureAfterItsViewHadLoadedLeavesTheSlotEmptyForGood()
     {
         using var game = AdsPlay.Game();
         var ads = game.Ads();
@@ -124,7 +124,7 @@ public class BannerWaterfallTests
     }
 
     [Fact]
-    public void AdFreeABannerOnScreenStaysUntilHidden_AndNoShowBringsOneBack()
+    public void AdFreeABannerOnScreenStaysUntilHiddenAndNoShowBringsOneBack()
     {
         using var game = AdsPlay.Game();
         var ads = game.Ads();

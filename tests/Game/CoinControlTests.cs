@@ -36,7 +36,7 @@ public class CoinControlTests
     }
 
     [Fact]
-    public void Collect_flies_a_wins_coins_into_the_bar_which_counts_up_and_a_second_press_does_nothing()
+    public void CollectFliesAWinsCoinsIntoTheBarWhichCountsUpAndASecondPressDoesNothing()
     {
         using var f = new PlayedLevel(2);
         Win(f);
@@ -63,7 +63,7 @@ public class CoinControlTests
     }
 
     [Fact]
-    public void Leaving_the_win_panel_by_next_takes_no_coins()
+    public void LeavingTheWinPanelByNextTakesNoCoins()
     {
         using var f = new PlayedLevel(2);
         Win(f);
@@ -75,7 +75,7 @@ public class CoinControlTests
     [Theory]
     [InlineData(0)]
     [InlineData(199)]
-    public void Below_its_price_the_hint_is_shown_unavailable_and_a_press_does_nothing(int balance)
+    public void BelowItsPriceTheHintIsShownUnavailableAndAPressDoesNothing(int balance)
     {
         using var f = new PlayedLevel(3);
         f.Game.Store.SetInt("CoinCounter", balance);
@@ -93,7 +93,7 @@ public class CoinControlTests
     }
 
     [Fact]
-    public void A_hint_costs_its_price_and_shows_the_next_step_still_to_do_without_doing_it()
+    public void AHintCostsItsPriceAndShowsTheNextStepStillToDoWithoutDoingIt()
     {
         using var f = new PlayedLevel(3); // four switches to turn on
         f.Game.Store.SetInt("CoinCounter", 250);
@@ -128,7 +128,7 @@ public class CoinControlTests
     }
 
     [Fact]
-    public void A_dragged_step_is_shown_moving_from_the_item_to_its_slot()
+    public void ADraggedStepIsShownMovingFromTheItemToItsSlot()
     {
         using var f = new PlayedLevel(9); // two bulbs into their sockets
         f.Game.Store.SetInt("CoinCounter", 200);

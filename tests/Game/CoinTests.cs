@@ -64,7 +64,7 @@ public class CoinTests
     [Theory]
     [InlineData(true, 50, 250, 7)]    // 200 / 30 = 6.67, rounded up: 57, 64, ... 246, 250
     [InlineData(false, 100, -100, -7)] // -6.67 rounded down: 93, 86, ... -96, -100; the balance goes below zero
-    public void A_change_is_stored_at_once_and_counted_to_the_new_balance_in_rounded_steps(bool add, int start, int end, int step)
+    public void AChangeIsStoredAtOnceAndCountedToTheNewBalanceInRoundedSteps(bool add, int start, int end, int step)
     {
         using var coins = new Coins(start, start);
         Assert.Equal(start.ToString(), coins.Text.Value);
@@ -84,7 +84,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void Handing_on_the_value_already_stored_shows_nothing()
+    public void HandingOnTheValueAlreadyStoredShowsNothing()
     {
         using var coins = new Coins(80, 80);
         coins.Handler.Coins_Update(0, true, false, 0.2f);
@@ -94,7 +94,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void A_second_change_stops_the_running_count_and_counts_again_from_the_stored_value()
+    public void ASecondChangeStopsTheRunningCountAndCountsAgainFromTheStoredValue()
     {
         using var coins = new Coins(50, 50);
         coins.Bar!.AddCoin();
@@ -110,7 +110,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void A_fresh_bar_shows_the_balance_not_the_last_counted_value()
+    public void AFreshBarShowsTheBalanceNotTheLastCountedValue()
     {
         using var coins = new Coins(0, 0, bar: false);
         coins.Store.SetInt("CoinCounter", 120);
@@ -122,7 +122,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void Three_flying_coins_scatter_grow_fly_into_the_bar_and_the_first_to_land_starts_the_count()
+    public void ThreeFlyingCoinsScatterGrowFlyIntoTheBarAndTheFirstToLandStartsTheCount()
     {
         using var coins = new Coins(40, 40);
         coins.Handler.Spread = 30;
@@ -162,7 +162,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void Two_hundred_coins_with_a_pool_of_ten_fly_ten_and_end_on_the_total()
+    public void TwoHundredCoinsWithAPoolOfTenFlyTenAndEndOnTheTotal()
     {
         using var coins = new Coins(0, 0);
         var collect = coins.Game.Object("Collect");
@@ -181,7 +181,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void A_change_while_coins_are_in_the_air_keeps_both_stored_values_on_the_balance()
+    public void AChangeWhileCoinsAreInTheAirKeepsBothStoredValuesOnTheBalance()
     {
         using var coins = new Coins(50, 50);
         var from = coins.Game.Object("Collect").Transform;
@@ -196,7 +196,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void A_flight_cut_off_by_a_scene_change_is_settled_when_the_next_handler_starts()
+    public void AFlightCutOffByASceneChangeIsSettledWhenTheNextHandlerStarts()
     {
         using var coins = new Coins(0, 0);
         coins.Bar!.AddCoin_withAnimation(coins.Game.Object("Collect").Transform);

@@ -10,7 +10,7 @@ namespace Tests.Game;
 public class FullScreenAdsTests
 {
     [Fact]
-    public void RewardRequestsAlternateFromTheRewardedAd_WhetherOrNotOneWasShown()
+    public void RewardRequestsAlternateFromTheRewardedAdWhetherOrNotOneWasShown()
     {
         using var game = AdsPlay.Game();
         var ads = game.Ads();
@@ -32,7 +32,7 @@ public class FullScreenAdsTests
     }
 
     [Fact]
-    public void ARewardedAdClosedEarlyGrantsNothing_ARewardedInterstitialClosedEarlyStillDoes_AndEachReloadsAtOnce()
+    public void ARewardedAdClosedEarlyGrantsNothingARewardedInterstitialClosedEarlyStillDoesAndEachReloadsAtOnce()
     {
         using var game = AdsPlay.Game();
         var ads = game.Ads();
@@ -82,7 +82,7 @@ public class FullScreenAdsTests
     }
 
     [Fact]
-    public void AnInterstitialIsDestroyedWhenClosed_AndAskedForAgainThreeSecondsLater()
+    public void AnInterstitialIsDestroyedWhenClosedAndAskedForAgainThreeSecondsLater()
     {
         using var game = AdsPlay.Game();
         var ads = game.Ads();
@@ -106,7 +106,7 @@ public class FullScreenAdsTests
     }
 
     [Fact]
-    public void AnInterstitialWithoutAnAdTurnsItsSlotToTheFallbackTier_WhichAsksForNothing()
+    public void AnInterstitialWithoutAnAdTurnsItsSlotToTheFallbackTierWhichAsksForNothing()
     {
         using var game = AdsPlay.Game(c => c with { Units = new() { [AdsPlay.TestInterstitial] = new AdUnitConfig { FillRate = 0 } }, TestUnitsAlwaysFill = false, FillRate = 1 });
         var ads = game.Ads();
@@ -121,7 +121,7 @@ public class FullScreenAdsTests
     }
 
     [Fact]
-    public void AnAppOpenAdGreetsEachReturnToTheForeground_AndTheNextIsAskedForTwoSecondsAfterItCloses()
+    public void AnAppOpenAdGreetsEachReturnToTheForegroundAndTheNextIsAskedForTwoSecondsAfterItCloses()
     {
         using var game = AdsPlay.Game();
         var ads = game.Ads();

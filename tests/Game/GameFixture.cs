@@ -65,7 +65,7 @@ sealed class GameFixture : IDisposable
 
 
     /// <summary>A level template file: a full-stretch rectangle, as every level's root is, unless another root is given.</summary>
-    public static (string, string) Level(int n, string? root = null) => (LevelTemplates.ResourcePath(n) + Template.FileEnding,
+    public static (string, string) Level(int n, string? root = null) => (LevelTemplates.TemplateFile(n),
         "{ \"name\": \"Level" + n + "\", " + (root ?? "\"rect\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1], \"pos\": [7, 9], \"size\": [30, 40] }") + " }");
 
     /// <summary>

@@ -14,9 +14,8 @@ public class HintStepTests
     {
         var data = new TheoryData<int, int>();
         var assets = new AssetStore(Repository.Assets);
-        foreach (var file in Directory.GetFiles(Path.Combine(Repository.Assets, "Level"), "Level*.solution.json"))
+        for (int level = 1; level <= LevelTemplates.Count(assets); level++)
         {
-            int level = int.Parse(Path.GetFileName(file)["Level".Length..^".solution.json".Length]);
             var steps = Solution.Load(assets, level).Steps;
             for (int i = 0; i < steps.Count; i++) if (!steps[i].IsWait) data.Add(level, i);
         }
@@ -25,7 +24,7 @@ public class HintStepTests
 
     [Theory]
     [MemberData(nameof(EveryStep))]
-    public void After_the_steps_before_it_are_played_a_step_is_the_next_one_to_do_and_playing_it_does_it(int level, int step)
+    public void AfterTheStepsBeforeItArePlayedAStepIsTheNextOneToDoAndPlayingItDoesIt(int level, int step)
     {
         using var played = new PlayedLevel(level);
         var solution = Solution.Load(AssetStore.Of(played.Host.Engine), level);
@@ -49,7 +48,7 @@ public class HintStepTests
     }
 
     [Fact]
-    public void Conditions_read_objects_and_fields_and_a_step_without_one_is_still_to_do()
+    public void ConditionsReadObjectsAndFieldsAndAStepWithoutOneIsStillToDo()
     {
         using var played = new PlayedLevel(3); // four switches, all off
         var level = played.Level;
@@ -74,7 +73,7 @@ public class HintStepTests
     [InlineData("""{ "steps": [ { "tap": "A", "done": { "active": "A", "is": true } } ] }""", "steps[0].done: \"is\" and \"atLeast\" go with \"field\"")]
     [InlineData("""{ "steps": [ { "wait": 1, "done": { "active": "A" } } ] }""", "steps[0]: a wait is never done")]
     [InlineData("""{ "steps": [ { "tap": "A", "done": { "inactive": "A", "wen": 1 } } ] }""", "wen")]
-    public void A_badly_written_condition_stops_the_solution_loading_with_the_step_named(string json, string message)
+    public void ABadlyWrittenConditionStopsTheSolutionLoadingWithTheStepNamed(string json, string message)
     {
         using var game = GameFixture.WithFiles(("Level/Level1.solution.json", json));
         var e = Assert.Throws<InvalidDataException>(() => Solution.Load(AssetStore.Of(game.Engine), 1));

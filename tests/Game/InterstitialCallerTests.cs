@@ -18,7 +18,7 @@ public class InterstitialCallerTests
     }
 
     [Fact]
-    public void WithoutAnInterstitialTheContinuationRunsInsideTheCall_AndAnEmptyOneDoesNothing()
+    public void WithoutAnInterstitialTheContinuationRunsInsideTheCallAndAnEmptyOneDoesNothing()
     {
         using var game = AdsPlay.Game(c => c with { Online = false });
         var ads = game.Ads();
@@ -46,7 +46,7 @@ public class InterstitialCallerTests
     }
 
     [Fact]
-    public void ThePanelHoldsTheGameForTwoRealSeconds_ThenTheAd_AndTheContinuationRunsOnce01SecondsAfterIt()
+    public void ThePanelHoldsTheGameForTwoRealSecondsThenTheAdAndTheContinuationRunsOnce01SecondsAfterIt()
     {
         var (game, ads) = Ready();
         using var _ = game;
@@ -78,7 +78,7 @@ public class InterstitialCallerTests
     }
 
     [Fact]
-    public void AnInterstitialGoneDuringTheWaitShowsNothing_ThePanelStillClosesAndTheContinuationStillRuns()
+    public void AnInterstitialGoneDuringTheWaitShowsNothingThePanelStillClosesAndTheContinuationStillRuns()
     {
         var (game, ads) = Ready();
         using var _ = game;
@@ -93,7 +93,7 @@ public class InterstitialCallerTests
     }
 
     [Fact]
-    public void ASecondCallWhileThePanelIsUpReplacesTheContinuation_WhichThenRunsOncePerCall()
+    public void ASecondCallWhileThePanelIsUpReplacesTheContinuationWhichThenRunsOncePerCall()
     {
         var (game, ads) = Ready();
         using var _ = game;
@@ -108,7 +108,7 @@ public class InterstitialCallerTests
     }
 
     [Fact]
-    public void FakeLoadingNeverRunsTheContinuation_ItEndsOnItsPanelWithTheMediumBannerAtBottomLeftAndBannerOneHidden()
+    public void FakeLoadingNeverRunsTheContinuationItEndsOnItsPanelWithTheMediumBannerAtBottomLeftAndBannerOneHidden()
     {
         var (game, ads) = Ready();
         using var _ = game;

@@ -22,7 +22,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
     static readonly int MaxLevels = LevelTemplates.Count(new AssetStore(Repository.Assets));
 
     [Fact]
-    public void A_game_killed_at_random_moments_loses_no_win_and_damages_no_file()
+    public void AGameKilledAtRandomMomentsLosesNoWinAndDamagesNoFile()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("PUZZLE_SNACKS_KILLS"), out var k) && k > 0 ? k : DefaultKills;
         int seed = Environment.TickCount;

@@ -26,7 +26,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void ABrokenLevel_SaysWhichAndWhy_AndLeavesTheGameRunning()
+    public void ABrokenLevelSaysWhichAndWhyAndLeavesTheGameRunning()
     {
         using var g = new Gameplay(maxLevels: 3, levelNo: 1);
         File.WriteAllText(Path.Combine(g.Engine.Options.AssetsDirectory, "Level", "Level2.template.json"), "{ \"name\": \"Level2\", \"rect\": ");

@@ -172,7 +172,7 @@ public class RealGameplayTests
 public class LevelEndAdTests
 {
     [Fact]
-    public void MoreTimeForARewardedAdWatchedToTheEnd_ThenASkipForARewardedInterstitialClosedEarly_ThenHomeBehindAnInterstitial()
+    public void MoreTimeForARewardedAdWatchedToTheEndThenASkipForARewardedInterstitialClosedEarlyThenHomeBehindAnInterstitial()
     {
         using var game = new ShellGame(scene: "GamePlay");
         var level = game.Engine.FindObjectOfType<LevelGenerate>()!;

@@ -63,7 +63,7 @@ public sealed class LevelTemplateTests
         // The new level is the tap-to-fill bar under a new name: a template and a solution, nothing else.
         var level = File.ReadAllText(System.IO.Path.Combine(assets, "Level", "Level1.template.json"))
             .Replace("\"name\": \"Level1\"", "\"name\": \"Level" + added + "\"");
-        File.WriteAllText(System.IO.Path.Combine(assets, LevelTemplates.ResourcePath(added) + Template.FileEnding), level);
+        File.WriteAllText(System.IO.Path.Combine(assets, LevelTemplates.TemplateFile(added)), level);
         File.Copy(System.IO.Path.Combine(assets, LevelTemplates.SolutionFile(1)), System.IO.Path.Combine(assets, LevelTemplates.SolutionFile(added)));
 
         using (var game = new ShellGame(scene: "MainMenu", assets: assets))

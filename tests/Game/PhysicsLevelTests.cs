@@ -29,7 +29,7 @@ public sealed class PhysicsLevelTests
     [InlineData(25f, 25f / 60)]   // what the sorting balls use
     [InlineData(60f, 1f)]         // frame time × speed of 1 or more: there in one frame
     [InlineData(500f, 1f)]
-    public void A_held_object_covers_frame_time_times_its_speed_of_the_way_each_frame(float speed, float share)
+    public void AHeldObjectCoversFrameTimeTimesItsSpeedOfTheWayEachFrame(float speed, float share)
     {
         using var game = new PlayedLevel(SortingEasy);
         game.Host.Run(1.5f); // the balls have settled in their tubes
@@ -57,7 +57,7 @@ public sealed class PhysicsLevelTests
     }
 
     [Fact]
-    public void Dropping_objects_float_while_held_others_keep_their_gravity_and_a_disabled_one_only_notes_the_grab()
+    public void DroppingObjectsFloatWhileHeldOthersKeepTheirGravityAndADisabledOneOnlyNotesTheGrab()
     {
         using var game = new PlayedLevel(SortingEasy);
         var ball = TopBall(game, "Tube1");
@@ -90,7 +90,7 @@ public sealed class PhysicsLevelTests
     }
 
     [Fact]
-    public void A_ball_let_go_over_no_tube_goes_into_the_tube_it_last_touched()
+    public void ABallLetGoOverNoTubeGoesIntoTheTubeItLastTouched()
     {
         using var game = new PlayedLevel(SortingEasy);
         var ball = TopBall(game, "Tube1");
@@ -122,7 +122,7 @@ public sealed class PhysicsLevelTests
     [InlineData(7, "Red", 6, 1, false)]
     [InlineData(0, "Red", 0, 0, true)]  // a tube for none is complete when empty
     [InlineData(0, "Red", 1, 0, false)]
-    public void A_tube_is_complete_with_exactly_its_quantity_all_of_its_name(int quantity, string name, int matching, int strangers, bool complete)
+    public void ATubeIsCompleteWithExactlyItsQuantityAllOfItsName(int quantity, string name, int matching, int strangers, bool complete)
     {
         using var game = new PlayedLevel(SortingEasy);
         var level = game.Level.GetComponent<BallLevel>()!;
@@ -138,7 +138,7 @@ public sealed class PhysicsLevelTests
     }
 
     [Fact]
-    public void Completing_the_last_tube_freezes_every_ball_even_the_held_one_and_wins()
+    public void CompletingTheLastTubeFreezesEveryBallEvenTheHeldOneAndWins()
     {
         using var game = new PlayedLevel(SortingEasy);
         var level = game.Level.GetComponent<BallLevel>()!;
@@ -170,7 +170,7 @@ public sealed class PhysicsLevelTests
     }
 
     [Fact]
-    public void Taps_do_nothing_until_the_next_basketball_has_grown()
+    public void TapsDoNothingUntilTheNextBasketballHasGrown()
     {
         using var game = new PlayedLevel(Basketball);
         var basket = game.Find("Hoop").GetComponent<BasketBall>()!;
@@ -192,7 +192,7 @@ public sealed class PhysicsLevelTests
     }
 
     [Fact]
-    public void Every_pass_through_the_hoop_counts_and_a_won_game_stops_pooling_its_balls()
+    public void EveryPassThroughTheHoopCountsAndAWonGameStopsPoolingItsBalls()
     {
         using var game = new PlayedLevel(Basketball);
         var basket = game.Find("Hoop").GetComponent<BasketBall>()!;
@@ -223,7 +223,7 @@ public sealed class PhysicsLevelTests
     }
 
     [Fact]
-    public void With_every_ball_in_play_the_next_one_comes_as_soon_as_one_is_back()
+    public void WithEveryBallInPlayTheNextOneComesAsSoonAsOneIsBack()
     {
         using var game = new PlayedLevel(Basketball);
         var basket = game.Find("Hoop").GetComponent<BasketBall>()!;

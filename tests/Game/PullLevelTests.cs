@@ -19,7 +19,7 @@ public sealed class PullLevelTests
     // ---- Petals -------------------------------------------------------------------------------
 
     [Fact]
-    public void A_stretch_of_exactly_the_threshold_holds_and_a_hair_more_tears_the_petal_off()
+    public void AStretchOfExactlyTheThresholdHoldsAndAHairMoreTearsThePetalOff()
     {
         using var game = new PlayedLevel(Flower);
         var petal = game.Find("Flower/PetalUp").GetComponent<FlowerPetal>()!;
@@ -33,7 +33,7 @@ public sealed class PullLevelTests
     }
 
     [Fact]
-    public void Pulled_against_its_sense_a_petal_never_stretches_and_let_go_unbroken_it_springs_back_to_unit_scale()
+    public void PulledAgainstItsSenseAPetalNeverStretchesAndLetGoUnbrokenItSpringsBackToUnitScale()
     {
         using var game = new PlayedLevel(Flower);
         var petal = game.Find("Flower/PetalLeft").GetComponent<FlowerPetal>()!; // pulled to the left
@@ -56,7 +56,7 @@ public sealed class PullLevelTests
     }
 
     [Fact]
-    public void A_torn_petal_hangs_from_the_pointer_until_let_go_then_falls_and_counts_three_seconds_later()
+    public void ATornPetalHangsFromThePointerUntilLetGoThenFallsAndCountsThreeSecondsLater()
     {
         using var game = new PlayedLevel(Flower);
         var petal = game.Find("Flower/PetalUp").GetComponent<FlowerPetal>()!;
@@ -93,7 +93,7 @@ public sealed class PullLevelTests
     // ---- Tissues ------------------------------------------------------------------------------
 
     [Fact]
-    public void A_tissue_stretches_only_once_the_pointer_is_above_where_it_took_hold_and_then_by_the_whole_distance()
+    public void ATissueStretchesOnlyOnceThePointerIsAboveWhereItTookHoldAndThenByTheWholeDistance()
     {
         using var game = new PlayedLevel(Tissues);
         var tissue = game.Find("Box/Tissue1").GetComponent<TissueBox>()!;
@@ -116,7 +116,7 @@ public sealed class PullLevelTests
     }
 
     [Fact]
-    public void A_torn_tissue_goes_in_front_of_the_box_and_the_next_one_pops_up()
+    public void ATornTissueGoesInFrontOfTheBoxAndTheNextOnePopsUp()
     {
         using var game = new PlayedLevel(Tissues);
         var box = game.Find("Box").Transform;
@@ -141,7 +141,7 @@ public sealed class PullLevelTests
     // ---- Pencils ------------------------------------------------------------------------------
 
     [Fact]
-    public void The_pencils_land_one_every_half_second_and_only_the_top_one_is_free()
+    public void ThePencilsLandOneEveryHalfSecondAndOnlyTheTopOneIsFree()
     {
         using var game = new PlayedLevel(Pencils, settle: false);
         var pencils = Enumerable.Range(1, 5).Select(i => game.Find("Pile/Pencil" + i)).ToArray();
@@ -167,7 +167,7 @@ public sealed class PullLevelTests
     }
 
     [Fact]
-    public void A_covered_pencil_stays_put_and_the_top_one_goes_into_the_cup_freeing_the_next()
+    public void ACoveredPencilStaysPutAndTheTopOneGoesIntoTheCupFreeingTheNext()
     {
         using var game = new PlayedLevel(Pencils);
         game.Host.Run(3f);
@@ -194,7 +194,7 @@ public sealed class PullLevelTests
     // ---- Click pen ----------------------------------------------------------------------------
 
     [Fact]
-    public void A_click_during_the_buttons_animation_does_nothing()
+    public void AClickDuringTheButtonsAnimationDoesNothing()
     {
         using var game = new PlayedLevel(Pen);
         var pen = game.Find("Pen").GetComponent<PenLevel>()!;
@@ -213,7 +213,7 @@ public sealed class PullLevelTests
     }
 
     [Fact]
-    public void A_pin_that_lands_exactly_on_the_mark_wins_and_lets_the_cap_fall()
+    public void APinThatLandsExactlyOnTheMarkWinsAndLetsTheCapFall()
     {
         using var game = new PlayedLevel(Pen);
         var pen = game.Find("Pen").GetComponent<PenLevel>()!;

@@ -11,7 +11,7 @@ namespace Tests.Game;
 public class ScreenAdaptationTests
 {
     [Fact]
-    public void A_safe_area_below_a_notch_becomes_the_rectangles_anchors_and_follows_a_change()
+    public void ASafeAreaBelowANotchBecomesTheRectanglesAnchorsAndFollowsAChange()
     {
         using var game = GameFixture.WithFiles();
         var canvas = game.Object("Canvas", rect: true);
@@ -46,7 +46,7 @@ public class ScreenAdaptationTests
     [InlineData(true, true, 720, 800, 0.5f)]      // small, with the other value
     [InlineData(true, false, 720, 800, 0.1f)]     // small, without it
     [InlineData(true, true, 720, 1280, 0.1f)]
-    public void The_canvas_match_is_chosen_by_screen_size(bool iOs, bool other, int w, int h, float expected)
+    public void TheCanvasMatchIsChosenByScreenSize(bool iOs, bool other, int w, int h, float expected)
     {
         using var game = GameFixture.WithFiles();
         var canvas = game.Object("Canvas", active: false, rect: true);
@@ -74,7 +74,7 @@ public class ScreenAdaptationTests
     [InlineData(-9, 3, 5, -5, 5)]     // lower bound above the upper: below it becomes the lower bound...
     [InlineData(7, 3, 5, -5, -5)]     // ...and everything else the upper
     [InlineData(12, 3, 5, -5, -5)]
-    public void The_camera_is_put_back_inside_its_bounds_after_the_frame(float x, float y, float x1, float x2, float expectedX)
+    public void TheCameraIsPutBackInsideItsBoundsAfterTheFrame(float x, float y, float x1, float x2, float expectedX)
     {
         using var game = GameFixture.WithFiles();
         var camera = game.Object("Camera");

@@ -62,7 +62,7 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void In_the_gameplay_scene_the_controls_the_coin_bar_the_level_and_each_panel_keep_to_the_safe_area(int w, int h, int top, int bottom, int left, int right)
+    public void InTheGameplaySceneTheControlsTheCoinBarTheLevelAndEachPanelKeepToTheSafeArea(int w, int h, int top, int bottom, int left, int right)
     {
         using var f = new PlayedLevel(8);
         var safe = SafeArea(w, h, top, bottom, left, right);
@@ -95,7 +95,7 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void In_the_main_menu_and_the_level_grid_every_control_keeps_to_the_safe_area(int w, int h, int top, int bottom, int left, int right)
+    public void InTheMainMenuAndTheLevelGridEveryControlKeepsToTheSafeArea(int w, int h, int top, int bottom, int left, int right)
     {
         using var game = new ShellGame(scene: "MainMenu");
         var safe = SafeArea(w, h, top, bottom, left, right);

@@ -27,7 +27,7 @@ public sealed class TapLevelTests
     [Theory]
     [InlineData(0.15f)] // during its wait up there (the wait starts with the rise)
     [InlineData(0.36f)] // as it goes back down
-    public void A_hit_rat_comes_up_with_the_hit_picture_stays_and_is_never_listed_again(float after)
+    public void AHitRatComesUpWithTheHitPictureStaysAndIsNeverListedAgain(float after)
     {
         using var game = new PlayedLevel(Rats);
         var level = game.Level.GetComponent<RatLevel>()!;
@@ -57,7 +57,7 @@ public sealed class TapLevelTests
     }
 
     [Fact]
-    public void A_rat_not_hit_goes_down_and_back_on_the_list()
+    public void ARatNotHitGoesDownAndBackOnTheList()
     {
         using var game = new PlayedLevel(Rats);
         var level = game.Level.GetComponent<RatLevel>()!;
@@ -71,7 +71,7 @@ public sealed class TapLevelTests
     }
 
     [Fact]
-    public void When_every_listed_hole_is_hit_a_pass_pops_nothing_and_still_sees_the_win()
+    public void WhenEveryListedHoleIsHitAPassPopsNothingAndStillSeesTheWin()
     {
         using var game = new PlayedLevel(Rats);
         var level = game.Level.GetComponent<RatLevel>()!;
@@ -90,7 +90,7 @@ public sealed class TapLevelTests
     }
 
     [Fact]
-    public void Balloons_go_up_in_three_lanes_every_third_of_a_second_and_a_short_pool_skips_slots()
+    public void BalloonsGoUpInThreeLanesEveryThirdOfASecondAndAShortPoolSkipsSlots()
     {
         using var game = new PlayedLevel(Balloons, settle: false);
         var balloon = game.Level.GetComponent<Balloon>()!;
@@ -115,7 +115,7 @@ public sealed class TapLevelTests
     }
 
     [Fact]
-    public void A_pop_bursts_the_balloon_which_comes_back_after_a_second_and_floaters_only_above_the_top()
+    public void APopBurstsTheBalloonWhichComesBackAfterASecondAndFloatersOnlyAboveTheTop()
     {
         using var game = new PlayedLevel(Balloons);
         var balloon = game.Level.GetComponent<Balloon>()!;
@@ -143,7 +143,7 @@ public sealed class TapLevelTests
     }
 
     [Fact]
-    public void The_last_pop_hides_the_field_and_wins()
+    public void TheLastPopHidesTheFieldAndWins()
     {
         using var game = new PlayedLevel(Balloons);
         var balloon = game.Level.GetComponent<Balloon>()!;

@@ -16,7 +16,7 @@ public sealed class TearLevelTests
     // ---- Tissue roll --------------------------------------------------------------------------
 
     [Fact]
-    public void The_strip_only_ever_comes_further_out_and_the_roll_thins_as_it_does()
+    public void TheStripOnlyEverComesFurtherOutAndTheRollThinsAsItDoes()
     {
         using var game = new PlayedLevel(Roll);
         var level = game.Level.GetComponent<TissueLevel>()!;
@@ -40,7 +40,7 @@ public sealed class TearLevelTests
     }
 
     [Fact]
-    public void One_long_pull_plays_one_rolling_sound_and_a_pull_short_of_the_mark_plays_none()
+    public void OneLongPullPlaysOneRollingSoundAndAPullShortOfTheMarkPlaysNone()
     {
         using var game = new PlayedLevel(Roll);
         var level = game.Level.GetComponent<TissueLevel>()!;
@@ -57,7 +57,7 @@ public sealed class TearLevelTests
     }
 
     [Fact]
-    public void Past_the_tearing_point_the_roll_goes_the_strip_slides_away_and_the_level_is_won_half_a_second_later()
+    public void PastTheTearingPointTheRollGoesTheStripSlidesAwayAndTheLevelIsWonHalfASecondLater()
     {
         using var game = new PlayedLevel(Roll);
         var level = game.Level.GetComponent<TissueLevel>()!;
@@ -83,7 +83,7 @@ public sealed class TearLevelTests
     // ---- Heart: trace, then paint back ---------------------------------------------------------
 
     [Fact]
-    public void Holding_draws_releasing_holds_the_drawing_and_a_tap_leaves_it_held()
+    public void HoldingDrawsReleasingHoldsTheDrawingAndATapLeavesItHeld()
     {
         using var game = new PlayedLevel(Heart);
         var heart = game.Level.GetComponent<HeartLevel>()!;
@@ -122,7 +122,7 @@ public sealed class TearLevelTests
     [InlineData(0.03f, true)]
     [InlineData(0.0301f, false)]
     [InlineData(0f, true)] // before the tracker's first report, right after the set-up
-    public void Painting_back_wins_once_at_most_three_percent_is_left(float progress, bool wins)
+    public void PaintingBackWinsOnceAtMostThreePercentIsLeft(float progress, bool wins)
     {
         using var game = new PlayedLevel(Heart);
         var scratch = game.Find("Card/Heart").GetComponent<ScratchDemoUI>()!;
@@ -138,7 +138,7 @@ public sealed class TearLevelTests
     // ---- Scratch-off ticket --------------------------------------------------------------------
 
     [Fact]
-    public void Scratching_only_part_of_the_foil_off_wins_nothing_and_scratching_it_clean_wins()
+    public void ScratchingOnlyPartOfTheFoilOffWinsNothingAndScratchingItCleanWins()
     {
         using var game = new PlayedLevel(Ticket);
         var scratch = game.Find("Ticket").GetComponent<ScratchDemoUI>()!;
@@ -186,7 +186,7 @@ public sealed class TearLevelTests
     [InlineData(3f, false)]
     [InlineData(-3f, false)]
     [InlineData(90f, false)]
-    public void A_piece_let_go_within_about_two_degrees_of_upright_snaps_home_and_counts_once(float angle, bool snaps)
+    public void APieceLetGoWithinAboutTwoDegreesOfUprightSnapsHomeAndCountsOnce(float angle, bool snaps)
     {
         using var game = new PlayedLevel(Turn);
         var piece = game.Find("Board/Sun").GetComponent<ObjectRotate>()!;
@@ -211,7 +211,7 @@ public sealed class TearLevelTests
     }
 
     [Fact]
-    public void Dragging_round_a_piece_turns_it_with_the_pointer_keeping_the_grab_angle()
+    public void DraggingRoundAPieceTurnsItWithThePointerKeepingTheGrabAngle()
     {
         using var game = new PlayedLevel(Turn);
         var piece = game.Find("Board/House").GetComponent<ObjectRotate>()!; // starts at -90

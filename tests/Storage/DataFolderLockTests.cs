@@ -9,7 +9,7 @@ namespace Tests.Storage;
 public class DataFolderLockTests
 {
     [Fact]
-    public void A_second_engine_on_the_folder_is_refused_and_the_first_ones_win_stays()
+    public void ASecondEngineOnTheFolderIsRefusedAndTheFirstOnesWinStays()
     {
         using var data = new TempFolder();
         var path = data.File("settings.json");

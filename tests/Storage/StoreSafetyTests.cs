@@ -18,7 +18,7 @@ public class StoreSafetyTests
     [InlineData("Sound", "true")]
     [InlineData("Sound", "null")]
     [InlineData("Sound", "{\"on\": false}")]
-    public void One_wrong_entry_is_dropped_and_every_good_key_kept(string key, string value)
+    public void OneWrongEntryIsDroppedAndEveryGoodKeyKept(string key, string value)
     {
         using var tmp = new TempFolder();
         var path = tmp.File("settings.json");
@@ -72,7 +72,7 @@ public class StoreSafetyTests
 
     [Theory]
     [MemberData(nameof(NotPlainFiles))]
-    public void A_device_a_pipe_or_a_huge_file_is_refused_at_once(string kind)
+    public void ADeviceAPipeOrAHugeFileIsRefusedAtOnce(string kind)
     {
         using var tmp = new TempFolder();
         var path = tmp.File("settings.json");
@@ -99,7 +99,7 @@ public class StoreSafetyTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_settings_file_that_is_a_link_stays_one(bool relative)
+    public void ASettingsFileThatIsALinkStaysOne(bool relative)
     {
         using var tmp = new TempFolder();
         var synced = Path.Combine(tmp.Path, "synced");
@@ -123,7 +123,7 @@ public class StoreSafetyTests
     }
 
     [Fact]
-    public void A_link_to_a_damaged_file_stays_a_link_and_the_file_is_mended_through_it()
+    public void ALinkToADamagedFileStaysALinkAndTheFileIsMendedThroughIt()
     {
         using var tmp = new TempFolder();
         var target = tmp.File("synced-save.json");
@@ -143,7 +143,7 @@ public class StoreSafetyTests
     }
 
     [Fact]
-    public void A_write_never_puts_back_values_this_store_did_not_change()
+    public void AWriteNeverPutsBackValuesThisStoreDidNotChange()
     {
         using var tmp = new TempFolder();
         var path = tmp.File("settings.json");
@@ -179,7 +179,7 @@ public class StoreSafetyTests
     }
 
     [Fact]
-    public void An_engine_that_changed_nothing_leaves_the_file_alone_when_it_closes()
+    public void AnEngineThatChangedNothingLeavesTheFileAloneWhenItCloses()
     {
         using var tmp = new TempFolder();
         var path = tmp.File("settings.json");

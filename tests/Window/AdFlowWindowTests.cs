@@ -15,12 +15,13 @@ namespace Tests.Window;
 public sealed class AdFlowWindowTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _home = Path.Combine(Path.GetTempPath(), "ad-flow-window-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     // Where the test ad faces put their controls in the 540×960 window (window pixels, y down).
@@ -41,7 +42,7 @@ public sealed class AdFlowWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_consent_form_asks_at_the_first_start_only_and_the_loading_screen_shows_the_medium_banner()
+    public void TheConsentFormAsksAtTheFirstStartOnlyAndTheLoadingScreenShowsTheMediumBanner()
     {
         Vector2 play, first;
         using (var menu = new ShellGame(scene: "MainMenu"))
@@ -80,7 +81,7 @@ public sealed class AdFlowWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void More_time_for_a_rewarded_ad_watched_to_the_end_a_skip_for_a_rewarded_interstitial_and_next_behind_an_interstitial()
+    public void MoreTimeForARewardedAdWatchedToTheEndASkipForARewardedInterstitialAndNextBehindAnInterstitial()
     {
         Vector2 watch, noThanks, skip, next;
         using (var f = new PlayedLevel(1))

@@ -7,12 +7,13 @@ namespace Tests.Window;
 public sealed class AdWindowTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _home = Path.Combine(Path.GetTempPath(), "ad-window-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     // Where the faces put their controls in the 540×960 window (window pixels, y down).
@@ -31,7 +32,7 @@ public sealed class AdWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void An_interstitial_takes_the_clicks_and_holds_the_game_until_its_countdown_lets_it_close()
+    public void AnInterstitialTakesTheClicksAndHoldsTheGameUntilItsCountdownLetsItClose()
     {
         var (app, log, window) = Start("interstitial");
         using var _ = app;
@@ -49,7 +50,7 @@ public sealed class AdWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_click_on_a_banner_opens_its_landing_card_and_an_app_open_ad_greets_the_return_to_the_window()
+    public void AClickOnABannerOpensItsLandingCardAndAnAppOpenAdGreetsTheReturnToTheWindow()
     {
         var (app, log, window) = Start("medium");
         using (app)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using PuzzleSnacks;
 using Xunit;
 
 namespace Tests.Window;
@@ -34,7 +35,7 @@ public sealed class BookWindowTests : IDisposable
     {
         var data = Path.Combine(_temp.Path, "data");
         using var app = DesktopApp.Start(_temp.Path, "--level", BookLevel.ToString(CultureInfo.InvariantCulture), "--window", "540x960", "--data-dir", data);
-        var template = File.ReadAllText(Path.Combine(Repository.Assets, "Level", "Level" + BookLevel + ".template.json"));
+        var template = File.ReadAllText(Path.Combine(Repository.Assets, LevelTemplates.TemplateFile(BookLevel)));
         var level = JsonNode.Parse(template, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         var right = Mark(level, "RightCorner");
         var left = Mark(level, "LeftCorner");

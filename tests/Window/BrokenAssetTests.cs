@@ -11,14 +11,15 @@ namespace Tests.Window;
 public sealed class BrokenAssetTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _home = Path.Combine(Path.GetTempPath(), "broken-assets-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
     string Assets => Path.Combine(_home, "assets");
     string Data => Path.Combine(_home, "data");
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     void CopyAssets()
@@ -93,7 +94,7 @@ public sealed class BrokenAssetTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Each_broken_file_stops_a_headless_run_with_one_line_naming_it(string kind)
+    public void EachBrokenFileStopsAHeadlessRunWithOneLineNamingIt(string kind)
     {
         CopyAssets();
         var (breakIt, args, message) = Case(kind);
@@ -110,7 +111,7 @@ public sealed class BrokenAssetTests : IDisposable
 
     [WindowTheory]
     [MemberData(nameof(WindowKinds))]
-    public void In_the_window_a_broken_file_shows_a_plain_error_screen(string kind)
+    public void InTheWindowABrokenFileShowsAPlainErrorScreen(string kind)
     {
         CopyAssets();
         var (breakIt, args, message) = Case(kind);
@@ -139,7 +140,7 @@ public sealed class BrokenAssetTests : IDisposable
     }
 
     [WindowFact]
-    public void Text_far_larger_than_a_glyph_atlas_page_is_drawn_scaled_up()
+    public void TextFarLargerThanAGlyphAtlasPageIsDrawnScaledUp()
     {
         // A 1000-pixel caption: its glyphs could not be placed on a 512-pixel atlas page (as in a window
         // tens of thousands of pixels tall); they are rasterised smaller and drawn scaled.
@@ -165,7 +166,7 @@ public sealed class BrokenAssetTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_level_leaves_the_game_running_and_solving_says_which_level_and_why()
+    public void ABrokenLevelLeavesTheGameRunningAndSolvingSaysWhichLevelAndWhy()
     {
         CopyAssets();
         Truncate("Level/Level3.template.json");
@@ -183,7 +184,7 @@ public sealed class BrokenAssetTests : IDisposable
     }
 
     [Fact]
-    public void An_assets_folder_in_the_working_directory_is_not_the_games()
+    public void AnAssetsFolderInTheWorkingDirectoryIsNotTheGames()
     {
         // A stray, broken "assets" where the game is started from: the game uses its own beside the executable.
         var stray = Path.Combine(_home, "elsewhere", "assets", "scenes");

@@ -12,12 +12,13 @@ namespace Tests.Window;
 public sealed class CoinWindowTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _home = Path.Combine(Path.GetTempPath(), "coin-window-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     // Where the game draws its objects, found on the same data headless: the 540×960 window is the game's frame.
@@ -60,7 +61,7 @@ public sealed class CoinWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_win_is_collected_into_the_bar_and_a_hint_bought_with_it_shows_the_next_switch()
+    public void AWinIsCollectedIntoTheBarAndAHintBoughtWithItShowsTheNextSwitch()
     {
         var (plate, collect, next, hint) = Targets();
         var data = Path.Combine(_home, "data");

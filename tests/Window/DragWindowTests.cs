@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.Rendering;
+using PuzzleSnacks;
 using Xunit;
 
 namespace Tests.Window;
@@ -51,7 +52,7 @@ public sealed class DragWindowTests : IDisposable
     {
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "8", "--window", "540x960", "--data-dir", data);
-        var template = File.ReadAllText(Path.Combine(Repository.Assets, "Level", "Level8.template.json"));
+        var template = File.ReadAllText(Path.Combine(Repository.Assets, LevelTemplates.TemplateFile(8)));
         var level = JsonNode.Parse(template, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         var shapes = Places(level, "Items");
         var slots = Places(level, "Slots");
@@ -80,7 +81,7 @@ public sealed class DragWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_ball_dragged_out_of_its_tube_and_over_another_drops_into_that_one()
+    public void ABallDraggedOutOfItsTubeAndOverAnotherDropsIntoThatOne()
     {
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "12", "--window", "540x960", "--data-dir", data);

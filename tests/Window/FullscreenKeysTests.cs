@@ -9,12 +9,13 @@ namespace Tests.Window;
 public sealed class FullscreenKeysTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _home = Path.Combine(Path.GetTempPath(), "fullscreen-keys-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     [WindowTheory]

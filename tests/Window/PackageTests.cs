@@ -14,18 +14,29 @@ namespace Tests.Window;
 public sealed class PackageTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _dir = Directory.CreateTempSubdirectory("package-tests-").FullName;
+    readonly TempFolder _temp = new();
+    string _dir => _temp.Path;
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     static string Version => PuzzleSnacks.GameVersion.Text;
 
+    /// <summary>The game's name and identifier, which the packages take from the same file.</summary>
+    static PuzzleSnacks.AppConfig App
+    {
+        get
+        {
+            using var log = new Platform.Log { EchoToStderr = false };
+            return PuzzleSnacks.AppConfig.Load(new Platform.AssetStore(Repository.Assets), log);
+        }
+    }
+
     [WindowFact]
-    public void Every_package_builds_and_the_linux_one_runs_without_dotnet()
+    public void EveryPackageBuildsAndTheLinuxOneRunsWithoutDotnet()
     {
         var dist = Path.Combine(_dir, "dist");
         var build = Run(Path.Combine(Repository.Root, "tools", "package"), new[] { "--out", dist }, new Dictionary<string, string>(), TimeSpan.FromMinutes(8));
@@ -44,7 +55,9 @@ public sealed class PackageTests : IDisposable
         var folder = Path.Combine(unpacked, $"PuzzleSnacks-{Version}-linux-x64");
         foreach (var f in new[] { "PuzzleSnacks", "puzzle-snacks.desktop", "puzzle-snacks.png", "libSDL2-2.0.so.0", "libopenal.so", "libSkiaSharp.so", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf", "baked-art/art.index" })
             Assert.True(File.Exists(Path.Combine(folder, f)), f + " is missing from the Linux package");
-        Assert.Contains("Exec=PuzzleSnacks", File.ReadAllText(Path.Combine(folder, "puzzle-snacks.desktop")));
+        var entry = File.ReadAllText(Path.Combine(folder, "puzzle-snacks.desktop"));
+        Assert.Contains("Exec=PuzzleSnacks", entry);
+        Assert.Contains("Name=" + App.Title + "\n", entry);
 
         // A player's machine: no dotnet anywhere on the path, a home of its own, started from elsewhere.
         var home = Path.Combine(_dir, "home");
@@ -101,7 +114,9 @@ public sealed class PackageTests : IDisposable
         Assert.True(((launcher.ExternalAttributes >> 16) & 0b001_001_001) != 0, "the launcher is not executable");
         using var plist = new StreamReader(zip.GetEntry("PuzzleSnacks.app/Contents/Info.plist")!.Open());
         var text = plist.ReadToEnd();
-        foreach (var (key, value) in new[] { ("CFBundleExecutable", "PuzzleSnacks"), ("CFBundleIconFile", "PuzzleSnacks.icns"), ("CFBundleShortVersionString", Version), ("CFBundlePackageType", "APPL") })
+        var app = App;
+        foreach (var (key, value) in new[] { ("CFBundleName", app.Title), ("CFBundleDisplayName", app.Title), ("CFBundleIdentifier", app.PackageId),
+                     ("CFBundleExecutable", "PuzzleSnacks"), ("CFBundleIconFile", "PuzzleSnacks.icns"), ("CFBundleShortVersionString", Version), ("CFBundlePackageType", "APPL") })
             Assert.Contains($"<key>{key}</key><string>{value}</string>", text);
         using var icns = new BinaryReader(zip.GetEntry("PuzzleSnacks.app/Contents/Resources/PuzzleSnacks.icns")!.Open());
         Assert.Equal("icns"u8.ToArray(), icns.ReadBytes(4));
@@ -110,15 +125,11 @@ public sealed class PackageTests : IDisposable
     // The .ico the build gave the .exe is made again from the same SVG, so its 256-pixel PNG is known here.
     static byte[] LargestIcoImage()
     {
-        var folder = Directory.CreateTempSubdirectory("icons-").FullName;
-        try
-        {
-            var packager = Path.Combine(Repository.Root, "tools", "Packager", "bin", "Release", "net10.0", "Packager.dll");
-            var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder }, new Dictionary<string, string>(), TimeSpan.FromSeconds(60));
-            Assert.True(made.Code == 0, made.Output);
-            return File.ReadAllBytes(Path.Combine(folder, "icon-256.png"));
-        }
-        finally { Directory.Delete(folder, true); }
+        using var folder = new TempFolder();
+        var packager = Path.Combine(Repository.Root, "tools", "Packager", "bin", "Release", "net10.0", "Packager.dll");
+        var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder.Path }, new Dictionary<string, string>(), TimeSpan.FromSeconds(60));
+        Assert.True(made.Code == 0, made.Output);
+        return File.ReadAllBytes(folder.File("icon-256.png"));
     }
 
     static bool Near(SKColor want, SKColor got, int tolerance) =>

@@ -15,12 +15,13 @@ namespace Tests.Window;
 public sealed class PlayerWindowTests : IDisposable
 {
     readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly string _home = Path.Combine(Path.GetTempPath(), "player-window-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new();
+    string _home => _temp.Path;
 
     public void Dispose()
     {
         _display.Dispose();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     // Where the game draws its objects, found on the same data headless: the 540×960 window is the game's frame.
@@ -73,7 +74,6 @@ public sealed class PlayerWindowTests : IDisposable
     {
         var data = Path.Combine(_home, "data");
         var log = Path.Combine(data, "log.txt");
-        Directory.CreateDirectory(_home);
         // OpenAL mixes into a file instead of a sound card, so the music has a real device voice to hold.
         var conf = Path.Combine(_home, "alsoft.conf");
         File.WriteAllText(conf, "[general]\ndrivers = wave\n[wave]\nfile = " + Path.Combine(_home, "out.wav") + "\n");

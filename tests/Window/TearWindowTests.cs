@@ -31,7 +31,7 @@ public sealed class TearWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Pulling_each_petal_outwards_with_the_real_pointer_tears_them_all_off_and_wins()
+    public void PullingEachPetalOutwardsWithTheRealPointerTearsThemAllOffAndWins()
     {
         var data = Path.Combine(_temp.Path, "data");
         using var app = DesktopApp.Start(_temp.Path, "--level", "24", "--window", "540x960", "--data-dir", data);
@@ -50,7 +50,7 @@ public sealed class TearWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Scratching_the_ticket_clean_with_the_coin_and_the_real_pointer_wins()
+    public void ScratchingTheTicketCleanWithTheCoinAndTheRealPointerWins()
     {
         var data = Path.Combine(_temp.Path, "data");
         using var app = DesktopApp.Start(_temp.Path, "--level", "22", "--window", "540x960", "--data-dir", data);

@@ -29,7 +29,7 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("{\"width\": 600.5, \"height\": 900}")]
     [InlineData("{\"width\": 600, \"height\": 900} {}")]
     [InlineData("/dev/zero")]
-    public void MissingDamagedOrAbsurdFilesGiveTheDefaults_AndAllButAMissingOneAreLogged(string? content)
+    public void MissingDamagedOrAbsurdFilesGiveTheDefaultsAndAllButAMissingOneAreLogged(string? content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
         if (content == "/dev/zero") File.CreateSymbolicLink(File_, content);

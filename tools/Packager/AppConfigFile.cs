@@ -1,0 +1,29 @@
+using System.Text.Json;
+
+namespace Packager;
+
+/// <summary>
+/// Reads a text value of assets/config/app.json (its "title" or "packageId"), the one place the game's
+/// name and identifier are written, so the packages' entries and bundle say the same as the game.
+/// </summary>
+static class AppConfigFile
+{
+    public static string Value(string file, string key)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e) { throw new InvalidDataException(file + ": " + e.Message, e); }
+        using (document)
+        {
+            // The game reads the names case-insensitively; so does this.
+            foreach (var property in document.RootElement.EnumerateObject())
+                if (string.Equals(property.Name, key, StringComparison.OrdinalIgnoreCase)
+                    && property.Value.ValueKind == JsonValueKind.String && property.Value.GetString() is { Length: > 0 } value)
+                    return value;
+        }
+        throw new InvalidDataException(file + ": no text \"" + key + "\"");
+    }
+}
