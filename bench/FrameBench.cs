@@ -30,7 +30,7 @@ static class FrameBench
         var empty = new List<Dictionary<string, double>>();
         for (int r = 0; r < runs; r++) empty.Add(Measure(display, bareHome, Installs.Bare, ["empty", "--frames", Count]).Figures);
         double emptyPeak = Stats.Median(empty.ConvertAll(f => f["vmhwm-kb"])) / 1024;
-        double menuPeak = 0, largestPeak = 0;
+        double menuPeak = 0, largestPeak = 0, menuBarePeak = 0, largestBarePeak = 0;
         string largestScene = "";
 
         foreach (var (name, args) in scenes)
@@ -51,13 +51,17 @@ static class FrameBench
             table.Compare(name + ": main-thread CPU per frame (µs)", G("frame-us"), B("frame-us"), "F0");
             table.AtMost(name + ": managed bytes per frame", G("alloc-bytes") / Frames, B("alloc-bytes") / Frames, "F1", 0);
             table.Compare(name + ": draw calls per frame", G("draw-calls"), B("draw-calls"), "F0");
-            double peak = G("vmhwm-kb") / 1024;
-            if (name == "menu") menuPeak = peak;
-            if (peak > largestPeak) { largestPeak = peak; largestScene = name; }
+            double peak = G("vmhwm-kb") / 1024, barePeak = B("vmhwm-kb") / 1024;
+            if (name == "menu") (menuPeak, menuBarePeak) = (peak, barePeak);
+            if (peak > largestPeak) (largestPeak, largestBarePeak, largestScene) = (peak, barePeak, name);
             Console.Error.WriteLine($"  {name}: {G("process-us") / 1000:F2} ms a frame (bare {B("process-us") / 1000:F2}), {G("alloc-bytes")} B in {Frames} frames, warm-up {G("warm-up-s"):F1} s");
         }
         table.Compare("peak memory, the menu (MB)", menuPeak, emptyPeak, "F1", 1.4);
         table.Compare("peak memory, the largest scene: " + largestScene + " (MB)", largestPeak, emptyPeak, "F1", 1.4);
+        // Beside the bare program drawing the same frame: the GL driver's own memory (a software driver
+        // compiles its shaders with LLVM) comes with the first picture drawn, whoever draws it.
+        table.Compare("peak memory, the menu, beside the bare program drawing it (MB)", menuPeak, menuBarePeak, "F1");
+        table.Compare("peak memory, " + largestScene + ", beside the bare program drawing it (MB)", largestPeak, largestBarePeak, "F1");
     }
 
     static string Count => Frames.ToString(CultureInfo.InvariantCulture);
