@@ -256,7 +256,7 @@ public sealed class AdOverlay : IGameCover
                 if (left > 1e-4f) { ShowSeconds(p, p.RewardLabel!, left, "Reward in "); break; }
                 if (p.Rewarded) break;
                 p.Rewarded = true;
-                p.RewardLabel!.Value = "Reward earned! Close the ad to go on";
+                p.RewardLabel!.Value = "Reward earned: close the ad";
                 _network.Note(Describe(p.Ad.Format) + " of " + p.Ad.AdUnitId + " watched to the end: reward earned");
                 if (p.OnReward != null) p.Ad.RaiseReward(p.OnReward);
                 break;
