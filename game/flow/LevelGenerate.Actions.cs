@@ -1,3 +1,5 @@
+using Platform;
+
 namespace PuzzleSnacks;
 
 /// <summary>The level-end actions bound to the win panel, the fail panel and the more-time popup.</summary>
@@ -10,20 +12,30 @@ public sealed partial class LevelGenerate
     {
         if (val)
         {
-            AdsManager.Instance?.Show_Ad_Reward(() =>
+            AdsManager.Instance?.Show_Ad_Reward(ForThisLevel(() =>
             {
                 timeRemaining = ExtraTime;
                 timerIsRunning = true;
                 isLevelFinalize = false;
                 TimerPopup(false);
-            });
+            }));
             return;
         }
         TimerPopup(false);
         StartRoutine(Wait_Panel(false, 0));
     }
 
-    public void SkipLevel() => AdsManager.Instance?.Show_Ad_Reward(() => LevelDone(true));
+    public void SkipLevel() => AdsManager.Instance?.Show_Ad_Reward(ForThisLevel(() => LevelDone(true)));
+
+    /// <summary>
+    /// A reward for this level only. The ad layer keeps the latest reward callback for good, so one that runs
+    /// after the player has left the level grants nothing: it would store this level as won from another scene.
+    /// </summary>
+    AdsManager.Delegate_Reward ForThisLevel(Action grant) => () =>
+    {
+        if (this.Exists()) grant();
+        else Engine.Log.Info("A reward for a level that has been left: nothing granted");
+    };
 
     public void LoadLevel() => ShowInterThen(() =>
     {

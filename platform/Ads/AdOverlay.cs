@@ -6,8 +6,9 @@ namespace Platform.Ads;
 /// <summary>
 /// What the test network draws over the game: a <see cref="SystemCanvas"/> above every canvas of the
 /// game, laid out as a phone 360 points wide shows it. It holds the banners at their
-/// positions inside the screen's safe area and, while one is up, a full-screen ad or a banner's landing
-/// card. Those cover the game (<see cref="Engine.Cover"/>): its frames stand still and the overlay takes
+/// positions inside the screen's safe area (where two shown at the same edge would overlap, the later one
+/// stands on the earlier, so each is seen whole) and, while one is up, a full-screen ad or a banner's
+/// landing card. Those cover the game (<see cref="Engine.Cover"/>): its frames stand still and the overlay takes
 /// the pointer and the keys (Escape closes what can be closed) until the player closes them. The faces
 /// are templates under assets/Prefabs/TestAds; texts and pictures come from the ad's house advertisement.
 /// </summary>
@@ -34,6 +35,8 @@ public sealed class AdOverlay : IGameCover
     readonly GameObject _root;
     readonly RectTransform _safeArea;
     readonly Dictionary<BannerView, GameObject> _banners = new();
+    // In the order they were made: an earlier banner keeps its edge, a later one that would cover it moves off.
+    readonly List<BannerView> _bannerOrder = new();
     readonly Dictionary<string, GameObject> _faces = new();
     // The label of each second, by prefix: a countdown's texts are made when it first shows, not once a second.
     readonly Dictionary<string, string[]> _secondsLabels = new();
@@ -79,6 +82,7 @@ public sealed class AdOverlay : IGameCover
         _safeArea.AnchorMax = new Vector2(safe.XMax / w, safe.YMax / h);
         _safeArea.SizeDelta = Vector2.Zero;
         _safeArea.AnchoredPosition = Vector2.Zero;
+        PlaceBanners(); // side by side on a wide screen may be one on the other on a narrow one
     }
 
     // ---- Banners -------------------------------------------------------------------------------
@@ -99,6 +103,7 @@ public sealed class AdOverlay : IGameCover
         click.Banner = banner;
         click.Overlay = this;
         _banners[banner] = face;
+        _bannerOrder.Add(banner);
         Refresh(banner);
     }
 
@@ -108,16 +113,46 @@ public sealed class AdOverlay : IGameCover
         if (banner.IsDestroyed)
         {
             _banners.Remove(banner);
+            _bannerOrder.Remove(banner);
             _engine.Destroy(face);
             face.SetActive(false);
-            return;
         }
-        var rt = face.RectTransform!;
-        var at = Anchor(banner.Position);
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = at;
-        rt.AnchoredPosition = Vector2.Zero;
-        if (banner.Creative != null) Fill(face, banner.Creative, small: banner.Size.Height < 150);
-        face.SetActive(banner.IsVisible);
+        else
+        {
+            if (banner.Creative != null) Fill(face, banner.Creative, small: banner.Size.Height < 150);
+            face.SetActive(banner.IsVisible);
+        }
+        PlaceBanners();
+    }
+
+    readonly List<(float Left, float Right, float Edge, float Reach)> _placed = new();
+
+    /// <summary>
+    /// Puts every banner at its position. A shown banner at the top or bottom edge that would overlap one
+    /// shown there before it moves away from the edge until it clears it: two standard banners, which
+    /// fit side by side at the bottom corners of a wide screen, stand one on the other on a phone's.
+    /// </summary>
+    void PlaceBanners()
+    {
+        var scaler = _root.GetComponent<CanvasScaler>();
+        var screen = _engine.Screen;
+        float width = screen.SafeArea.Width / (scaler?.ComputeScale(screen.Width, screen.Height) ?? 1);
+        _placed.Clear();
+        foreach (var banner in _bannerOrder)
+        {
+            var rt = _banners[banner].RectTransform!;
+            var at = Anchor(banner.Position);
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = at;
+            float offset = 0;
+            if (banner.IsVisible && at.Y != 0.5f)
+            {
+                float w = rt.SizeDelta.X, h = rt.SizeDelta.Y, left = at.X * (width - w);
+                foreach (var p in _placed)
+                    if (p.Edge == at.Y && p.Left < left + w - 0.5f && left < p.Right - 0.5f) offset = MathF.Max(offset, p.Reach);
+                _placed.Add((left, left + w, at.Y, offset + h));
+            }
+            rt.AnchoredPosition = new Vector2(0, at.Y == 0 ? offset : -offset);
+        }
     }
 
     static Vector2 Anchor(AdPosition position) => position switch
@@ -221,7 +256,7 @@ public sealed class AdOverlay : IGameCover
                 if (left > 1e-4f) { ShowSeconds(p, p.RewardLabel!, left, "Reward in "); break; }
                 if (p.Rewarded) break;
                 p.Rewarded = true;
-                p.RewardLabel!.Value = "Reward earned! Close the ad to go on";
+                p.RewardLabel!.Value = "Reward earned: close the ad";
                 _network.Note(Describe(p.Ad.Format) + " of " + p.Ad.AdUnitId + " watched to the end: reward earned");
                 if (p.OnReward != null) p.Ad.RaiseReward(p.OnReward);
                 break;

@@ -5,8 +5,10 @@ namespace Platform.UI;
 /// <summary>
 /// What the platform draws over the game (the test ad network, the consent form): a root canvas on the
 /// "System" sorting layer, above every canvas of the game, that survives scene changes and is laid out
-/// as a phone 360 points wide shows it (1.5 canvas units a point). Faces are templates instantiated
-/// under it; <see cref="Part{T}"/> finds their parts and the hot-spot helpers serve a cover's own clicks.
+/// as a phone of 360 × 640 points shows it (1.5 canvas units a point), the whole of it on any screen: a
+/// wider screen shows more at the sides, so faces keep their size beside the game's controls, which match
+/// the height too. Faces are templates instantiated under it; <see cref="Part{T}"/> finds their parts and
+/// the hot-spot helpers serve a cover's own clicks.
 /// </summary>
 public static class SystemCanvas
 {
@@ -25,7 +27,8 @@ public static class SystemCanvas
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(360 * UnitsPerPoint, 640 * UnitsPerPoint);
-        scaler.MatchWidthOrHeight = 0.5f;
+        // The whole phone on every screen: a wider one shows more at the sides, a narrower more above and below.
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         root.AddComponent<GraphicRaycaster>();
         root.SetActive(true);
         return root;

@@ -54,6 +54,34 @@ public class BannerViewTests
     }
 
     [Fact]
+    public void BannersShownAtOneEdgeNeverCoverEachOtherTheLaterStandsOnTheEarlierWhileBothAreShown()
+    {
+        using var t = new TestNetwork();
+        var first = Banner(t, AdSize.Banner, AdPosition.Bottom);
+        var second = Banner(t, AdSize.Banner, AdPosition.Bottom);
+        var top = Banner(t, AdSize.Banner, AdPosition.Top);
+        foreach (var b in new[] { first, second, top }) b.LoadAd(new AdRequest());
+        t.StepUntil(() => first.IsVisible && second.IsVisible && top.IsVisible);
+        Assert.Equal((0f, 75f, 960f), (Edges(t, first).B, Edges(t, second).B, Edges(t, top).T)); // the other edge is apart
+
+        first.Hide(); // the second takes the edge while the first is away, and gives it back
+        Assert.Equal(0, Edges(t, second).B, 2);
+        first.Show();
+        Assert.Equal((0f, 75f), (Edges(t, first).B, Edges(t, second).B));
+
+        // The two bottom corners of a phone's width overlap; a wide screen has room for both at the edge,
+        // and there the overlay keeps the phone's height, as the game's canvases do: 960 units over 600 pixels.
+        first.SetPosition(AdPosition.BottomLeft);
+        second.SetPosition(AdPosition.BottomRight);
+        Assert.Equal(75, Edges(t, second).B, 2);
+        t.Engine.Screen.Resize(1280, 600, new Rect(0, 0, 1280, 600));
+        t.Host.Step();
+        var (l, bottom, r, topEdge) = Edges(t, second);
+        Assert.Equal((0f, 1280f, 300f, 46.875f), (bottom, r, r - l, topEdge - bottom));
+        Assert.Equal(0, Edges(t, first).L, 2);
+    }
+
+    [Fact]
     public void ABannerIsDrawnOnlyOnceLoadedAndNotHiddenMovesWhenToldAndGoesWhenDestroyed()
     {
         using var t = new TestNetwork();

@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Ads;
 using PuzzleSnacks;
 using Xunit;
 
@@ -171,6 +172,103 @@ public class RealGameplayTests
 [Collection(GameCollection.Name)]
 public class LevelEndAdTests
 {
+    static Func<AdNetworkConfig, AdNetworkConfig> Units(float? loadDelay = null, params string[] neverAnswering) => c => c with
+    {
+        Units = new[] { AdsPlay.TestRewarded, AdsPlay.TestRewardedInterstitial }.ToDictionary(u => u, u => new AdUnitConfig
+        {
+            LoadDelay = loadDelay,
+            NeverAnswers = neverAnswering.Contains(u) ? true : null,
+        }),
+    };
+
+    /// <summary>Plays the level into its fail panel: the countdown runs out and more time is declined.</summary>
+    static LevelGenerate Failed(ShellGame game)
+    {
+        var level = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        game.RunUntil(() => game.Shown("Canvas/MoreTime"), "the more-time popup", maxSeconds: 40);
+        game.Tap("Canvas/MoreTime/Card/NoThanks");
+        game.RunUntil(() => game.Shown("Canvas/FailPanel"), "the fail panel");
+        return level;
+    }
+
+    [Fact]
+    public void TheFailPanelsSkipIsGrantedByARewardedAdWatchedToTheEndNotByOneClosedEarly()
+    {
+        // The rewarded interstitial never comes, so every other press finds nothing to show.
+        using var game = new ShellGame(scene: "GamePlay", network: Units(neverAnswering: AdsPlay.TestRewardedInterstitial));
+        var level = Failed(game);
+        var ads = AdsManager.Instance!;
+        var overlay = Platform.Ads.AdNetwork.Of(game.Engine).Overlay;
+        void NotSkipped(string why)
+        {
+            Assert.False(level.Won, why);
+            Assert.True(game.Shown("Canvas/FailPanel"), why);
+            Assert.False(game.Shown("Canvas/WinPanel"), why);
+            Assert.NotEqual(1, game.Engine.Store.GetInt("Level2"));
+        }
+
+        game.Tap("Canvas/FailPanel/Card/Skip");
+        Assert.Equal("a test Rewarded ad", overlay.ToString());
+        game.Run(5); // half of it
+        Assert.True(overlay.Close());
+        game.Run(3);
+        NotSkipped("a rewarded ad closed early skipped the level");
+
+        game.Tap("Canvas/FailPanel/Card/Skip"); // the rewarded interstitial's turn: there is none
+        Assert.False(overlay.IsCovering);
+        game.Run(3);
+        NotSkipped("a skip was granted with no ad shown");
+
+        game.RunUntil(() => ads.rewardBasedVideo?.CanShowAd() == true, "the next rewarded ad");
+        game.Tap("Canvas/FailPanel/Card/Skip");
+        Assert.Equal("a test Rewarded ad", overlay.ToString());
+        game.Run(10.2f); // to the end
+        Assert.True(overlay.Close());
+        game.Host.Step(2);
+        Assert.True(level.Won);
+        game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
+        Assert.Equal(1, game.Engine.Store.GetInt("Level2"));
+    }
+
+    [Fact]
+    public void ARewardedAdThatLoadsAfterTheLevelWasLeftForTheMenuGrantsNothingThereTheNextLevelsSkipUsesIt()
+    {
+        // The rewarded formats answer a minute after they are asked for: still out when the level is left.
+        using var game = new ShellGame(scene: "GamePlay", network: Units(loadDelay: 60));
+        var ads = AdsManager.Instance!;
+        game.RunUntil(() => AdsManager.rAdStatus == AdsStatus.Loading && AdsManager.riAdStatus == AdsStatus.Loading, "the rewarded requests");
+        game.Tap("Canvas/HUD/Skip"); // nothing to show yet: the skip waits with the request
+        var first = Failed(game);
+        game.Tap("Canvas/FailPanel/Card/Home");
+        Assert.Equal("a test Interstitial ad", game.CloseAd());
+        game.RunUntil(() => game.Scene == "MainMenu", "the main menu");
+        Assert.False(ads.IsRewardAdReady(), "the rewarded ads came before the level was left");
+        int lines = game.Engine.Log.Lines.Count;
+
+        game.RunUntil(() => ads.rewardBasedVideo != null && ads.rewardedInterstitialHighECPMLoaded, "the late rewarded ads", maxSeconds: 40);
+        game.Run(2);
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.False(first.Won);
+        Assert.False(game.Engine.IsCovered);
+        Assert.NotEqual(1, game.Engine.Store.GetInt("Level2"));
+        Assert.DoesNotContain(game.Game.LogSince(lines), l => l.Contains("failed", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+        AdsManager.NotifyReward!(); // the ad layer keeps the left level's skip; run late, it grants nothing here
+        game.Run(3);
+        Assert.Equal(("MainMenu", false, 0, 1), (game.Scene, first.Won, game.Engine.Store.GetInt("Level2"), GameManager.Instance!.Level_No));
+
+        game.Tap("Canvas/MainMenu_Panel/Play");
+        game.Run(0.5f);
+        game.Tap(game.Find("Canvas/LevelSelection_Panel/Grid/Content").Transform.GetChild(0).GameObject.Path);
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>()?.LevelObject != null, "the level again");
+        var again = game.Engine.FindObjectOfType<LevelGenerate>()!;
+        game.Tap("Canvas/HUD/Skip"); // the rewarded interstitial's turn, and it is here now
+        Assert.Equal("a test Rewarded interstitial ad", game.CloseAd());
+        game.Host.Step(2);
+        Assert.True(again.Won);
+        Assert.False(first.Won);
+        Assert.Equal(1, game.Engine.Store.GetInt("Level2"));
+    }
+
     [Fact]
     public void MoreTimeForARewardedAdWatchedToTheEndThenASkipForARewardedInterstitialClosedEarlyThenHomeBehindAnInterstitial()
     {

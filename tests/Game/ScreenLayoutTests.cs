@@ -1,14 +1,17 @@
 using Platform;
+using Platform.Ads;
 using Platform.Rendering;
 using Platform.UI;
+using PuzzleSnacks;
 using Xunit;
 
 namespace Tests.Game;
 
 /// <summary>
 /// The real scenes on screens of several shapes, some with a notch and rounded corners: every control lies
-/// inside the safe area, the level and the panels are whole there, and nothing covers a control. The window
-/// never makes a screen narrower than 9:16 (a narrower window gets bars above and below).
+/// inside the safe area, the level and the panels are whole there, and nothing covers a control, nor do the
+/// two small banners that the ad network shows over every scene. The window never makes a screen narrower
+/// than 9:16 (a narrower window gets bars above and below).
 /// </summary>
 [Collection(GameCollection.Name)]
 public class ScreenLayoutTests
@@ -51,7 +54,29 @@ public class ScreenLayoutTests
     static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
-    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    static bool Overlap(Rect a, Rect b, float slack = 0) =>
+        a.X < b.XMax - slack && b.X < a.XMax - slack && a.Y < b.YMax - slack && b.Y < a.YMax - slack;
+
+    /// <summary>
+    /// Where the two small banners are on the screen once both show (the network fills their test units a few
+    /// seconds after the start): whole in the safe area and clear of each other.
+    /// </summary>
+    static Rect[] Banners(HeadlessHost host, Rect safe)
+    {
+        var ads = AdsManager.Instance!;
+        Assert.True(host.RunUntil(() => ads.SmallBanner_L_Medium_Ecpm?.IsVisible == true && ads.SmallBanner_R_Medium_Ecpm?.IsVisible == true, 10),
+            "the small banners did not show");
+        var overlay = AdNetwork.Of(host.Engine).Overlay;
+        var banners = new[] { ads.SmallBanner_L_Medium_Ecpm!, ads.SmallBanner_R_Medium_Ecpm! }.Select(b => OnScreen(overlay.FaceOf(b)!)).ToArray();
+        foreach (var b in banners) Assert.True(Inside(b, safe), "a banner at " + b + " leaves the safe area " + safe);
+        Assert.False(Overlap(banners[0], banners[1], slack: 0.5f), "banner 2 at " + banners[1] + " covers banner 1 at " + banners[0]);
+        return banners;
+    }
+
+    static void AssertClearOf(Rect[] banners, Rect what, string name)
+    {
+        foreach (var b in banners) Assert.False(Overlap(b, what, slack: 0.5f), "a banner at " + b + " covers " + name + " at " + what);
+    }
 
     static List<GameObject> Controls(Engine engine, string under)
     {
@@ -67,6 +92,7 @@ public class ScreenLayoutTests
         using var f = new PlayedLevel(8);
         var safe = SafeArea(w, h, top, bottom, left, right);
         Resize(f.Host, w, h, safe);
+        var banners = Banners(f.Host, safe);
         var engine = f.Engine;
         var hud = Controls(engine, "Canvas/HUD").Append(engine.Find("Canvas/HUD/Timer")!).Append(engine.Find("Canvas/Coins/CoinBar")!).ToList();
         Assert.Equal(3, hud.Count - 2); // settings, skip, hint
@@ -75,8 +101,13 @@ public class ScreenLayoutTests
         var level = OnScreen(engine.Find("Canvas/Level/Frame")!);
         Assert.True(Inside(level, safe), "the level's frame " + level + " leaves the safe area " + safe);
         foreach (var control in hud)
+        {
             Assert.False(Overlap(OnScreen(control), level), "the level covers " + control.Path);
-        Assert.True(level.Height >= 0.6f * safe.Height, "the level is shown large enough: " + level.Height + " of " + safe.Height);
+            AssertClearOf(banners, OnScreen(control), control.Path);
+        }
+        AssertClearOf(banners, level, "the level");
+        // Large enough beside the HUD's two rows and the two banners' band (150 units) even under a notch.
+        Assert.True(level.Height >= 0.55f * safe.Height, "the level is shown large enough: " + level.Height + " of " + safe.Height);
 
         var bar = OnScreen(engine.Find("Canvas/Coins/CoinBar")!);
         foreach (var panel in new[] { "Canvas/WinPanel", "Canvas/FailPanel", "Canvas/MoreTime" })
@@ -87,6 +118,7 @@ public class ScreenLayoutTests
             var ribbon = OnScreen(engine.Find(panel + "/Card/Ribbon")!);
             Assert.True(Inside(card, safe) && Inside(ribbon, safe), panel + " " + card + " leaves the safe area " + safe);
             Assert.False(Overlap(ribbon, bar) || Overlap(card, bar), "the coin bar, drawn over the panels, covers " + panel);
+            AssertClearOf(banners, card, panel);
             foreach (var control in Controls(engine, panel + "/Card"))
                 Assert.True(Inside(OnScreen(control), card), control.Path + " leaves its card");
             engine.Find(panel)!.SetActive(false);
@@ -100,8 +132,12 @@ public class ScreenLayoutTests
         using var game = new ShellGame(scene: "MainMenu");
         var safe = SafeArea(w, h, top, bottom, left, right);
         Resize(game.Host, w, h, safe);
+        var banners = Banners(game.Host, safe);
         foreach (var control in Controls(game.Engine, "Canvas/MainMenu_Panel").Append(game.Find("Canvas/MainMenu_Panel/CoinBar")))
+        {
             Assert.True(Inside(OnScreen(control), safe), control.Path + " at " + OnScreen(control) + " leaves the safe area " + safe);
+            AssertClearOf(banners, OnScreen(control), control.Path);
+        }
 
         game.Tap("Canvas/MainMenu_Panel/Play");
         Resize(game.Host, w, h, safe);
@@ -109,6 +145,7 @@ public class ScreenLayoutTests
         {
             var at = OnScreen(game.Find("Canvas/LevelSelection_Panel/" + name));
             Assert.True(Inside(at, safe), name + " at " + at + " leaves the safe area " + safe);
+            AssertClearOf(banners, at, name);
         }
     }
 }

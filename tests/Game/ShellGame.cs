@@ -17,10 +17,11 @@ sealed class ShellGame : IDisposable
     public HeadlessHost Host => Game.Host;
     public Engine Engine => Host.Engine;
 
-    /// <summary>The game on the repository's assets, or on another assets folder.</summary>
-    public ShellGame(string? dataDirectory = null, string? scene = null, string? assets = null)
+    /// <summary>The game on the repository's assets, or on another assets folder; <paramref name="network"/> changes the shipped ad network's settings.</summary>
+    public ShellGame(string? dataDirectory = null, string? scene = null, string? assets = null, Func<AdNetworkConfig, AdNetworkConfig>? network = null)
     {
         Game = GameFixture.WithRealAssets(dataDirectory, assets);
+        if (network != null) Game.Network(network);
         GameBoot.Start(Engine, scene);
         Host.Step();
     }

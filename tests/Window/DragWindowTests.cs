@@ -111,13 +111,13 @@ public sealed class DragWindowTests : IDisposable
     }
 
     /// <summary>A point of the level (units from its centre, y up) in window coordinates: the 540×960 frame fills
-    /// the window and the level's centre is 65 px below the frame's centre (the HUD).</summary>
+    /// the window and the level sits between the HUD and the banners.</summary>
     // The 540×960 play frame fills the window; the level, laid out for 540 × 830, is shown whole between
-    // the HUD's two rows (220 px) and the small banners' band at the bottom (86 px), centred there.
+    // the HUD's two rows (220 px) and the two small banners' band at the bottom (161 px), centred there.
     internal static (string, string) ToWindow(Vector2 levelPoint)
     {
         var frame = ViewportFit.Fit(540, 960);
-        const float hud = 220, margin = 86, scale = (960 - hud - margin) / 830;
+        const float hud = 220, margin = 161, scale = (960 - hud - margin) / 830;
         var screen = new Vector2(frame.Width / 2f + levelPoint.X * scale, margin + (frame.Height - hud - margin) / 2f + levelPoint.Y * scale);
         return (((int)(frame.X + screen.X)).ToString(CultureInfo.InvariantCulture),
                 ((int)(frame.Y + frame.Height - screen.Y)).ToString(CultureInfo.InvariantCulture));
