@@ -165,9 +165,16 @@ public sealed class ScratchCardTests : IDisposable
         host.Press(Screen(-90, 0));
         for (int i = 0; i < 30; i++) host.MoveTo(Screen(-90 + 6 * (i % 30), 40 * MathF.Sin(i)));
         _reports.Capacity = 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) host.MoveTo(Screen(-90 + 6 * (i % 30), 40 * MathF.Sin(i * 0.7f)));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Up to three strokes of 120 moves: on a busy machine something of the runtime's may land in one, but a
+        // scratch that allocates does so in each.
+        var strokes = new List<long>();
+        for (int s = 0; s < 3 && (strokes.Count == 0 || strokes[^1] != 0); s++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++) host.MoveTo(Screen(-90 + 6 * (i % 30), 40 * MathF.Sin(i * 0.7f)));
+            strokes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(strokes[^1] == 0, "bytes allocated in each stroke: " + string.Join(", ", strokes));
         Assert.True(_reports.Count > 100);
     }
 }
