@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Platform.Data;
 
@@ -33,16 +34,16 @@ public sealed record AnalyticsConfig
     public const string File = "config/analytics.json";
 
     /// <summary>The dependency check finds everything it needs; off, it reports <see cref="UnavailableStatus"/>.</summary>
-    public bool Available { get; init; } = true;
+    public bool Available { get; set; } = true;
 
-    public DependencyStatus UnavailableStatus { get; init; } = DependencyStatus.UnavailableMissing;
+    public DependencyStatus UnavailableStatus { get; set; } = DependencyStatus.UnavailableMissing;
 
     /// <summary>Seconds of wall time the check takes on its worker thread.</summary>
-    public float CheckDelay { get; init; } = 0.2f;
+    public float CheckDelay { get; set; } = 0.2f;
 
     public static AnalyticsConfig Load(AssetStore assets)
     {
-        var c = ConfigFile.Load<AnalyticsConfig>(assets, File);
+        var c = ConfigFile.Load(assets, File, ConfigJson.Default.AnalyticsConfig);
         ConfigFile.Check(assets, File, "checkDelay", c.CheckDelay, 0, 60);
         if (!c.Available && c.UnavailableStatus == DependencyStatus.Available)
             throw new DataError(assets.DisplayName(File), null, "unavailableStatus", "must name a reason when the service is unavailable");
