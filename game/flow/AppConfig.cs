@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Platform;
 
 namespace PuzzleSnacks;
@@ -10,19 +11,12 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class AppConfig
 {
-    public string PackageId { get; init; } = "com.puzzlesnacks.game";
-    public string StoreDetailsUrl { get; init; } = "https://play.google.com/store/apps/details";
-    public string Title { get; init; } = "Puzzle Snacks";
-    public string MoreGamesUrl { get; init; } = "";
+    public string PackageId { get; set; } = "com.puzzlesnacks.game";
+    public string StoreDetailsUrl { get; set; } = "https://play.google.com/store/apps/details";
+    public string Title { get; set; } = "Puzzle Snacks";
+    public string MoreGamesUrl { get; set; } = "";
 
     public static AppConfig Of(Engine engine) => engine.Service(static e => Load(AssetStore.Of(e), e.Log));
-
-    static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     public static AppConfig Load(AssetStore assets, Log log)
     {
@@ -30,7 +24,7 @@ public sealed class AppConfig
         if (!assets.Exists(path)) { log.Error("missing " + path + "; using built-in defaults"); return new AppConfig(); }
         try
         {
-            return JsonSerializer.Deserialize<AppConfig>(File.ReadAllText(assets.FullPath(path)), Json) ?? new AppConfig();
+            return JsonSerializer.Deserialize(File.ReadAllText(assets.FullPath(path)), AppConfigJson.Default.AppConfig) ?? new AppConfig();
         }
         catch (JsonException e)
         {
@@ -42,3 +36,9 @@ public sealed class AppConfig
     /// <summary>The store's details page of this app, with the package identifier as the value of "id".</summary>
     public string StoreDetailsAddress() => StoreDetailsUrl + "?id=" + Uri.EscapeDataString(PackageId);
 }
+
+// Settable properties, not init-only: for init-only ones this generator sets every one when it makes the
+// object, and a value the file leaves out would lose its default. Unknown fields are passed over.
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(AppConfig))]
+internal partial class AppConfigJson : JsonSerializerContext;

@@ -61,20 +61,13 @@ public sealed class Solution
 {
     [JsonPropertyName("steps")] public List<SolutionStep> Steps { get; set; } = new();
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads a level's solution; errors name the file and the step.</summary>
     public static Solution Load(AssetStore assets, int level)
     {
         var path = LevelTemplates.SolutionFile(level);
         if (!assets.Exists(path)) throw new FileNotFoundException("no solution for level " + level + ": " + path);
         Solution? solution;
-        try { solution = JsonSerializer.Deserialize<Solution>(File.ReadAllText(assets.FullPath(path)), Json); }
+        try { solution = JsonSerializer.Deserialize(File.ReadAllText(assets.FullPath(path)), SolutionJson.Default.Solution); }
         catch (JsonException e) { throw new InvalidDataException(path + ": " + e.Message, e); }
         if (solution == null || solution.Steps.Count == 0) throw new InvalidDataException(path + ": no steps");
         for (int i = 0; i < solution.Steps.Count; i++)
@@ -97,3 +90,7 @@ public sealed class Solution
         return solution;
     }
 }
+
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(Solution))]
+internal partial class SolutionJson : JsonSerializerContext;

@@ -12,57 +12,57 @@ public sealed record AdNetworkConfig
     public const string File = "config/ads.json";
 
     /// <summary>Off: the engine reports no internet reachability and every request fails with a network error.</summary>
-    public bool Online { get; init; } = true;
+    public bool Online { get; set; } = true;
 
     /// <summary>Units starting with <see cref="TestUnitPrefix"/> fill every request, whatever the fill rate.</summary>
-    public bool TestUnitsAlwaysFill { get; init; } = true;
+    public bool TestUnitsAlwaysFill { get; set; } = true;
 
     /// <summary>The start of the ad network's published test unit identifiers.</summary>
-    public string TestUnitPrefix { get; init; } = "ca-app-pub-3940256099942544/";
+    public string TestUnitPrefix { get; set; } = "ca-app-pub-3940256099942544/";
 
     /// <summary>Seconds from initialising to the adapters' report.</summary>
-    public float InitDelay { get; init; } = 0.5f;
+    public float InitDelay { get; set; } = 0.5f;
 
     /// <summary>Seconds from a load request to its answer.</summary>
-    public float LoadDelay { get; init; } = 1f;
+    public float LoadDelay { get; set; } = 1f;
 
     /// <summary>Share of requests (0…1) that get an ad.</summary>
-    public float FillRate { get; init; } = 0.8f;
+    public float FillRate { get; set; } = 0.8f;
 
     /// <summary>Requests are taken but never answered.</summary>
-    public bool NeverAnswers { get; init; }
+    public bool NeverAnswers { get; set; }
 
     /// <summary>Loaded full-screen ads fail to open when shown.</summary>
-    public bool FailsToOpen { get; init; }
+    public bool FailsToOpen { get; set; }
 
     /// <summary>Settings of single units by identifier, over the ones above.</summary>
-    public Dictionary<string, AdUnitConfig> Units { get; init; } = new();
+    public Dictionary<string, AdUnitConfig> Units { get; set; } = new();
 
     /// <summary>The adapters initialisation reports, in this order.</summary>
-    public List<AdapterConfig> Adapters { get; init; } = new()
+    public List<AdapterConfig> Adapters { get; set; } = new()
     {
         new() { Name = "com.google.android.gms.ads.MobileAds", Ready = true, Description = "Ready", Latency = 120 },
         new() { Name = "com.example.mediation.TestMediationAdapter", Ready = false, Description = "Timeout: the mediation adapter did not start", Latency = 10000 },
     };
 
     /// <summary>Seconds before an interstitial can be closed.</summary>
-    public float InterstitialCloseAfter { get; init; } = 5f;
+    public float InterstitialCloseAfter { get; set; } = 5f;
 
     /// <summary>Seconds a rewarded or rewarded interstitial ad must be watched to earn its reward.</summary>
-    public float RewardedSeconds { get; init; } = 10f;
+    public float RewardedSeconds { get; set; } = 10f;
 
     /// <summary>The reward the rewarded formats report.</summary>
-    public string RewardType { get; init; } = "Reward";
-    public double RewardAmount { get; init; } = 10;
+    public string RewardType { get; set; } = "Reward";
+    public double RewardAmount { get; set; } = 10;
 
     /// <summary>The name on the app-open ad's way back ("Continue to …").</summary>
-    public string AppName { get; init; } = "the app";
+    public string AppName { get; set; } = "the app";
 
     /// <summary>The house advertisements served, picked at random per fill.</summary>
-    public List<AdCreative> Creatives { get; init; } = new();
+    public List<AdCreative> Creatives { get; set; } = new();
 
     /// <summary>The consent module's behaviour.</summary>
-    public ConsentConfig Consent { get; init; } = new();
+    public ConsentConfig Consent { get; set; } = new();
 
     public AdUnitConfig For(string? unit) =>
         unit != null && Units.TryGetValue(unit, out var u) ? u : AdUnitConfig.None;
@@ -77,7 +77,7 @@ public sealed record AdNetworkConfig
     /// <summary>The configuration file's settings, checked; the defaults when there is none.</summary>
     public static AdNetworkConfig Load(AssetStore assets)
     {
-        var c = ConfigFile.Load<AdNetworkConfig>(assets, File);
+        var c = ConfigFile.Load(assets, File, ConfigJson.Default.AdNetworkConfig);
         c.Check(assets);
         return c;
     }
@@ -118,40 +118,40 @@ public sealed record AdUnitConfig
 {
     public static readonly AdUnitConfig None = new();
 
-    public float? FillRate { get; init; }
-    public float? LoadDelay { get; init; }
-    public bool? NeverAnswers { get; init; }
-    public bool? FailsToOpen { get; init; }
+    public float? FillRate { get; set; }
+    public float? LoadDelay { get; set; }
+    public bool? NeverAnswers { get; set; }
+    public bool? FailsToOpen { get; set; }
 }
 
 /// <summary>One adapter of the initialisation report.</summary>
 public sealed record AdapterConfig
 {
-    public string Name { get; init; } = "";
-    public bool Ready { get; init; }
-    public string Description { get; init; } = "";
-    public int Latency { get; init; }
+    public string Name { get; set; } = "";
+    public bool Ready { get; set; }
+    public string Description { get; set; } = "";
+    public int Latency { get; set; }
 }
 
 /// <summary>A house advertisement: a picture from the game's art (and a smaller one for standard banners), a headline, a line of text and an action label.</summary>
 public sealed record AdCreative
 {
-    public string Headline { get; init; } = "";
-    public string Body { get; init; } = "";
-    public string Picture { get; init; } = "";
-    public string Icon { get; init; } = "";
-    public string Action { get; init; } = "Play";
+    public string Headline { get; set; } = "";
+    public string Body { get; set; } = "";
+    public string Picture { get; set; } = "";
+    public string Icon { get; set; } = "";
+    public string Action { get; set; } = "Play";
 }
 
 /// <summary>How the consent module behaves.</summary>
 public sealed record ConsentConfig
 {
     /// <summary>The player lives where consent must be asked for (the form appears until answered).</summary>
-    public bool Required { get; init; } = true;
+    public bool Required { get; set; } = true;
 
     /// <summary>Seconds the consent information update takes.</summary>
-    public float Delay { get; init; } = 0.3f;
+    public float Delay { get; set; } = 0.3f;
 
     /// <summary>"Do not consent" still allows ads (non-personalised ones), as the real module does; off: ads cannot be requested.</summary>
-    public bool DeclineAllowsAds { get; init; } = true;
+    public bool DeclineAllowsAds { get; set; } = true;
 }

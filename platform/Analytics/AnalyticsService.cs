@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Platform.Data;
 
@@ -33,16 +34,16 @@ public sealed record AnalyticsConfig
     public const string File = "config/analytics.json";
 
     /// <summary>The dependency check finds everything it needs; off, it reports <see cref="UnavailableStatus"/>.</summary>
-    public bool Available { get; init; } = true;
+    public bool Available { get; set; } = true;
 
-    public DependencyStatus UnavailableStatus { get; init; } = DependencyStatus.UnavailableMissing;
+    public DependencyStatus UnavailableStatus { get; set; } = DependencyStatus.UnavailableMissing;
 
     /// <summary>Seconds of wall time the check takes on its worker thread.</summary>
-    public float CheckDelay { get; init; } = 0.2f;
+    public float CheckDelay { get; set; } = 0.2f;
 
     public static AnalyticsConfig Load(AssetStore assets)
     {
-        var c = ConfigFile.Load<AnalyticsConfig>(assets, File);
+        var c = ConfigFile.Load(assets, File, ConfigJson.Default.AnalyticsConfig);
         ConfigFile.Check(assets, File, "checkDelay", c.CheckDelay, 0, 60);
         if (!c.Available && c.UnavailableStatus == DependencyStatus.Available)
             throw new DataError(assets.DisplayName(File), null, "unavailableStatus", "must name a reason when the service is unavailable");
@@ -138,17 +139,32 @@ public sealed class AnalyticsService
     // One line per event, written whole in one append, so a crash leaves at most the last line short.
     void Append(in AnalyticsEvent e)
     {
-        var line = JsonSerializer.Serialize(new { time = e.Time.ToString("O", System.Globalization.CultureInfo.InvariantCulture), name = e.Name }) + "\n";
+        var line = Line(e);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
             using var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(System.Text.Encoding.UTF8.GetBytes(line));
+            stream.Write(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
             _engine.Log.Error("analytics: cannot append to " + FilePath + " (" + ex.Message + "); events stay in memory");
         }
+    }
+
+    /// <summary>An event's line in the file: <c>{"time":"2024-05-01T12:00:00.0000000Z","name":"level_start"}</c> and a newline.</summary>
+    internal static byte[] Line(in AnalyticsEvent e)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", e.Time.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("name", e.Name);
+            w.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
     }
 }

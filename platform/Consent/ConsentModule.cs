@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Platform.Ads;
 using Platform.UI;
@@ -246,12 +247,25 @@ public sealed class ConsentModule : IGameCover
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
             AtomicFile.DeleteLeftovers(_file);
-            var json = JsonSerializer.SerializeToUtf8Bytes(new { answer, time = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture) });
-            AtomicFile.Write(_file, json);
+            AtomicFile.Write(_file, Stored(answer, DateTime.UtcNow));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _engine.Log.Error("cannot store the consent answer in " + _file + ": " + e.Message);
         }
+    }
+
+    /// <summary>The file's text: <c>{"answer":"consented","time":"2024-05-01T12:00:00.0000000Z"}</c>.</summary>
+    internal static byte[] Stored(string answer, DateTime time)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("answer", answer);
+            w.WriteString("time", time.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 }

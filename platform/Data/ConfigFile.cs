@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Platform.Data;
 
@@ -11,21 +11,13 @@ namespace Platform.Data;
 /// </summary>
 public static class ConfigFile
 {
-    static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    public static T Load<T>(AssetStore assets, string relative) where T : class, new()
+    /// <summary>Reads the file with <paramref name="type"/>, from a source-generated context with the options above (<see cref="ConfigJson"/>).</summary>
+    public static T Load<T>(AssetStore assets, string relative, JsonTypeInfo<T> type) where T : class, new()
     {
         if (!assets.Exists(relative)) return new T();
         var name = assets.DisplayName(relative);
         using var document = JsonFiles.Parse(name, assets.FullPath(relative));
-        try { return document.RootElement.Deserialize<T>(Json) ?? new T(); }
+        try { return document.RootElement.Deserialize(type) ?? new T(); }
         catch (JsonException e)
         {
             var message = e.Message;

@@ -47,6 +47,8 @@ public class AnalyticsServiceTests
         Assert.Equal(3, lines.Length);
         Assert.Equal(new[] { "Earlier", "AdmobInitializing", "Admob_iAd_NoInventery_H_Ecpm" },
             lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        Assert.Matches(@"^\{""time"":""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{7}Z"",""name"":""AdmobInitializing""\}$", lines[1]);
+        Assert.EndsWith("}\n", File.ReadAllText(file));
         var time = JsonDocument.Parse(lines[1]).RootElement.GetProperty("time").GetDateTime();
         Assert.InRange(time.ToUniversalTime(), before.AddSeconds(-1), DateTime.UtcNow.AddSeconds(1));
         Assert.Equal(3, host.Engine.Log.Lines.Count(l => l.StartsWith("ERROR: analytics: event name")));

@@ -54,7 +54,7 @@ public class ConsentModuleTests
             Assert.True(t.AllOnMainThread);
             Assert.Equal(ConsentStatus.Obtained, consent.ConsentStatus);
             Assert.Equal(canRequestAds, consent.CanRequestAds());
-            Assert.Contains("\"answer\":\"" + answer + "\"", File.ReadAllText(folder.File(ConsentModule.FileName)));
+            Assert.Matches(@"^\{""answer"":""" + answer + @""",""time"":""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{7}Z""\}$", File.ReadAllText(folder.File(ConsentModule.FileName)));
             Assert.False(t.Engine.Store.HasKey("consent")); // not among the game's stored settings
         }
         using (var t = new TestNetwork(Dial, folder.Path))
