@@ -24,7 +24,8 @@ sealed class Child : IDisposable
 
     Child(Process process, Stopwatch clock, string name) { _process = process; _clock = clock; _name = name; }
 
-    public static Child Start(string display, string home, string exe, IReadOnlyList<string> args)
+    /// <param name="shaderCache">The GL driver's shader cache folder; null keeps it in the home's cache, new with the home.</param>
+    public static Child Start(string display, string home, string exe, IReadOnlyList<string> args, string? shaderCache = null)
     {
         var info = new ProcessStartInfo(exe)
         {
@@ -41,6 +42,7 @@ sealed class Child : IDisposable
         info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        if (shaderCache != null) info.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache;
         Directory.CreateDirectory(home);
         var clock = new Stopwatch();
         var child = new Child(new Process { StartInfo = info }, clock, Path.GetFileName(exe) + " " + string.Join(" ", args));

@@ -19,7 +19,11 @@ static class StartBench
     public static void Run(Table table, string display, string scratch, int runs)
     {
         var (x, y) = PlayButton();
-        var fresh = new Starts(); var second = new Starts(); var warm = new Starts(); var bare = new Starts();
+        // A start of the game that leaves the GL driver's compiled shaders here, for the fresh installs that
+        // find the driver's cache warm.
+        var shaders = Path.Combine(scratch, "warm-shaders");
+        Once(display, Path.Combine(scratch, "shader-warm-up"), Installs.Game, GameArgs, "Puzzle Snacks", x, y, shaders);
+        var fresh = new Starts(); var freshWarmDriver = new Starts(); var second = new Starts(); var warm = new Starts(); var bare = new Starts();
         for (int r = 0; r < runs; r++)
         {
             var home = Path.Combine(scratch, "start-" + r);
@@ -28,10 +32,14 @@ static class StartBench
             warm.Add(Once(display, home, Installs.Game, GameArgs, "Puzzle Snacks", x, y));
             warm.Add(Once(display, home, Installs.Game, GameArgs, "Puzzle Snacks", x, y));
             bare.Add(Once(display, Path.Combine(scratch, "bare-start-" + r), Installs.Bare, ["empty"], "Bare MonoGame bench", x, y));
+            freshWarmDriver.Add(Once(display, Path.Combine(scratch, "start-warm-driver-" + r), Installs.Game, GameArgs, "Puzzle Snacks", x, y, shaders));
             Console.Error.WriteLine($"  start {r + 1}/{runs}: fresh {fresh.Frame[^1]:F0} ms, second {second.Frame[^1]:F0} ms, warm {warm.Frame[^1]:F0} ms, bare {bare.Frame[^1]:F0} ms");
         }
         table.Compare("start, fresh install: exec → first frame of the menu (ms)", Stats.Median(fresh.Frame), Stats.Median(bare.Frame), "F0", 1.5);
         table.Compare("start, fresh install: exec → first click taken (ms)", Stats.Median(fresh.Click), Stats.Median(bare.Click), "F0", 1.5);
+        // A fresh install's first frame also has the GL driver compile its shaders (a software driver does it with
+        // LLVM, and caches them on disk); the bare empty window draws nothing, so it compiles none.
+        table.Compare("start, fresh install, the GL driver's shader cache warm: → first frame (ms)", Stats.Median(freshWarmDriver.Frame), Stats.Median(bare.Frame), "F0");
         table.Compare("second start: exec → first frame of the menu (ms)", Stats.Median(second.Frame), Stats.Median(bare.Frame), "F0");
         table.Compare("second start: exec → first click taken (ms)", Stats.Median(second.Click), Stats.Median(bare.Click), "F0");
         table.Compare("warm start: exec → first frame of the menu (ms)", Stats.Median(warm.Frame), Stats.Median(bare.Frame), "F0", 1.3);
@@ -44,9 +52,9 @@ static class StartBench
         public void Add((double Frame, double Click) s) { Frame.Add(s.Frame); Click.Add(s.Click); }
     }
 
-    static (double Frame, double Click) Once(string display, string home, string exe, string[] args, string title, int x, int y)
+    static (double Frame, double Click) Once(string display, string home, string exe, string[] args, string title, int x, int y, string? shaderCache = null)
     {
-        using var child = Child.Start(display, home, exe, args);
+        using var child = Child.Start(display, home, exe, args, shaderCache);
         double frame = child.WaitFor("bench first-frame");
         double click = Clicker.ClickUntilTaken(child, display, title, x, y);
         child.Stop(); // a polite stop, so the game writes its caches as a player's quit would

@@ -84,8 +84,9 @@ public sealed class PackageTests : IDisposable
         Assert.True(Enumerable.Range(0, png.Height).Any(y => Near(new SKColor(0x4C, 0xC7, 0x7A), png.GetPixel(png.Width / 2 - 100, y), 30)), "no Play button drawn");
         // Every picture came baked with the package: the start drew no SVG.
         Assert.DoesNotContain("art: ", menu.Output);
-        // Settings went to the player's own folder.
-        Assert.True(Directory.Exists(Path.Combine(home, ".cache", "PuzzleSnacks")));
+        // Progress and settings went to the player's own data folder, never beside the game.
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "PuzzleSnacks", "settings.json")), "no settings.json in the player's data folder\n" + menu.Output);
+        Assert.Empty(Directory.GetFiles(folder, "settings.json*", SearchOption.AllDirectories));
     }
 
     static void WindowsPackageIsComplete(string archive)
