@@ -104,7 +104,7 @@ public sealed class TapLevelTests
         float startY = game.Find("Start").Transform.Position.Y;
         game.Host.Run(0.3f);
         Assert.True(kept[0].ActiveSelf);
-        Assert.Equal(-2, kept[0].Transform.Position.X, 3);
+        Assert.Equal(-balloon.LaneSpacing, kept[0].Transform.Position.X, 3); // the left lane, inside the level's frame
         Assert.Equal(startY, kept[0].Transform.Position.Y, 1);
         Assert.False(kept[1].ActiveSelf);
         game.Host.Run(0.3f);

@@ -24,6 +24,12 @@ public sealed class Balloon : Behaviour
     public Queue<GameObject> Balloon_Queue = new();
     public bool isComplete;
 
+    /// <summary>
+    /// World units between the middle lane and each side lane. The lanes were laid out for a bare phone screen;
+    /// a level framed on the game's screen is narrower, and its data brings the side lanes in.
+    /// </summary>
+    public float LaneSpacing = 2;
+
     /// <summary>The pop, played through the sound manager's effects.</summary>
     public AudioClip? Clip;
 
@@ -47,7 +53,7 @@ public sealed class Balloon : Behaviour
             var image = balloon.GetComponent<Image>();
             if (image != null) image.Enabled = true;
             float y = Startpos.Exists() ? Startpos!.Transform.Position.Y : 0;
-            balloon.Transform.Position = new Vector3(i, y, 0);
+            balloon.Transform.Position = new Vector3(i * LaneSpacing / 2, y, 0);
             balloon.SetActive(true);
             StartRoutine(Waitto_Reuse(balloon));
         }
