@@ -32,6 +32,14 @@ internal static class ComponentTypes
         }
     }
 
+    // Only an assembly that references this one can define components. A natively compiled program keeps no
+    // reference tables, so there every assembly is looked through.
+    static bool MayHoldComponents(Assembly asm, string? platformName)
+    {
+        try { return asm.GetReferencedAssemblies().Any(a => a.Name == platformName); }
+        catch (PlatformNotSupportedException) { return true; }
+    }
+
     static void Scan(Assembly[] assemblies)
     {
         _assemblyCount = assemblies.Length;
@@ -40,7 +48,7 @@ internal static class ComponentTypes
         foreach (var asm in assemblies)
         {
             if (asm.IsDynamic || !Scanned.Add(asm)) continue;
-            if (asm != platform && !asm.GetReferencedAssemblies().Any(a => a.Name == platformName)) continue;
+            if (asm != platform && !MayHoldComponents(asm, platformName)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }

@@ -9,7 +9,7 @@ namespace Tests.Window;
 
 /// <summary>
 /// The player packages, built from this tree by tools/package: the Linux one unpacked and started with no
-/// .NET on the path (it draws the menu and wins a level), the Windows and macOS ones opened and checked.
+/// .NET on the path (it draws the menu and wins every level), the Windows and macOS ones opened and checked.
 /// </summary>
 public sealed class PackageTests : IDisposable
 {
@@ -71,9 +71,12 @@ public sealed class PackageTests : IDisposable
         var version = Run(exe, new[] { "--version" }, env, TimeSpan.FromSeconds(30), cleanEnvironment: true);
         Assert.Equal("Puzzle Snacks " + Version, version.Output.Trim());
 
-        var solve = Run(exe, new[] { "--headless", "--solve", "1" }, env, TimeSpan.FromSeconds(60), cleanEnvironment: true);
+        // Every level, as the package's own compiled code plays it (a natively compiled game has only the code
+        // and metadata that were compiled in: a level that needs more fails here, not on a player's machine).
+        var solve = Run(exe, new[] { "--headless", "--solve", "all" }, env, TimeSpan.FromSeconds(120), cleanEnvironment: true);
         Assert.True(solve.Code == 0, solve.Output);
-        Assert.Matches(@"level 1: won in \d+\.\d s", solve.Output);
+        int levels = PuzzleSnacks.LevelTemplates.Count(new Platform.AssetStore(Repository.Assets));
+        for (int n = 1; n <= levels; n++) Assert.Matches($@"level {n}: won in \d+\.\d s", solve.Output);
 
         var shot = Path.Combine(_dir, "menu.png");
         var menu = Run(exe, new[] { "--scene", "MainMenu", "--screenshot", shot, "--frames", "30" }, env, TimeSpan.FromSeconds(60), cleanEnvironment: true);
