@@ -32,8 +32,8 @@ internal static class ComponentTypes
         }
     }
 
-    // Only an assembly that references this one can define components. A natively compiled program keeps no
-    // reference tables, so there every assembly is looked through.
+    // Only an assembly that references this one can define components. A natively compiled program (it can be
+    // published so, though the packages are not) keeps no reference tables: there every assembly is looked through.
     static bool MayHoldComponents(Assembly asm, string? platformName)
     {
         try { return asm.GetReferencedAssemblies().Any(a => a.Name == platformName); }

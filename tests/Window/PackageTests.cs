@@ -71,8 +71,8 @@ public sealed class PackageTests : IDisposable
         var version = Run(exe, new[] { "--version" }, env, TimeSpan.FromSeconds(30), cleanEnvironment: true);
         Assert.Equal("Puzzle Snacks " + Version, version.Output.Trim());
 
-        // Every level, as the package's own compiled code plays it (a natively compiled game has only the code
-        // and metadata that were compiled in: a level that needs more fails here, not on a player's machine).
+        // Every level, as the package's own trimmed, ahead-of-time compiled code plays it: a level that needs what
+        // the publish left out fails here, not on a player's machine.
         var solve = Run(exe, new[] { "--headless", "--solve", "all" }, env, TimeSpan.FromSeconds(120), cleanEnvironment: true);
         Assert.True(solve.Code == 0, solve.Output);
         int levels = PuzzleSnacks.LevelTemplates.Count(new Platform.AssetStore(Repository.Assets));

@@ -1,15 +1,9 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need that a fresh Debian machine lacks: an X server for
 # headless windows (Xvfb), xdotool for real pointer input in tests, OpenAL and Mesa for sound and
-# software OpenGL, and a TTF font; with --packaging also the native compiler that the Linux package is
-# built with (clang and zlib, for ./test's package test and tools/package). Runs apt only as root;
-# otherwise says what to install.
+# software OpenGL, and a TTF font. Runs apt only as root; otherwise says what to install.
 set -euo pipefail
 need=()
-if [ "${1:-}" = "--packaging" ]; then
-  command -v clang >/dev/null || need+=(clang)
-  [ -f /usr/include/zlib.h ] || need+=(zlib1g-dev)
-fi
 command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 command -v xdotool >/dev/null || need+=(xdotool)
 ldconfig -p 2>/dev/null | grep -q libopenal.so.1 || need+=(libopenal1)
