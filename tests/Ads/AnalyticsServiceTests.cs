@@ -19,9 +19,11 @@ public class AnalyticsServiceTests
         int main = Environment.CurrentManagedThreadId, completedOn = main;
         // Waited for without giving this thread up (tests run side by side on pool threads): the thread that
         // completes the check is then surely another one, unless the check completed right here.
+#pragma warning disable xUnit1031 // blocking on purpose, as said above
         var status = service.CheckAndFixDependenciesAsync()
             .ContinueWith(t => { completedOn = Environment.CurrentManagedThreadId; return t.Result; }, TaskContinuationOptions.ExecuteSynchronously)
             .GetAwaiter().GetResult();
+#pragma warning restore xUnit1031
         Assert.Equal(expected, status);
         Assert.NotEqual(main, completedOn);
         Assert.Equal("[DEFAULT]", service.DefaultInstance.Name);

@@ -72,7 +72,7 @@ public class StoreSafetyTests
 
     [Theory]
     [MemberData(nameof(NotPlainFiles))]
-    public void ADeviceAPipeOrAHugeFileIsRefusedAtOnce(string kind)
+    public async Task ADeviceAPipeOrAHugeFileIsRefusedAtOnce(string kind)
     {
         using var tmp = new TempFolder();
         var path = tmp.File("settings.json");
@@ -82,8 +82,8 @@ public class StoreSafetyTests
 
         // A pipe with no writer would block a plain open for ever; /dev/zero would fill memory.
         var opening = Task.Run(() => SettingsStore.Open(path, log));
-        Assert.True(opening.Wait(TimeSpan.FromSeconds(10)), kind + ": opening the store did not return");
-        var store = opening.Result;
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))) == opening, kind + ": opening the store did not return");
+        var store = await opening;
 
         Assert.Equal(3, store.GetInt("CurrentLevel"));
         var error = Assert.Single(log.Lines, l => l.StartsWith("ERROR: "));

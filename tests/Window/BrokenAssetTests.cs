@@ -184,7 +184,7 @@ public sealed class BrokenAssetTests : IDisposable
     }
 
     [Fact]
-    public void AnAssetsFolderInTheWorkingDirectoryIsNotTheGames()
+    public async Task AnAssetsFolderInTheWorkingDirectoryIsNotTheGames()
     {
         // A stray, broken "assets" where the game is started from: the game uses its own beside the executable.
         var stray = Path.Combine(_home, "elsewhere", "assets", "scenes");
@@ -201,7 +201,8 @@ public sealed class BrokenAssetTests : IDisposable
         var stderr = game.StandardError.ReadToEndAsync();
         game.StandardOutput.ReadToEnd();
         Assert.True(game.WaitForExit(60_000));
-        Assert.True(game.ExitCode == 0, stderr.Result);
-        Assert.DoesNotContain("ERROR", stderr.Result);
+        var errors = await stderr;
+        Assert.True(game.ExitCode == 0, errors);
+        Assert.DoesNotContain("ERROR", errors);
     }
 }
