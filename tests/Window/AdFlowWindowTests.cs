@@ -15,15 +15,10 @@ namespace Tests.Window;
 [Collection(GameCollection.Name)] // it plays the game in this process too, to find where to click
 public sealed class AdFlowWindowTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     // Where the test ad faces put their controls in the 540×960 window (window pixels, y down).
     static readonly (int X, int Y) CloseAd = (480, 56), ConsentButton = (158, 718);

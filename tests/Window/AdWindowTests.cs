@@ -6,15 +6,10 @@ namespace Tests.Window;
 /// <summary>The test ad network in the real window: its full-screen ads take the clicks first and pause the game until closed.</summary>
 public sealed class AdWindowTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     // Where the faces put their controls in the 540×960 window (window pixels, y down).
     static readonly (int X, int Y) Close = (480, 56), Continue = (270, 872), Middle = (270, 480);

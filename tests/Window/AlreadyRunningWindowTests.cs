@@ -6,14 +6,9 @@ namespace Tests.Window;
 /// <summary>A copy of the game started on a data folder another copy holds says so in its window, and leaves the folder be.</summary>
 public sealed class AlreadyRunningWindowTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     [WindowFact]
     public void ASecondCopyShowsThePlainErrorScreenAndWritesNothingInTheFolder()

@@ -10,15 +10,10 @@ namespace Tests.Window;
 /// <summary>The real X pointer turns a page of the book level over to the left, and then back again.</summary>
 public sealed class BookWindowTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
     const int BookLevel = 17;
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>A mark of the book, in level units from the level's centre (y up).</summary>
     static Vector2 Mark(JsonNode level, string name)

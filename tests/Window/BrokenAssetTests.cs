@@ -10,17 +10,12 @@ namespace Tests.Window;
 /// </summary>
 public sealed class BrokenAssetTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
     string Assets => Path.Combine(_home, "assets");
     string Data => Path.Combine(_home, "data");
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     void CopyAssets()
     {

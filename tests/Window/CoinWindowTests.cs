@@ -11,15 +11,10 @@ namespace Tests.Window;
 /// <summary>Coins in the real window with real X input: a win's coins collected into the bar, then spent on a hint.</summary>
 public sealed class CoinWindowTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     // Where the game draws its objects, found on the same data headless: the 540×960 window is the game's frame.
     static (Vector2 Plate, Vector2 Collect, Vector2 Next, Vector2 Hint) Targets()

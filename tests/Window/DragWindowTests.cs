@@ -14,15 +14,10 @@ namespace Tests.Window;
 /// </summary>
 public sealed class DragWindowTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
 
     /// <summary>Centres of the named children of a group of the level, in level units from its centre (y up).</summary>

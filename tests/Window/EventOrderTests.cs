@@ -12,19 +12,14 @@ namespace Tests.Window;
 /// </summary>
 public sealed class EventOrderTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
     // Where the scene puts its item and target, in the game frame's pixels (y up); the 540x960 window shows the frame 1:1.
     const int Width = 540, Height = 960;
     static readonly (int X, int Y) Item = (150, Height - 700), Target = (390, Height - 300);
 
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
 
     static string[] MoveTo(string window, int x, int y) =>

@@ -8,15 +8,10 @@ namespace Tests.Window;
 /// <summary>F11 and Alt+Enter toggle full screen once per press, however close together the presses come.</summary>
 public sealed class FullscreenKeysTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     [WindowTheory]
     [InlineData(3, true)]

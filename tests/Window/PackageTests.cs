@@ -13,15 +13,10 @@ namespace Tests.Window;
 /// </summary>
 public sealed class PackageTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _dir => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     static string Version => PuzzleSnacks.GameVersion.Text;
 

@@ -15,14 +15,9 @@ namespace Tests.Window;
 /// </summary>
 public sealed class PeelScreenshotTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     static Vector2 Corner(Vector2 follow)
     {

@@ -15,15 +15,10 @@ namespace Tests.Window;
 [Collection(GameCollection.Name)] // it plays the game in this process too, to find where to click
 public sealed class PlayerWindowTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     // Where the game draws its objects, found on the same data headless: the 540×960 window is the game's frame.
     static (Vector2 Play, Vector2 FirstLevel, Vector2 Bar) Targets()

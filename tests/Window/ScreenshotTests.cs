@@ -11,15 +11,10 @@ namespace Tests.Window;
 /// </summary>
 public sealed class ScreenshotTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
     string _home => _temp.Path;
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     static readonly (string What, float X, float Y, uint Rgb)[] Expected =
     {

@@ -6,14 +6,9 @@ namespace Tests.Window;
 /// <summary>The real X pointer pulls the flower's petals off and scratches the lucky ticket clean.</summary>
 public sealed class TearWindowTests : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
-    readonly TempFolder _temp = new();
+    readonly WindowTestFolder _temp = new();
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Presses at the first point of the path, moves through the rest and lets go (level units from its centre, y up).</summary>
     static void Stroke(string window, IReadOnlyList<Vector2> path, double pause = 0.04)
