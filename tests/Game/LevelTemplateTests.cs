@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Rendering;
 using Platform;
 using Platform.UI;
@@ -25,22 +26,12 @@ public sealed class LevelTemplateTests
         Assert.True(SolveRunner.RunHeadless(new[] { level }, GameFixture.NewHost, output), output.ToString());
     }
 
-    // The rats and the balloons come and go through a routine and tweens started for each one, and a routine
-    // or a tween is a new object when it starts (some 700 and 900 bytes a second here); every other level,
-    // and any level added, must run its frames without allocating.
-    static readonly int[] LevelsThatStartRoutinesAsTheyPlay = [14, 15];
-
-    public static TheoryData<int> EveryLevelThatShouldNotAllocate()
-    {
-        var levels = new TheoryData<int>();
-        foreach (int n in EveryLevel()) if (!LevelsThatStartRoutinesAsTheyPlay.Contains(n)) levels.Add(n);
-        return levels;
-    }
-
-    [Theory, MemberData(nameof(EveryLevelThatShouldNotAllocate))]
+    [Theory, MemberData(nameof(EveryLevel))]
     public void ALevelLeftToItselfAllocatesNothingFromFrameToFrame(int level)
     {
         using var game = new ShellGame(scene: "MainMenu");
+        // The sound the game itself plays through, not the test's recorder, which writes down every start.
+        AudioSystem.Of(game.Engine).SwitchBackend(new SilentBackend());
         game.Engine.Store.SetInt("CurrentLevel", level);
         GameBoot.Start(game.Engine, level: level);
         game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { LevelObject: not null }, "level " + level);

@@ -33,9 +33,13 @@ public sealed class Balloon : Behaviour
     /// <summary>The pop, played through the sound manager's effects.</summary>
     public AudioClip? Clip;
 
+    const float FloatTime = 5f;
     readonly WaitForSeconds _slot = new(0.3f);
-    readonly WaitForSeconds _float = new(5f);
     readonly WaitForSeconds _popped = new(1f);
+
+    // The balloons let go and the seconds until each is looked at again, counted down frame by frame: a routine
+    // for each would be new objects every 0.3 seconds. A balloon let go again while still counted is counted twice.
+    readonly List<(GameObject Balloon, float Left)> _floating = new(64);
 
     protected override void Start()
     {
@@ -43,27 +47,38 @@ public sealed class Balloon : Behaviour
         StartRoutine(Ballon());
     }
 
+    // One routine for the whole level, three lanes a cycle until the level is won.
     IEnumerator Ballon()
     {
-        for (int i = -2; i < 3; i += 2)
+        while (true)
         {
-            yield return _slot;
-            if (Balloon_Queue.Count == 0) continue;
-            var balloon = Balloon_Queue.Dequeue();
-            var image = balloon.GetComponent<Image>();
-            if (image != null) image.Enabled = true;
-            float y = Startpos.Exists() ? Startpos!.Transform.Position.Y : 0;
-            balloon.Transform.Position = new Vector3(i * LaneSpacing / 2, y, 0);
-            balloon.SetActive(true);
-            StartRoutine(Waitto_Reuse(balloon));
+            for (int i = -2; i < 3; i += 2)
+            {
+                yield return _slot;
+                if (Balloon_Queue.Count == 0) continue;
+                var balloon = Balloon_Queue.Dequeue();
+                var image = balloon.GetComponent<Image>();
+                if (image != null) image.Enabled = true;
+                float y = Startpos.Exists() ? Startpos!.Transform.Position.Y : 0;
+                balloon.Transform.Position = new Vector3(i * LaneSpacing / 2, y, 0);
+                balloon.SetActive(true);
+                _floating.Add((balloon, FloatTime));
+            }
+            if (isComplete) yield break;
         }
-        if (!isComplete) StartRoutine(Ballon());
     }
 
-    IEnumerator Waitto_Reuse(GameObject balloon)
+    // Five seconds after it was let go, a balloon that floated away above the top goes back to the pool.
+    protected override void Update()
     {
-        yield return _float;
-        if (balloon.Exists() && balloon.Transform.Position.Y > TopOfField) Recycle(balloon);
+        float dt = Engine.Clock.DeltaTime;
+        for (int i = _floating.Count - 1; i >= 0; i--)
+        {
+            var (balloon, left) = _floating[i];
+            if (left > dt) { _floating[i] = (balloon, left - dt); continue; }
+            _floating.RemoveAt(i);
+            if (balloon.Exists() && balloon.Transform.Position.Y > TopOfField) Recycle(balloon);
+        }
     }
 
     /// <summary>Bound to the tap on each balloon, with that balloon.</summary>

@@ -17,25 +17,30 @@ public sealed class RatLevel : Behaviour
 
     protected override void Start() => StartRoutine(Rat_Work());
 
+    // One routine for the whole level, a pass every 2 seconds: starting a routine anew for each pass would
+    // make a new object every pass.
     IEnumerator Rat_Work()
     {
-        yield return _pause;
-        if (_wholes.Count > 0)
+        while (true)
         {
-            int i = GetRandom();
-            if (i >= 0)
+            yield return _pause;
+            if (_wholes.Count > 0)
             {
-                _wholes[i].MoveRat();
-                _wholes.RemoveAt(i);
+                int i = GetRandom();
+                if (i >= 0)
+                {
+                    _wholes[i].MoveRat();
+                    _wholes.RemoveAt(i);
+                }
+            }
+            if (max_Grab < 1)
+            {
+                isDone = true;
+                Done();
+                StopAllRoutines();
+                yield break;
             }
         }
-        if (max_Grab < 1)
-        {
-            isDone = true;
-            Done();
-            StopAllRoutines();
-        }
-        else StartRoutine(Rat_Work());
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform;
 using Platform.Audio;
 using Platform.Tweening;
@@ -22,8 +21,11 @@ public sealed class RatWhole : Behaviour, IPointerDownHandler
     public Sprite? RatSp;
     public bool Clicked;
 
-    readonly WaitForSeconds _stay = new(0.3f);
-    Action? _relist;
+    // A pop: up in 0.2 s, down from 0.3 s after it began, for 0.2 s. Moved here frame by frame rather than by
+    // a routine and two tweens, which would be new objects at every pop.
+    const float RiseTime = 0.2f, Stay = 0.3f, FallTime = 0.2f;
+    bool _popping;
+    float _popTime, _popFrom;
 
     protected override void Start()
     {
@@ -31,17 +33,32 @@ public sealed class RatWhole : Behaviour, IPointerDownHandler
     }
 
     /// <summary>Pops this hole's rat up and down.</summary>
-    public void MoveRat() => StartRoutine(Rat_Up());
-
-    IEnumerator Rat_Up()
+    public void MoveRat()
     {
-        if (_level == null || _level.isDone || Rat == null) yield break;
+        if (_level == null || _level.isDone || Rat == null) return;
         SoundManager.Instance?.PlayGameSound(ClipAt(2));
-        Rat.DOAnchorPosY(Up, 0.2f).SetEase(Ease.OutBack);
-        yield return _stay;
-        _relist ??= Relist;
-        Rat.DOAnchorPosY(Down, 0.2f).SetEase(Ease.InBack).OnComplete(_relist);
+        _popping = true;
+        _popTime = 0;
+        _popFrom = Rat.AnchoredPosition.Y;
     }
+
+    protected override void Update()
+    {
+        if (!_popping || Rat == null) return;
+        // Like a tween begun in the frame of the pop, it first moves in the next one.
+        _popTime += Engine.Clock.DeltaTime;
+        float y;
+        if (_popTime < RiseTime) y = Lerp(_popFrom, Up, Eases.Evaluate(Ease.OutBack, _popTime / RiseTime));
+        else if (_popTime < Stay) y = Up;
+        else if (_popTime < Stay + FallTime) y = Lerp(Up, Down, Eases.Evaluate(Ease.InBack, (_popTime - Stay) / FallTime));
+        else y = Down;
+        Rat.AnchoredPosition = Rat.AnchoredPosition with { Y = y };
+        if (_popTime < Stay + FallTime) return;
+        _popping = false;
+        Relist();
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     void Relist()
     {
@@ -56,7 +73,7 @@ public sealed class RatWhole : Behaviour, IPointerDownHandler
         if (_level != null) _level.max_Grab -= 1;
         Log.Info("Rat Die");
         if (Rat_img != null) Rat_img.RaycastTarget = false;
-        StopAllRoutines();
+        _popping = false;
         Rat?.DOKill();
         bool val = false;
         if (hammer == null) return;
