@@ -10,10 +10,12 @@ public sealed partial class LevelGenerate
 
     public void WatchAdTimer(bool val)
     {
+        if (Won || Lost) return; // the popup's buttons act once, and never after the level has ended
         if (val)
         {
             AdsManager.Instance?.Show_Ad_Reward(ForThisLevel(() =>
             {
+                if (Won || Lost) return;
                 timeRemaining = ExtraTime;
                 timerIsRunning = true;
                 isLevelFinalize = false;
@@ -21,11 +23,17 @@ public sealed partial class LevelGenerate
             }));
             return;
         }
+        Lost = true;
         TimerPopup(false);
         StartRoutine(Wait_Panel(false, 0));
     }
 
-    public void SkipLevel() => AdsManager.Instance?.Show_Ad_Reward(ForThisLevel(() => LevelDone(true)));
+    /// <summary>A skip wins the level from playing, the more-time popup or the fail panel; a won level has nothing to skip.</summary>
+    public void SkipLevel()
+    {
+        if (Won) return;
+        AdsManager.Instance?.Show_Ad_Reward(ForThisLevel(EndWon));
+    }
 
     /// <summary>
     /// A reward for this level only. The ad layer keeps the latest reward callback for good, so one that runs

@@ -156,15 +156,37 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         ? string.Format("<color=#E0000E> {0:00}:{1:00}</color>", minutes, seconds)
         : string.Format("<color=#FFFFFF> {0:00}:{1:00}</color>", minutes, seconds);
 
+    /// <summary>
+    /// The level ends once. A win counts from playing and from the more-time popup (which it closes), and a
+    /// second report of it changes nothing. Once the fail panel shows, only a skip wins; after a win, a
+    /// time-out, a loss, a skip or more time do nothing.
+    /// </summary>
     public void LevelDone(bool val)
     {
-        isLevelFinalize = true;
+        if (Won) return;
         if (!val)
         {
+            isLevelFinalize = true;
             TimerPopup(true);
             return;
         }
+        if (Lost)
+        {
+            Log.Info("A win reported after the level was lost: the fail panel stays");
+            return;
+        }
+        EndWon();
+    }
+
+    /// <summary>True once the player declined more time and the fail sequence started.</summary>
+    public bool Lost { get; private set; }
+
+    void EndWon()
+    {
+        if (Won) return;
+        isLevelFinalize = true;
         Won = true;
+        if (TimerAdd != null && TimerAdd.ActiveSelf) TimerAdd.SetActive(false);
         NextLevel_Data();
         StartRoutine(Wait_Panel(true, 1));
     }

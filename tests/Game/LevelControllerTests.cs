@@ -74,7 +74,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void WinningTwiceAdvancesOnceButPlaysTheWinSequenceTwice()
+    public void WinningTwiceAdvancesOnceAndPlaysTheWinSequenceOnce()
     {
         using var g = new Gameplay(maxLevels: 8, levelNo: 5, stored: s => s.SetInt("CurrentLevel", 5));
         var c = g.Controller;
@@ -84,8 +84,8 @@ public class LevelControllerTests
         Assert.Equal("IsComplete=- CurrentLevel=6 Level1=1 Level2=- Level3=- Level4=- Level5=- Level6=1 Level7=- Level8=- Level9=-", g.Progress());
         Assert.Equal(6, g.State.Level_No);
         g.Host.Run(3);
-        Assert.Equal(2, g.Starts("win"));
-        Assert.Equal(2, g.Engine.Log.Lines.Count(l => l == "Level Complete"));
+        Assert.Equal(1, g.Starts("win"));
+        Assert.Equal(1, g.Engine.Log.Lines.Count(l => l == "Level Complete"));
     }
 
     [Fact]
