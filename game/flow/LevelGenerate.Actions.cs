@@ -32,7 +32,7 @@ public sealed partial class LevelGenerate
     public void SkipLevel()
     {
         if (Won) return;
-        AdsManager.Instance?.Show_Ad_Reward(ForThisLevel(EndWon));
+        AdsManager.Instance?.Show_Ad_Reward(ForThisLevel(() => LevelDone(true)));
     }
 
     /// <summary>

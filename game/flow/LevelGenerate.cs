@@ -157,39 +157,28 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         : string.Format("<color=#FFFFFF> {0:00}:{1:00}</color>", minutes, seconds);
 
     /// <summary>
-    /// The level ends once. A win counts from playing and from the more-time popup (which it closes), and a
-    /// second report of it changes nothing. Once the fail panel shows, only a skip wins; after a win, a
-    /// time-out, a loss, a skip or more time do nothing.
+    /// The level ends once. A win counts from playing, from the more-time popup (which it closes) and, by a
+    /// skip, from the fail panel; a second report of it changes nothing, and after it a time-out, a loss, a
+    /// skip or more time do nothing. (A level's own late report after the fail panel is refused on its way
+    /// here, see <see cref="LevelCompletion"/>.)
     /// </summary>
     public void LevelDone(bool val)
     {
         if (Won) return;
+        isLevelFinalize = true;
         if (!val)
         {
-            isLevelFinalize = true;
             TimerPopup(true);
             return;
         }
-        if (Lost)
-        {
-            Log.Info("A win reported after the level was lost: the fail panel stays");
-            return;
-        }
-        EndWon();
-    }
-
-    /// <summary>True once the player declined more time and the fail sequence started.</summary>
-    public bool Lost { get; private set; }
-
-    void EndWon()
-    {
-        if (Won) return;
-        isLevelFinalize = true;
         Won = true;
         if (TimerAdd != null && TimerAdd.ActiveSelf) TimerAdd.SetActive(false);
         NextLevel_Data();
         StartRoutine(Wait_Panel(true, 1));
     }
+
+    /// <summary>True once the player declined more time and the fail sequence started.</summary>
+    public bool Lost { get; private set; }
 
     void NextLevel_Data()
     {

@@ -43,6 +43,8 @@ public sealed class SolutionStep
     public bool IsWait => Wait != null || When != null;
     [JsonPropertyName("lift")] public float Lift { get; set; }
     [JsonPropertyName("settle")] public float Settle { get; set; }
+    /// <summary>A drag thrown rather than put: it keeps its speed to the end and lets go on the move.</summary>
+    [JsonPropertyName("flick")] public bool Flick { get; set; }
     [JsonPropertyName("when")] public string? When { get; set; }
     [JsonPropertyName("over")] public string? Over { get; set; }
     [JsonPropertyName("within")] public float Within { get; set; } = 8;
@@ -85,6 +87,7 @@ public sealed class Solution
                 if (s.IsWait) throw new InvalidDataException(path + ": steps[" + i + "]: a wait is never done; \"done\" belongs to taps, drags and holds");
                 if (s.Done.Problem() is { } problem) throw new InvalidDataException(path + ": steps[" + i + "].done: " + problem);
             }
+            if (s.Flick && (s.Drag == null || s.Settle > 0)) throw new InvalidDataException(path + ": steps[" + i + "]: \"flick\" belongs to a drag that does not settle");
             if (s.When != null && s.Over == null) throw new InvalidDataException(path + ": steps[" + i + "]: \"when\" needs \"over\"");
         }
         return solution;

@@ -49,15 +49,17 @@ public static class SolveRunner
         readonly Engine _engine;
         readonly int _level;
         readonly Solution _solution;
+        readonly ScriptedPlayer.Pace _pace;
         ScriptedPlayer? _player;
         LevelGenerate? _controller;
         double _startedAt;
         double _deadlineReal;
 
-        public Attempt(Engine engine, int level)
+        public Attempt(Engine engine, int level, ScriptedPlayer.Pace? pace = null)
         {
             _engine = engine;
             _level = level;
+            _pace = pace ?? ScriptedPlayer.Pace.Bot;
             _solution = Solution.Load(AssetStore.Of(engine), level);
             GameBoot.Start(engine, level: level);
             _deadlineReal = engine.Clock.RealTime + 120;
@@ -66,6 +68,12 @@ public static class SolveRunner
         public ScriptedPlayer? Player => _player;
         public string? Result { get; private set; }
         public bool Won { get; private set; }
+
+        /// <summary>Game seconds from the level's start to its win (or to the end of the attempt).</summary>
+        public double Seconds { get; private set; }
+
+        /// <summary>The countdown the level started with.</summary>
+        public float Countdown { get; private set; }
 
         /// <summary>Call before each frame; false once the result is known.</summary>
         public bool BeforeFrame()
@@ -80,17 +88,18 @@ public static class SolveRunner
                 {
                     _controller = c;
                     _startedAt = _engine.Clock.Time;
-                    _player = new ScriptedPlayer(_engine, c.LevelObject, _solution);
+                    Countdown = c.timeRemaining;
+                    _player = new ScriptedPlayer(_engine, c.LevelObject, _solution, _pace);
                 }
             }
             else if (_controller.Won)
             {
                 Won = true;
-                return Finish($"level {_level}: won in {_engine.Clock.Time - _startedAt:F1} s");
+                return Finish($"level {_level}: won in {Elapsed():F1} s");
             }
             else if (_controller.isLevelFinalize)
             {
-                return Finish($"level {_level}: NOT won: the countdown ran out after {_engine.Clock.Time - _startedAt:F1} s");
+                return Finish($"level {_level}: NOT won: the countdown ran out after {Elapsed():F1} s");
             }
             else if (_player != null && !_player.Frame())
             {
@@ -102,6 +111,8 @@ public static class SolveRunner
             return true;
         }
 
+        double Elapsed() => Seconds = _engine.Clock.Time - _startedAt;
+
         bool Finish(string line)
         {
             // A win can come mid-gesture; lift the finger so the next level starts with the pointer up.
@@ -112,14 +123,14 @@ public static class SolveRunner
     }
 
     /// <summary>Solves the levels headless, each on a fresh engine from <paramref name="newHost"/>.</summary>
-    public static bool RunHeadless(IEnumerable<int> levels, Func<HeadlessHost> newHost, TextWriter output)
+    public static bool RunHeadless(IEnumerable<int> levels, Func<HeadlessHost> newHost, TextWriter output, ScriptedPlayer.Pace? pace = null)
     {
         bool allWon = true;
         foreach (var level in levels)
         {
             using var host = newHost();
             Attempt attempt;
-            try { attempt = new Attempt(host.Engine, level); }
+            try { attempt = new Attempt(host.Engine, level, pace); }
             catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or DataError)
             {
                 output.WriteLine($"level {level}: NOT won: {e.Message}");

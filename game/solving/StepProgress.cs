@@ -9,13 +9,18 @@ public static class StepProgress
     /// The first tap, drag or hold whose "done" does not hold on the level under <paramref name="root"/>;
     /// a step without one counts as still to do. Null when every step is done.
     /// </summary>
-    public static SolutionStep? Next(Solution solution, GameObject root)
+    public static SolutionStep? Next(Solution solution, GameObject root) =>
+        NextIndex(solution, root) is int i and >= 0 ? solution.Steps[i] : null;
+
+    /// <summary>The index in the solution's steps of the step <see cref="Next"/> names; -1 when every step is done.</summary>
+    public static int NextIndex(Solution solution, GameObject root)
     {
-        foreach (var step in solution.Steps)
+        for (int i = 0; i < solution.Steps.Count; i++)
         {
+            var step = solution.Steps[i];
             if (step.IsWait) continue;
-            if (step.Done == null || !step.Done.Holds(root)) return step;
+            if (step.Done == null || !step.Done.Holds(root)) return i;
         }
-        return null;
+        return -1;
     }
 }

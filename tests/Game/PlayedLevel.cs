@@ -20,9 +20,13 @@ sealed class PlayedLevel : IDisposable
     public readonly LevelGenerate Controller;
     public GameObject Level => Controller.LevelObject!;
 
-    /// <summary>Starts the level; unless told not to, lets two frames pass so that it has settled.</summary>
-    public PlayedLevel(int level, bool settle = true)
+    /// <summary>
+    /// Starts the level; unless told not to, lets two frames pass so that it has settled. With
+    /// <paramref name="adsOffline"/> the ad network is unreachable, so no advertisement comes over the level.
+    /// </summary>
+    public PlayedLevel(int level, bool settle = true, bool adsOffline = false)
     {
+        if (adsOffline) Game.Network(c => c with { Online = false });
         GameBoot.Start(Engine, level: level);
         LevelGenerate? controller = null;
         if (!Host.RunUntil(() => (controller = Engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5))

@@ -65,7 +65,7 @@ public sealed class TapLevelTests
         Assert.DoesNotContain(hole, level._wholes);
         game.Host.Run(0.25f);
         Assert.Equal(-200, hole.Rat!.AnchoredPosition.Y, 1);
-        game.Host.Run(0.3f); // lowered from 0.3 s after the pop, for 0.2 s
+        game.Host.Run(hole.DownAfter); // lowered from DownAfter seconds after the pop, for 0.2 s
         Assert.Equal(-408, hole.Rat.AnchoredPosition.Y, 1);
         Assert.Contains(hole, level._wholes);
     }

@@ -21,9 +21,13 @@ public sealed class RatWhole : Behaviour, IPointerDownHandler
     public Sprite? RatSp;
     public bool Clicked;
 
-    // A pop: up in 0.2 s, down from 0.3 s after it began, for 0.2 s. Moved here frame by frame rather than by
-    // a routine and two tweens, which would be new objects at every pop.
-    const float RiseTime = 0.2f, Stay = 0.3f, FallTime = 0.2f;
+    /// <summary>Seconds from a pop until the rat goes down again (it is up from 0.2 s): the player's time to hit it.</summary>
+    public float DownAfter = 0.3f;
+
+    // A pop: up in 0.2 s, down from DownAfter seconds after it began, for 0.2 s. Moved here frame by frame
+    // rather than by a routine and two tweens, which would be new objects at every pop.
+    const float RiseTime = 0.2f, FallTime = 0.2f;
+    float Stay => MathF.Max(RiseTime, DownAfter);
     bool _popping;
     float _popTime, _popFrom;
 
