@@ -219,7 +219,7 @@ public sealed class Engine : IDisposable
     {
         var top = _covers[^1];
         Pointer.DispatchTo(top, Log);
-        Keyboard.Dispatch(); // keys pressed while covered are the cover's (Escape closes an ad), never the game's later
+        Keyboard.Dispatch(toScene: false); // keys pressed while covered are the cover's (Escape closes an ad), never the game's later
 
         try { top.CoveredStep(realSeconds); }
         catch (Exception e) { Log.Error(top + " failed in its frame: " + e); }
@@ -251,7 +251,7 @@ public sealed class Engine : IDisposable
         Clock.Advance(realSeconds);
         RunStarts(); // what the last frame made starts before it hears the pointer
         Pointer.Dispatch(Log);
-        Keyboard.Dispatch();
+        Keyboard.Dispatch(toScene: true);
         RunStarts(); // what input handlers made starts before its first Update
 
         for (int i = 0; i < _updaters.Count; i++)

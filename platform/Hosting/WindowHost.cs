@@ -112,6 +112,16 @@ public sealed class WindowHost : Game
         _input = new WindowInputRouter(_engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen), ToScreen = WindowToScreen };
         base.Initialize();
         if (_options.Fullscreen) SetFullscreen(true);
+        PresentBlankFrame();
+    }
+
+    // MonoGame opens its window at 800 × 480 and sizes it afterwards, but the GL surface keeps the size it
+    // was made with until a buffer swap: the first frame drawn would land in an 800 × 480 corner of the
+    // window. One empty frame, swapped now that the window has its size, leaves nothing of the old surface.
+    void PresentBlankFrame()
+    {
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
     }
 
     protected override void LoadContent()

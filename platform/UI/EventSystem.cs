@@ -8,8 +8,9 @@ namespace Platform.UI;
 /// <list type="number">
 /// <item>press: pointer down to the nearest down handler above the topmost hit; that object (or failing one,
 /// the nearest click handler) is the pressed object, and the nearest drag handler is the drag candidate;</item>
-/// <item>moves: once the pointer is more than <see cref="DragThreshold"/> pixels from the press point, begin drag to
-/// the candidate, then drag on that move and every later one;</item>
+/// <item>moves: once the pointer is more than <see cref="DragThreshold"/> pixels from the press point (or has moved
+/// at all, when the press turned <see cref="PointerEventData.UseDragThreshold"/> off), begin drag to the candidate,
+/// then drag on that move and every later one;</item>
 /// <item>release: pointer up to the pressed object; click to it when no drag began and the release is over it;
 /// when a drag began, drop to the nearest drop handler above what lies under the pointer, then end drag.</item>
 /// </list>
@@ -79,6 +80,7 @@ public sealed class EventSystem : IPointerSink
         d.PointerPressRaycast = hit;
         d.IsHeld = true;
         d.Dragging = false;
+        d.UseDragThreshold = true;
         var pressed = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, e) => h.OnPointerDown(e));
         d.PointerPress = pressed ?? HandlerOf<IPointerClickHandler>(hit);
         d.PointerDrag = HandlerOf<IBeginDragHandler>(hit, alsoDragHandler: true);
@@ -88,7 +90,7 @@ public sealed class EventSystem : IPointerSink
     {
         var d = PointerData;
         if (!d.IsHeld || !d.PointerDrag.Exists()) return;
-        if (!d.Dragging && Vector2.Distance(d.Position, d.PressPosition) > DragThreshold)
+        if (!d.Dragging && Vector2.Distance(d.Position, d.PressPosition) > (d.UseDragThreshold ? DragThreshold : 0))
         {
             d.Dragging = true;
             Execute<IBeginDragHandler>(d.PointerDrag, static (h, e) => h.OnBeginDrag(e));

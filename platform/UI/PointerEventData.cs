@@ -24,6 +24,12 @@ public sealed class PointerEventData
     /// <summary>The topmost object under the pointer when it was pressed.</summary>
     public GameObject? PointerPressRaycast { get; internal set; }
 
+    /// <summary>
+    /// True at each press; a pointer-down handler that turns false lets the drag begin with the first move
+    /// (a piece turned by a degree or two), instead of past <see cref="EventSystem.DragThreshold"/>.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     public bool Dragging { get; internal set; }
     public bool IsHeld { get; internal set; }
 

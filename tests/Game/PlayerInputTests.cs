@@ -129,6 +129,36 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
+    public void EscapeUnderTheInterstitialsLoadingPanelNeverReachesTheLevelUnderIt()
+    {
+        using var game = new ShellGame(scene: "GamePlay");
+        var router = Router(game.Engine);
+        void Escape() { router.OnRawInput(new RawInputEvent(RawInputKind.KeyDown, 0, 0, 27)); game.Host.Step(); }
+        const string Settings = "GameServices/SettingsCanvas/Panel", Loading = "GameServices/AdsCanvas/Loading";
+        var level = game.WinWithSolution("the level's win");
+        game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
+        Assert.NotNull(AdsManager.Instance!.Interstitial_High_Ecpm);
+
+        game.Tap("Canvas/WinPanel/Card/Next");
+        Assert.True(game.Shown(Loading));
+        Escape();
+        game.Run(0.5f);
+        Assert.True(game.Shown(Loading));
+        Assert.False(game.Shown(Settings), "Escape under the loading panel opened the settings");
+
+        // The ad over the panel still closes with Escape, and the next level starts without the settings.
+        var overlay = Platform.Ads.AdNetwork.Of(game.Engine).Overlay;
+        game.RunUntil(() => overlay.IsCovering, "the interstitial");
+        game.Run(10);
+        Escape();
+        Assert.False(overlay.IsCovering, "Escape did not close the interstitial");
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { LevelObject: not null } next && next != level, "the next level");
+        Assert.False(game.Shown(Settings));
+        Escape();
+        Assert.True(game.Shown(Settings), "Escape in the next level opens the settings");
+    }
+
+    [Fact]
     public void TwoPressesOfAKeyBetweenFramesAreSeenInTwoFrames()
     {
         using var host = new HeadlessHost();

@@ -211,6 +211,42 @@ public sealed class TearLevelTests
     }
 
     [Fact]
+    public void TapsDuringTheSnapHomeCountThePieceOnce()
+    {
+        using var game = new PlayedLevel(Turn);
+        var piece = game.Find("Board/Sun").GetComponent<ObjectRotate>()!;
+        var counter = game.Level.GetComponent<PlaceCounter>()!;
+        piece.Transform.LocalRotation = 2f;
+        game.Tap("Board/Sun"); // lets go near upright: the 0.2 s snap starts
+        game.Tap("Board/Sun");
+        game.Tap("Board/Sun");
+        game.Host.Run(0.5f);
+        Assert.Equal(1, counter._place);
+        Assert.Equal(1, game.Sounds.Count("snap"));
+        Assert.Equal(0, piece.Transform.LocalRotation, 3);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-3f)]
+    [InlineData(-6f)]
+    public void APieceAFewDegreesOffIsNudgedHomeByAMoveOfAFewPixels(float off)
+    {
+        using var game = new PlayedLevel(Turn);
+        var piece = game.Find("Board/House").GetComponent<ObjectRotate>()!;
+        piece.Transform.LocalRotation = off;
+        var centre = game.Point("Board/House");
+        var host = game.Host;
+        Vector2 OnTheCircle(float degrees) => centre + 60 * new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
+        host.Press(OnTheCircle(90));
+        for (int i = 1; i <= 3; i++) host.MoveTo(OnTheCircle(90 - off * i / 3)); // 60 × 6° is about 6 px in all
+        host.Release(OnTheCircle(90 - off));
+        host.Run(0.3f);
+        Assert.False(piece.Enabled);
+        Assert.Equal(1, game.Level.GetComponent<PlaceCounter>()!._place);
+    }
+
+    [Fact]
     public void DraggingRoundAPieceTurnsItWithThePointerKeepingTheGrabAngle()
     {
         using var game = new PlayedLevel(Turn);

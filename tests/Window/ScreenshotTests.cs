@@ -108,6 +108,22 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [WindowFact]
+    public void TheFirstFrameShownIsTheWholeLaidOutLevel()
+    {
+        // The level's paper covers the whole window: a band of black anywhere is a frame drawn on a
+        // surface of another size than the window's.
+        var png = Path.Combine(_home, "first.png");
+        var run = DesktopApp.Run(_home, "--level", "18", "--data-dir", Path.Combine(_home, "data"), "--screenshot", png, "--frames", "1");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var shot = SKBitmap.Decode(png) ?? throw new InvalidOperationException("no PNG written\n" + run);
+        var black = new List<string>();
+        for (int y = 10; y < shot.Height; y += 40)
+            foreach (int x in new[] { 10, shot.Width / 2, shot.Width - 10 })
+                if (Near(shot.GetPixel(x, y), 0x000000)) black.Add($"({x},{y})");
+        Assert.True(black.Count == 0, "black in the first frame at " + string.Join(" ", black));
+    }
+
+    [WindowFact]
     public void WindowSizeIsRememberedBetweenRuns()
     {
         var data = Path.Combine(_home, "data");

@@ -7,8 +7,9 @@ using Platform.UI;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// A piece of a rotation puzzle, turned about its centre by dragging round it. Let go within about 2.3° of
-/// upright (either way, or near a full turn), it snaps home, is counted once and takes no more turns.
+/// A piece of a rotation puzzle, turned about its centre by dragging round it from the first pixel, so a piece
+/// a degree or two off can be nudged home. Let go within about 2.3° of upright (either way, or near a full
+/// turn), it snaps home and is counted once; from the start of the snap it takes no more presses or turns.
 /// </summary>
 public sealed class ObjectRotate : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -31,6 +32,7 @@ public sealed class ObjectRotate : Behaviour, IPointerDownHandler, IDragHandler,
     public void OnPointerDown(PointerEventData eventData)
     {
         SoundManager.Instance?.PlayGameSound(Clip_Drag.Length > 0 ? Clip_Drag[0] : null);
+        eventData.UseDragThreshold = false;
         screenPos = myCam != null ? myCam.WorldToScreenPoint(Transform.Position) : Transform.Position;
         var right = Transform.Right;
         angleOffset = (MathF.Atan2(right.Y, right.X) - PointerAngle(eventData.Position)) * RadiansToDegrees;
@@ -46,14 +48,13 @@ public sealed class ObjectRotate : Behaviour, IPointerDownHandler, IDragHandler,
     /// <summary>Snaps the piece home and counts it when it is near enough to upright.</summary>
     public void CheckPlace()
     {
+        if (!Enabled) return; // snapping or placed: counted already
         // The z of the local rotation as a unit quaternion: sin of half the angle.
         float q = MathF.Sin(Transform.LocalRotation * 0.5f / RadiansToDegrees);
         if (!(q > -UprightQuaternionZ && q < UprightQuaternionZ)) return;
         SoundManager.Instance?.PlayGameSound(Clip_Drag.Length > 1 ? Clip_Drag[1] : null);
-        Transform.DORotate(Vector3.Zero, 0.2f, RotateMode.Fast).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            _counter?.CheckLevel();
-            Enabled = false;
-        });
+        // Off at once, not when the snap ends: a tap during the snap would start a second one and count twice.
+        Enabled = false;
+        Transform.DORotate(Vector3.Zero, 0.2f, RotateMode.Fast).SetEase(Ease.Linear).OnComplete(() => _counter?.CheckLevel());
     }
 }
