@@ -11,7 +11,8 @@ namespace PuzzleSnacks.Solving;
 /// <item><c>"by": [x, y]</c> – straight by so many of the level's own units (a pull in a direction);</item>
 /// <item><c>"to": PATH, "sweep": N</c> – onto the object, then to and fro over its rectangle in N rows from the top, the
 /// rows reaching a little past its sides (a card scratched clean);</item>
-/// <item><c>"turn": DEGREES</c> – round the object's centre, from a point right of it, counter-clockwise for a positive turn.</item>
+/// <item><c>"turn": DEGREES</c> – round the object's centre, from a point right of it, counter-clockwise for a positive turn;</item>
+/// <item><c>"upright": true</c> – the same, by the turn that brings the object upright from where it stands now.</item>
 /// </list>
 /// </summary>
 static class DragPath
@@ -23,8 +24,9 @@ static class DragPath
     {
         var from = find(step.Drag!);
         var points = new List<Vector2> { from };
-        if (step.Turn is float turn)
+        if (step.Upright || step.Turn != null)
         {
+            float turn = step.Turn ?? -ShortWay(Shown(levelRoot, step.Drag!).Transform.LocalRotation);
             var target = Shown(levelRoot, step.Drag!);
             var centre = ScreenPoints.CentreOf(target);
             float radius = TurnRadiusShare * MathF.Min(ScreenSize(target).X, ScreenSize(target).Y);
@@ -59,6 +61,15 @@ static class DragPath
             points.Add(new Vector2(rightwards ? right : left, y));
         }
         return points;
+    }
+
+    /// <summary>An angle in degrees as the turn that undoes it the short way round: within (-180, 180].</summary>
+    static float ShortWay(float degrees)
+    {
+        float a = degrees % 360;
+        if (a > 180) a -= 360;
+        if (a <= -180) a += 360;
+        return a;
     }
 
     static GameObject Shown(GameObject root, string path) =>

@@ -53,9 +53,11 @@ public sealed class SolutionStep
     [JsonPropertyName("by")] public float[]? By { get; set; }
     [JsonPropertyName("sweep")] public int Sweep { get; set; }
     [JsonPropertyName("turn")] public float? Turn { get; set; }
+    /// <summary>A turn by whatever angle brings the object upright as it stands when the step starts.</summary>
+    [JsonPropertyName("upright")] public bool Upright { get; set; }
 
     public override string ToString() =>
-        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + (To != null ? " to " + To : By != null ? " by " + string.Join(", ", By) : " turn " + Turn) : Hold != null ? "hold " + Hold
+        Tap != null ? "tap " + Tap : Drag != null ? "drag " + Drag + (To != null ? " to " + To : By != null ? " by " + string.Join(", ", By) : Upright ? " upright" : " turn " + Turn) : Hold != null ? "hold " + Hold
         : When != null ? "when " + When + " is over " + Over : TapShown != null ? "tap shown " + TapShown : "wait " + Wait;
 }
 
@@ -78,8 +80,8 @@ public sealed class Solution
             int kinds = (s.Tap != null ? 1 : 0) + (s.Drag != null ? 1 : 0) + (s.Hold != null ? 1 : 0) + (s.Wait != null ? 1 : 0)
                 + (s.When != null ? 1 : 0) + (s.TapShown != null ? 1 : 0);
             if (kinds != 1) throw new InvalidDataException(path + ": steps[" + i + "]: give exactly one of tap, drag, hold, wait, when, tapShown");
-            int ends = (s.To != null ? 1 : 0) + (s.By != null ? 1 : 0) + (s.Turn != null ? 1 : 0);
-            if (s.Drag != null && ends != 1) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs exactly one of \"to\", \"by\", \"turn\"");
+            int ends = (s.To != null ? 1 : 0) + (s.By != null ? 1 : 0) + (s.Turn != null ? 1 : 0) + (s.Upright ? 1 : 0);
+            if (s.Drag != null && ends != 1) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs exactly one of \"to\", \"by\", \"turn\", \"upright\"");
             if (s.By is { Length: not 2 }) throw new InvalidDataException(path + ": steps[" + i + "]: \"by\" is [x, y]");
             if (s.Sweep != 0 && (s.To == null || s.Sweep < 0)) throw new InvalidDataException(path + ": steps[" + i + "]: \"sweep\" is a number of rows over the \"to\" object");
             if (s.Done != null)
