@@ -98,7 +98,7 @@ public class ScreenLayoutTests
         Assert.Equal(3, hud.Count - 2); // settings, skip, hint
         foreach (var control in hud)
             Assert.True(Inside(OnScreen(control), safe), control.Path + " at " + OnScreen(control) + " leaves the safe area " + safe);
-        var level = OnScreen(engine.Find("Canvas/Level/Frame")!);
+        var level = OnScreen(engine.Find("Canvas/Stage/Frame")!);
         Assert.True(Inside(level, safe), "the level's frame " + level + " leaves the safe area " + safe);
         foreach (var control in hud)
         {

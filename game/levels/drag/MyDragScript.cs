@@ -8,7 +8,7 @@ namespace PuzzleSnacks;
 
 /// <summary>
 /// The item a player picks up on a canvas level: it follows the pointer (optionally held inside a
-/// rectangle), draws on the "Drag" sorting layer while held, and on release stays or goes back to
+/// rectangle, and always inside its level's frame), draws on the "Drag" sorting layer while held, and on release stays or goes back to
 /// where it started. Drop targets decide what a drop means; while any item is dragged every item
 /// stops catching hits (through <see cref="_rays"/>) so the drop reaches what lies under the pointer.
 /// </summary>
@@ -177,17 +177,21 @@ public sealed partial class MyDragScript : Behaviour,
         Transform.Position = _Grab_Point == GrabPoint.Pivot
             ? new Vector3(w.X, w.Y, 0)
             : new Vector3(w.X + offset.X, w.Y + offset.Y, offset.Z);
-        if (ClampType == Clamping.NonClamp) return;
-        if (Type == PositionType.LocalPosition)
+        if (ClampType == Clamping.Clamp)
         {
-            var p = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(Clamp(p.X, X1, X2), Clamp(p.Y, Y1, Y2), Z);
+            if (Type == PositionType.LocalPosition)
+            {
+                var p = Transform.LocalPosition;
+                Transform.LocalPosition = new Vector3(Clamp(p.X, X1, X2), Clamp(p.Y, Y1, Y2), Z);
+            }
+            else
+            {
+                var p = Transform.Position;
+                Transform.Position = new Vector3(Clamp(p.X, X1, X2), Clamp(p.Y, Y1, Y2), Z);
+            }
         }
-        else
-        {
-            var p = Transform.Position;
-            Transform.Position = new Vector3(Clamp(p.X, X1, X2), Clamp(p.Y, Y1, Y2), Z);
-        }
+        // Whatever its own range, an item is never carried past its level's edge.
+        Transform.Position = LevelFrame.KeepInside(Transform, Transform.Position);
     }
 
     /// <summary>The minimum is tested first, so an inverted range gives lo below it and hi otherwise.</summary>

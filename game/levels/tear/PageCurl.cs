@@ -9,6 +9,7 @@ namespace PuzzleSnacks;
 /// along a straight line, a rotated mask hides the part beyond the fold and the sheet's other face is
 /// laid mirrored across it, with shadows along the fold. Sheets lying on the right show their fronts,
 /// sheets turned to the left their backs; <see cref="currentPaper"/> is the first sheet still on the right.
+/// The pointer never takes a corner past the level's frame.
 /// <see cref="Sticker"/> (peeled and left where it is let go) and <see cref="FlipBook"/> (a released page
 /// finishes or falls back) are the two kinds.
 /// <para>
@@ -437,7 +438,7 @@ public abstract class PageCurl : Behaviour
     {
         if (!interactable || tweening) return;
         RightPagePressed();
-        DragRightPageToPoint(transformPointMousePosition(PointerScreen));
+        DragRightPageToPoint(InsideLevel(transformPointMousePosition(PointerScreen)));
     }
 
     /// <summary>What the kind does with a right-page press before the turn starts.</summary>
@@ -479,7 +480,7 @@ public abstract class PageCurl : Behaviour
     {
         if (!interactable || tweening) return;
         LeftPagePressed();
-        DragLeftPageToPoint(transformPointMousePosition(PointerScreen));
+        DragLeftPageToPoint(InsideLevel(transformPointMousePosition(PointerScreen)));
     }
 
     public void DragLeftPageToPoint(Vector3 point)
@@ -521,11 +522,20 @@ public abstract class PageCurl : Behaviour
     /// <summary>One step of the corner after the pointer: a share of 10 × the frame time of the way.</summary>
     public void UpdateBook()
     {
-        var target = transformPointMousePosition(PointerScreen);
+        var target = InsideLevel(transformPointMousePosition(PointerScreen));
         float k = Math.Clamp(FollowRate * Time.DeltaTime, 0f, 1f);
         f += (target - f) * k;
         if (mode == FlipMode.LeftToRight) UpdateBookLTRToPoint(f);
         else FollowRightToLeft(f);
+    }
+
+    /// <summary>A point of the panel's frame held inside the level's frame: the corner in hand goes no further.</summary>
+    Vector3 InsideLevel(Vector3 point)
+    {
+        if (!LevelFrame.Of(BookPanel, out var frame)) return point;
+        var world = BookPanel.TransformPoint(point);
+        var kept = Vector2.Clamp(new Vector2(world.X, world.Y), frame.Min, frame.Max);
+        return transformPoint(new Vector3(kept, world.Z));
     }
 
     public void OnMouseRelease()

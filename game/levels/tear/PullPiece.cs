@@ -10,7 +10,7 @@ namespace PuzzleSnacks;
 /// <summary>
 /// What a petal and a tissue share: a soft piece on a 2D collider, stretched along its local y while it is
 /// pulled from where it was pressed, torn off once stretched past <c>PinchDistance</c>, then carried by its
-/// pivot under the pointer, dropped on release and counted on the level's counter 3 s later.
+/// pivot under the pointer (no further than the level's frame), dropped on release and counted on the level's counter 3 s later.
 /// The two pieces differ in their sounds, the pull's sense, what tearing off does and how fast they fall.
 /// </summary>
 public abstract class PullPiece : Behaviour, IMouseDownHandler, IMouseDragHandler, IMouseUpHandler
@@ -50,7 +50,7 @@ public abstract class PullPiece : Behaviour, IMouseDownHandler, IMouseDragHandle
         var p = PointerPoint();
         if (isBreak)
         {
-            Transform.Position = p;
+            Transform.Position = LevelFrame.KeepInside(Transform, p);
             return;
         }
         if (PullsThisWay(p)) Pinch(p);
