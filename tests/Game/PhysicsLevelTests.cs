@@ -40,19 +40,20 @@ public sealed class PhysicsLevelTests
         float unit = camera.WorldToScreenPoint(new Vector3(0, 1, 0)).Y - camera.WorldToScreenPoint(Vector3.Zero).Y;
         var at = ScreenPoints.CentreOf(ball);
         game.Host.Press(at);
-        // First lifted well clear of the tubes in one frame, so nothing rubs while the share is measured.
+        // First lifted clear of the tubes in one frame (and well below the level's top edge), so nothing
+        // rubs or holds it back while the share is measured.
         drag.Drag_speed = 60;
-        at += new Vector2(0, 3 * unit);
+        at += new Vector2(0, 1.5f * unit);
         game.Host.MoveTo(at);
         game.Host.Step(2);
         drag.Drag_speed = speed;
         var start = XY(ball);
-        game.Host.MoveTo(at + new Vector2(0, unit)); // one world unit further up
+        game.Host.MoveTo(at + new Vector2(unit, 0)); // one world unit to the right
         game.Host.Step(1); // the move asked for after this frame's updates happens at the next physics step
-        Assert.Equal(share, XY(ball).Y - start.Y, 4);
-        Assert.Equal(start.X, XY(ball).X, 4);
+        Assert.Equal(share, XY(ball).X - start.X, 4);
+        Assert.Equal(start.Y, XY(ball).Y, 4);
         game.Host.Step(1);
-        Assert.Equal(1 - (1 - share) * (1 - share), XY(ball).Y - start.Y, 4);
+        Assert.Equal(1 - (1 - share) * (1 - share), XY(ball).X - start.X, 4);
         Assert.Equal(1, game.Sounds.Count("pick"));
     }
 

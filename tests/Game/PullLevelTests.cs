@@ -68,11 +68,12 @@ public sealed class PullLevelTests
         host.Press(at);
         host.MoveTo(at + new Vector2(0, 1.2f * unit));
         Assert.True(petal.isBreak);
-        host.MoveTo(at + new Vector2(-0.5f * unit, 1.5f * unit));
-        host.Run(1f); // held: it stays on the pointer, uncounted
+        // Held well inside the level, where the frame does not stop it: it stays on the pointer, uncounted.
+        host.MoveTo(at + new Vector2(-0.5f * unit, 0.6f * unit));
+        host.Run(1f);
         Assert.Equal(new Vector2(0.5f, 0.8f), petal.RectTransform.Pivot);
         Assert.Equal(Vector3.One, petal.Transform.LocalScale);
-        var pointer = Camera.Main(game.Engine)!.ScreenToWorldPoint(new Vector3(at + new Vector2(-0.5f * unit, 1.5f * unit), 0));
+        var pointer = Camera.Main(game.Engine)!.ScreenToWorldPoint(new Vector3(at + new Vector2(-0.5f * unit, 0.6f * unit), 0));
         Assert.Equal(pointer.X, petal.Transform.Position.X, 3);
         Assert.Equal(pointer.Y, petal.Transform.Position.Y, 3);
         Assert.Equal(counter.levelPlaces - 1, counter._place);
