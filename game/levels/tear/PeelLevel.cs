@@ -16,6 +16,14 @@ public sealed class PeelLevel : Behaviour
     public AudioClip? BgClip;
     public AudioClip? PeelClip;
 
+    /// <summary>
+    /// A mark where the sheet's corner is taken (the hint's finger points at it): a sheet let go half-peeled
+    /// is taken again where its corner now is, so the mark moves there, a little in from the very tip.
+    /// </summary>
+    public Transform? Grip;
+
+    const float GripInset = 0.12f;
+
     protected override void OnEnable() => SoundManager.Instance?.PlayBGSound(BgClip, false);
 
     public void CheckPeel()
@@ -23,7 +31,12 @@ public sealed class PeelLevel : Behaviour
         var sticker = _Sticker;
         if (sticker == null || sticker.tweening || !sticker.interactable || sticker.pageDragging) return;
         float width = PageCurl.Distance2D(sticker.EndBottomLeft, sticker.EndBottomRight);
-        if (width <= 0 || PageCurl.Distance2D(sticker.Corner, sticker.EndBottomRight) < PeelShare * width) return;
+        if (width <= 0) return;
+        if (PageCurl.Distance2D(sticker.Corner, sticker.EndBottomRight) < PeelShare * width)
+        {
+            if (Grip != null) Grip.Position = sticker.BookPanel.TransformPoint(sticker.Corner * (1 - GripInset));
+            return;
+        }
         sticker.interactable = false;
         SoundManager.Instance?.PlaySingleSound(PeelClip, false);
         sticker.TweenForward();

@@ -1,0 +1,141 @@
+using Platform;
+using PuzzleSnacks;
+using PuzzleSnacks.Solving;
+
+namespace Tests.Game;
+
+/// <summary>
+/// Solutions made from a level's state, for the puzzles whose every state a fixed list of steps can't finish:
+/// numbers swapped between places (any order can be sorted), balls sorted between tubes (searched move by
+/// move) and a row of switches of which exactly so many must be on. A storm may leave such a level in any order; this proves it can still be won from there. Null for a
+/// level of another kind.
+/// </summary>
+static class PuzzlePlanner
+{
+    /// <summary>
+    /// The first move of <see cref="Plan"/> with the wait after it: played a move at a time, each planned from
+    /// the state the last one left, as a player looks again before each move (a ball perched on a tube's rim
+    /// is its top ball until it drops). Empty once nothing is left to do; null for a level of another kind.
+    /// </summary>
+    public static Solution? NextMove(GameObject level)
+    {
+        if (Plan(level) is not { } plan) return null;
+        int first = plan.Steps.FindIndex(s => !s.IsWait);
+        return new Solution { Steps = first < 0 ? new List<SolutionStep>() : plan.Steps.Skip(first).Take(2).ToList() };
+    }
+
+    public static Solution? Plan(GameObject level)
+    {
+        var places = new List<SortDrop>();
+        level.GetComponentsInChildren(places);
+        if (places.Count > 0) return Swaps(level, places);
+        var tubes = new List<SortBalls>();
+        level.GetComponentsInChildren(tubes);
+        if (tubes.Count > 0) return Sorts(level, tubes);
+        if (level.GetComponent<Switch_Level>() is { } row) return Switches(level, row);
+        return null;
+    }
+
+    /// <summary>Exactly so many switches on: those too many are flipped off, or those missing flipped on.</summary>
+    static Solution Switches(GameObject level, Switch_Level row)
+    {
+        var switches = new List<Switch>();
+        level.GetComponentsInChildren(switches);
+        int on = switches.Count(s => s.isON);
+        var flip = switches.Where(s => s.isON == on > row.Quantity).Take(Math.Abs(on - row.Quantity));
+        var solution = new Solution();
+        foreach (var s in flip)
+        {
+            solution.Steps.Add(new SolutionStep { Tap = PathOf(level, s) });
+            solution.Steps.Add(new SolutionStep { Wait = 0.4f });
+        }
+        return solution;
+    }
+
+    /// <summary>Each place in turn gets its own item from wherever it is; the swap sends the other one away.</summary>
+    static Solution Swaps(GameObject level, IReadOnlyList<SortDrop> places)
+    {
+        var solution = new Solution();
+        var holds = places.ToDictionary(p => p, p => p.Transform.ChildCount > 0 ? p.Transform.GetChild(0).Name : "");
+        foreach (var place in places)
+        {
+            if (holds[place] == place.Name) continue;
+            var from = places.First(p => holds[p] == place.Name);
+            solution.Steps.Add(new SolutionStep { Drag = PathOf(level, from) + "/" + place.Name, To = PathOf(level, place) });
+            solution.Steps.Add(new SolutionStep { Wait = 0.4f });
+            (holds[from], holds[place]) = (holds[place], place.Name);
+        }
+        return solution;
+    }
+
+    const int MaxStates = 200_000;
+
+    /// <summary>The fewest moves of a top ball into a tube with room, found breadth first.</summary>
+    static Solution Sorts(GameObject level, IReadOnlyList<SortBalls> tubes)
+    {
+        int goal = level.GetComponent<BallLevel>()?.Quantity ?? tubes.Count(t => t.BallName != "");
+        var start = tubes.Select(t => string.Join(",", Balls(t))).ToArray();
+        var seen = new Dictionary<string, (string? Previous, int From, int To)> { [Key(start)] = (null, -1, -1) };
+        var queue = new Queue<string[]>();
+        queue.Enqueue(start);
+        string? solved = null;
+        while (queue.Count > 0 && solved == null && seen.Count < MaxStates)
+        {
+            var state = queue.Dequeue();
+            if (Complete(state, tubes) >= goal) { solved = Key(state); break; }
+            for (int from = 0; from < state.Length; from++)
+            {
+                var balls = Split(state[from]);
+                if (balls.Count == 0) continue;
+                for (int to = 0; to < state.Length; to++)
+                {
+                    if (to == from || Split(state[to]).Count >= tubes[to].Quantity) continue;
+                    var next = (string[])state.Clone();
+                    next[from] = string.Join(",", balls.Take(balls.Count - 1));
+                    next[to] = string.Join(",", Split(state[to]).Append(balls[^1]));
+                    if (seen.TryAdd(Key(next), (Key(state), from, to))) queue.Enqueue(next);
+                }
+            }
+        }
+        if (solved == null) throw new InvalidOperationException("the tubes can't be sorted from " + Key(start));
+        var moves = new List<(int From, int To)>();
+        for (var at = solved; seen[at].Previous is { } previous; at = previous) moves.Insert(0, (seen[at].From, seen[at].To));
+        var solution = new Solution { Steps = { new SolutionStep { Wait = 0.5f } } };
+        foreach (var (from, to) in moves)
+        {
+            solution.Steps.Add(new SolutionStep { Drag = PathOf(level, tubes[from]) + "/*", To = PathOf(level, tubes[to]), Lift = 90, Settle = 0.3f });
+            solution.Steps.Add(new SolutionStep { Wait = 0.6f });
+        }
+        return solution;
+    }
+
+    /// <summary>A tube's balls from the bottom up, by their height.</summary>
+    static IEnumerable<string> Balls(SortBalls tube)
+    {
+        var balls = new List<Transform>();
+        for (int i = 0; i < tube.Transform.ChildCount; i++)
+            if (tube.Transform.GetChild(i).GameObject.GetComponent<Ball>() != null) balls.Add(tube.Transform.GetChild(i));
+        return balls.OrderBy(b => b.Position.Y).Select(b => b.Name);
+    }
+
+    static int Complete(string[] state, IReadOnlyList<SortBalls> tubes)
+    {
+        int complete = 0;
+        for (int i = 0; i < state.Length; i++)
+        {
+            var balls = Split(state[i]);
+            if (balls.Count == tubes[i].Quantity && balls.All(b => b == tubes[i].BallName)) complete++;
+        }
+        return complete;
+    }
+
+    static List<string> Split(string tube) => tube.Length == 0 ? new List<string>() : tube.Split(',').ToList();
+    static string Key(string[] state) => string.Join("|", state);
+
+    static string PathOf(GameObject level, Component part)
+    {
+        var names = new List<string>();
+        for (var t = part.Transform; t != level.Transform; t = t.Parent!) names.Insert(0, t.Name);
+        return string.Join("/", names);
+    }
+}
