@@ -226,4 +226,17 @@ public sealed class LevelFrameTests
         Assert.Equal(pin - 20, pen.Pin.LocalPosition.Y, 2);
         Assert.Equal(1, game.Sounds.Count("pen_click"));
     }
+
+    [Theory]
+    [InlineData(6, 0.5f)]    // left of the barrel, half way up
+    [InlineData(10, 0.04f)]  // beside the pointed tip
+    public void APressBesideThePenClicksNothing(float fromLeft, float upShare)
+    {
+        using var game = new PlayedLevel(Pen);
+        var pen = game.Find("Pen").GetComponent<PenLevel>()!;
+        var rect = game.Find("Pen").RectTransform!;
+        var beside = ScreenPoints.FromWorld(rect.GameObject, rect.TransformPoint(new Vector3(rect.Rect.X + fromLeft, rect.Rect.Y + upShare * rect.Rect.Height, 0)));
+        game.Host.Tap(beside);
+        Assert.False(pen.inclick, "a press on the clear space beside the pen clicked it");
+    }
 }
