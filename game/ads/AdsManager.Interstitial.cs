@@ -80,6 +80,7 @@ public sealed partial class AdsManager
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
+            NoteFullScreenClosed();
             iAdStatus = AdsStatus.NotLoaded;
             if (!Interstitial_HighEcpm) return;
             Interstitial_High_Ecpm?.Destroy();

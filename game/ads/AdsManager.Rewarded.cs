@@ -83,6 +83,7 @@ public sealed partial class AdsManager
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
+            NoteFullScreenClosed();
             if (RewardVideo_High_Ecpm)
             {
                 RewardVideo_Fallback -= LoadRewarded_Ad;
@@ -157,6 +158,7 @@ public sealed partial class AdsManager
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
+            NoteFullScreenClosed();
             rewardedInterstitialHighECPMLoaded = false;
             riAdStatus = AdsStatus.NotLoaded;
             // Closing counts as earning: the player asked for it and sat through what they chose to.

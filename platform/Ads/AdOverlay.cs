@@ -316,7 +316,7 @@ public sealed class AdOverlay : IGameCover
     {
         var p = _current;
         if (p == null) { _engine.Uncover(this); return; }
-        FollowScreen();
+        _network.CoveredTick(realSeconds); // the ad's own events (and any other answers) arrive while it shows
         Advance(p, realSeconds);
         if (_engine.Keyboard.WasPressed(Key.Escape)) Close();
     }

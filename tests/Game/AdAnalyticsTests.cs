@@ -51,6 +51,21 @@ public class AdAnalyticsTests
     static List<string> Slot(List<string> events, string prefix) => events.Where(e => e.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
     [Fact]
+    public void AFullScreenAdIsReportedDisplayedWhileItShowsNotWhenItCloses()
+    {
+        using var game = AdsPlay.Game();
+        var ads = game.Ads();
+        game.Add<Firebase_Events>("Analytics");
+        game.RunUntilAllLoaded(ads);
+        ads.ShowInterstitialAd();
+        game.Host.Step(2);
+        Assert.Equal(1, game.Count("Admob_iAd_Displayed_H_Ecpm"));
+        Assert.Equal(0, game.Count("Admob_iAd_Closed_H_Ecpm"));
+        game.CloseAd();
+        Assert.Equal(1, game.Count("Admob_iAd_Closed_H_Ecpm"));
+    }
+
+    [Fact]
     public void EverySlotFilledAndShownSendsItsEventsToTheFileAndWritesItsLines()
     {
         using var folder = new TempFolder();
@@ -72,7 +87,10 @@ public class AdAnalyticsTests
         ads.Show_Ad_Reward(() => { });
         game.Host.Step();
         game.CloseAd();
+        game.Host.Run(Platform.Ads.AdNetwork.Of(game.Engine).Config.FullScreenCooldown);
+        game.Engine.Screen.SetHidden(true);
         game.Engine.SetFocus(false);
+        game.Engine.Screen.SetHidden(false);
         game.Engine.SetFocus(true);
         game.Host.Step(2);
         game.CloseAd();

@@ -127,13 +127,15 @@ public class AdsManagerTests
         }
         // The slot keeps the latest of its views; the app-state notifier has one subscription per start.
         Assert.True(ads.SmallBanner_L_Medium_Ecpm!.IsLoaded);
+        game.Engine.Screen.SetHidden(true);
         game.Engine.SetFocus(false);
+        game.Engine.Screen.SetHidden(false);
         game.Engine.SetFocus(true);
         game.Host.Step(3);
         Assert.Equal("a test App open ad", game.Covering());
         game.CloseAd();
-        // Twice subscribed, both calls pass the showing check and ask for the same ad: the second cannot open.
-        Assert.Equal(starts == 2, game.Engine.Log.Contains("Failed to present the ad (reason: The ad has already been shown.)"));
+        // Twice subscribed, the second call finds the first one's ad up and holds back.
+        Assert.Equal(starts == 2, game.Engine.Log.Contains("App open ad held back: another full-screen ad is up or has just closed"));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class AdWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AClickOnABannerOpensItsLandingCardAndAnAppOpenAdGreetsTheReturnToTheWindow()
+    public void AClickOnABannerOpensItsLandingCardAndAnAppOpenAdGreetsTheReturnToAHiddenWindow()
     {
         var (app, log, window) = Start("medium");
         using (app)
@@ -67,9 +67,9 @@ public sealed class AdWindowTests : IDisposable
         ClickAt(window2, Continue);
         DesktopApp.WaitForLog(log2, "showcase: app open closed", 10);
         while (DesktopApp.ReadLog(log2).Count(l => l.StartsWith("showcase: app open loaded", StringComparison.Ordinal)) < 2) Thread.Sleep(50);
-        var root = Xdotool.Run("search", "--maxdepth", "0", "").Trim();
-        Xdotool.Run("windowfocus", root);
+        Xdotool.Run("windowunmap", window2); // hidden: coming back is a return to the foreground
         DesktopApp.WaitForLog(log2, "paused: the window went to the background", 10);
+        Xdotool.Run("windowmap", window2);
         Xdotool.Run("windowfocus", window2);
         DesktopApp.WaitForLog(log2, "showcase: app state Foreground", 10);
         Assert.Equal(2, WaitForCount(log2, "paused: a test App open ad covers the game", 2));
