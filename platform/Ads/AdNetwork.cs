@@ -36,6 +36,7 @@ public sealed class AdNetwork
     double _now;
     long _coveredFrames;
     int _requests;
+    readonly Dictionary<string, int> _requestsOf = new();
     AdOverlay? _overlay;
 
     public AdNetworkConfig Config { get; }
@@ -231,7 +232,9 @@ public sealed class AdNetwork
         if (request == null) return new LoadAdError(LoadAdError.InvalidRequest, "Invalid request: no ad request was given.");
         if (string.IsNullOrEmpty(unit)) return new LoadAdError(LoadAdError.InvalidRequest, "Invalid request: the ad unit ID is empty.");
         if (!Internet.Of(_engine).IsReachable) return new LoadAdError(LoadAdError.NetworkError, "Network error: the device is offline.");
-        bool fills = (Config.TestUnitsAlwaysFill && Config.IsTestUnit(unit)) || _dice.NextDouble() < Config.FillRateOf(unit);
+        int asked = _requestsOf[unit] = _requestsOf.GetValueOrDefault(unit) + 1;
+        bool fills = asked > (Config.For(unit).NoFillFirst ?? 0)
+            && ((Config.TestUnitsAlwaysFill && Config.IsTestUnit(unit)) || _dice.NextDouble() < Config.FillRateOf(unit));
         if (!fills) return new LoadAdError(LoadAdError.NoFill, "No fill.");
         creative = Config.Creatives.Count == 0 ? DefaultCreative : Config.Creatives[_dice.Next(Config.Creatives.Count)];
         return null;

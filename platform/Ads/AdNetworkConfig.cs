@@ -133,6 +133,9 @@ public sealed record AdUnitConfig
     public float? LoadDelay { get; set; }
     public bool? NeverAnswers { get; set; }
     public bool? FailsToOpen { get; set; }
+
+    /// <summary>The unit's first this many requests get no fill, whatever the fill rate; later ones follow it.</summary>
+    public int? NoFillFirst { get; set; }
 }
 
 /// <summary>One adapter of the initialisation report.</summary>

@@ -144,18 +144,19 @@ public class AdAnalyticsTests
         Assert.Equal(new[] { "Admob_MB_LoadRequest_M_Ecpm", "Admob_MB_NoInventory_M_Ecpm", "Admob_MB_LoadRequest_L_Ecpm", "Admob_MB_NoInventory_L_Ecpm",
             "Admob_MB_ShowCall_L_Ecpm" }, Slot(events, "Admob_MB_"));
         Assert.Equal(new[] { "Admob_iAd_LoadRequest_H_Ecpm", "Admob_iAd_NoInventery_H_Ecpm" }, Slot(events, "Admob_iAd_"));
-        Assert.Equal(new[] { "Admob_rAd_LoadRequest_H_Ecpm" }, Slot(events, "Admob_rAd_"));
-        Assert.Equal(new[] { "Admob_riAd_LoadRequest_H_Ecpm" }, Slot(events, "Admob_riAd_"));
+        // The rewarded slots are asked again 5 s after their first failure.
+        Assert.Equal(new[] { "Admob_rAd_LoadRequest_H_Ecpm", "Admob_rAd_LoadRequest_H_Ecpm" }, Slot(events, "Admob_rAd_"));
+        Assert.Equal(new[] { "Admob_riAd_LoadRequest_H_Ecpm", "Admob_riAd_LoadRequest_H_Ecpm" }, Slot(events, "Admob_riAd_"));
 
         const string noFill = "Code: 3, Message: No fill., Domain: com.google.android.gms.ads";
         var log = game.Engine.Log.Lines;
         Assert.Equal(2, log.Count(l => l == "Loading banner ad.")); // the medium tier, then the low one
-        foreach (var failed in new[]
+        foreach (var (failed, times) in new[]
         {
-            "Banner view failed to load an ad with error : ", "interstitial ad failed to load an ad with error : ",
-            "Rewarded ad failed to load an ad with error : ", "rewarded interstitial ad failed to load an ad with error : ",
+            ("Banner view failed to load an ad with error : ", 1), ("interstitial ad failed to load an ad with error : ", 1),
+            ("Rewarded ad failed to load an ad with error : ", 2), ("rewarded interstitial ad failed to load an ad with error : ", 2),
         })
-            Assert.Single(log, l => l == failed + noFill);
+            Assert.Equal(times, log.Count(l => l == failed + noFill));
         Assert.Single(log, l => l == "Failed to load the ad. (reason: " + noFill + ")");
     }
 

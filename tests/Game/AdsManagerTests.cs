@@ -139,24 +139,26 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void OfflineWhenTheLayerStartsNothingIsEverRequestedEvenOnceOnline()
+    public void OfflineWhenTheLayerStartsOnlyTheRewardedSlotsAreEverAskedForOnceOnline()
     {
         using var game = AdsPlay.Game(c => c with { Online = false });
         var ads = game.Ads();
         game.Host.Run(5);
         Internet.Of(game.Engine).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        game.Engine.Screen.SetHidden(true);
         game.Engine.SetFocus(false);
+        game.Engine.Screen.SetHidden(false);
         game.Engine.SetFocus(true);
         game.Host.Run(10);
-        Assert.Equal(new[] { "AdmobInitializing", "AdmobInitialized" }, game.Events());
-        Assert.DoesNotContain(game.Engine.Log.Lines, l => l.Contains(" request ", StringComparison.Ordinal));
+        Assert.Equal(new[] { "AdmobInitializing", "AdmobInitialized", "Admob_riAd_LoadRequest_H_Ecpm", "Admob_rAd_LoadRequest_H_Ecpm" }, game.Events());
+        // The player's rewarded buttons are tried again until they work; the other slots wait for the next run.
+        Assert.Equal(new[] { "RewardedInterstitial", "Rewarded" }, game.Engine.Log.Lines.Where(l => l.Contains(" request ", StringComparison.Ordinal))
+            .Select(l => l["Test ad network: ".Length..l.IndexOf(" request ", StringComparison.Ordinal)]));
         Assert.Null(ads.SmallBanner_L_Medium_Ecpm);
-        int continued = 0, rewards = 0;
+        int continued = 0;
         ads.Show_Ad_Inter(() => continued++, false);
-        ads.Show_Ad_Reward(() => rewards++);
-        ads.Show_Ad_Reward(() => rewards++);
         game.Host.Run(1);
-        Assert.Equal((1, 0), (continued, rewards));
+        Assert.Equal(1, continued);
         Assert.Null(game.Covering());
     }
 
