@@ -23,7 +23,8 @@ public sealed class AdToast : Behaviour
     {
         var canvas = SystemCanvas.Create(engine, "AdToast", 40);
         var toast = canvas.AddComponent<AdToast>();
-        toast._note = SystemCanvas.Instantiate(engine, Template, canvas.Transform);
+        try { toast._note = SystemCanvas.Instantiate(engine, Template, canvas.Transform); }
+        catch (InvalidOperationException e) { engine.Log.Error("the ad toast cannot be shown: " + e.Message); } // the press still does nothing harmful
         return toast;
     }
 

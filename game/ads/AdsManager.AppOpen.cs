@@ -14,7 +14,7 @@ public sealed partial class AdsManager
     {
         if (!isAdmobInitialized || appOpenAd != null || !GetAdsStatus()) return;
         if (!IsOnline()) return;
-        AppOpenAd.Load(Engine, ADMOB_ID.AppOpen_Ad, App_Orientation, new AdRequest(), (ad, error) =>
+        AppOpenAd.Load(Engine, ADMOB_ID.AppOpen_Ad, App_Orientation, NewRequest(), (ad, error) =>
         {
             if (error != null)
             {

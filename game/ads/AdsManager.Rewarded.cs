@@ -101,7 +101,7 @@ public sealed partial class AdsManager
         RewardVideo_Fallback += LoadRewarded_Ad;
         Firebase_Events.LogSender(AdEvents.LoadRewarded_Ad_High_Ecpm);
         rAdStatus = AdsStatus.Loading;
-        RewardedAd.Load(Engine, ADMOB_ID.Rewarded_Ad, new AdRequest(), OnRewardedLoaded);
+        RewardedAd.Load(Engine, ADMOB_ID.Rewarded_Ad, NewRequest(), OnRewardedLoaded);
     }
 
     void OnRewardedLoaded(RewardedAd? ad, LoadAdError? error)
@@ -188,7 +188,7 @@ public sealed partial class AdsManager
     {
         Firebase_Events.LogSender(AdEvents.LoadRewardedInterstitialAd_H_ECPM);
         riAdStatus = AdsStatus.Loading;
-        RewardedInterstitialAd.Load(Engine, ADMOB_ID.Interstitial_Rewarded_Ad, new AdRequest(), OnRewardedInterstitialLoaded);
+        RewardedInterstitialAd.Load(Engine, ADMOB_ID.Interstitial_Rewarded_Ad, NewRequest(), OnRewardedInterstitialLoaded);
     }
 
     void OnRewardedInterstitialLoaded(RewardedInterstitialAd? ad, LoadAdError? error)

@@ -208,8 +208,14 @@ public sealed class AdNetwork
     internal void Load(string format, string? unit, AdRequest? request, Action<AdCreative?, ResponseInfo, LoadAdError?> answer) =>
         OnMainThread(() => Request(format, unit, request, answer));
 
+    /// <summary>Every load request the network has taken, in order, as it went out.</summary>
+    public IReadOnlyList<(string Format, string? Unit, bool NonPersonalized)> Requests => _taken;
+
+    readonly List<(string Format, string? Unit, bool NonPersonalized)> _taken = new();
+
     void Request(string format, string? unit, AdRequest? request, Action<AdCreative?, ResponseInfo, LoadAdError?> answer)
     {
+        _taken.Add((format, unit, request?.NonPersonalized ?? false));
         int number = ++_requests;
         var response = new ResponseInfo("test-" + number.ToString("D6", System.Globalization.CultureInfo.InvariantCulture), "TestNetworkAdapter", null);
         var error = Decide(unit, request, out var creative);
@@ -237,6 +243,7 @@ public sealed class AdNetwork
             && ((Config.TestUnitsAlwaysFill && Config.IsTestUnit(unit)) || _dice.NextDouble() < Config.FillRateOf(unit));
         if (!fills) return new LoadAdError(LoadAdError.NoFill, "No fill.");
         creative = Config.Creatives.Count == 0 ? DefaultCreative : Config.Creatives[_dice.Next(Config.Creatives.Count)];
+        if (request.NonPersonalized) creative = creative with { NonPersonalized = true };
         return null;
     }
 

@@ -155,6 +155,10 @@ public sealed record AdCreative
     public string Picture { get; set; } = "";
     public string Icon { get; set; } = "";
     public string Action { get; set; } = "Play";
+
+    /// <summary>Served for a request that asked for non-personalised ads only; set by the network, not read from the file.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool NonPersonalized { get; init; }
 }
 
 /// <summary>How the consent module behaves.</summary>

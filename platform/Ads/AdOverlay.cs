@@ -382,6 +382,8 @@ public sealed class AdOverlay : IGameCover
         Part<Text>(face, "Card/Headline").Value = creative.Headline;
         Part<Text>(face, "Card/Body").Value = creative.Body;
         if (face.Transform.Find("Card/Action/Label") != null) Part<Text>(face, "Card/Action/Label").Value = creative.Action;
+        // A request that asked for non-personalised ads only is served as such, and the badge says so.
+        Part<Text>(face, "Badge/Label").Value = creative.NonPersonalized ? "Test Ad · NPA" : "Test Ad";
     }
 
     static T Part<T>(GameObject face, string path) where T : class => SystemCanvas.Part<T>(face, path);

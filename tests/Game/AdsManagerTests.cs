@@ -139,27 +139,24 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void OfflineWhenTheLayerStartsOnlyTheRewardedSlotsAreEverAskedForOnceOnline()
+    public void OfflineWhenTheGameStartsNothingIsRequestedUntilTheConsentModuleIsReachedThenEverySlotIs()
     {
         using var game = AdsPlay.Game(c => c with { Online = false });
         var ads = game.Ads();
+        var network = AdNetwork.Of(game.Engine);
         game.Host.Run(5);
-        Internet.Of(game.Engine).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        game.Engine.Screen.SetHidden(true);
-        game.Engine.SetFocus(false);
-        game.Engine.Screen.SetHidden(false);
-        game.Engine.SetFocus(true);
-        game.Host.Run(10);
-        Assert.Equal(new[] { "AdmobInitializing", "AdmobInitialized", "Admob_riAd_LoadRequest_H_Ecpm", "Admob_rAd_LoadRequest_H_Ecpm" }, game.Events());
-        // The player's rewarded buttons are tried again until they work; the other slots wait for the next run.
-        Assert.Equal(new[] { "RewardedInterstitial", "Rewarded" }, game.Engine.Log.Lines.Where(l => l.Contains(" request ", StringComparison.Ordinal))
-            .Select(l => l["Test ad network: ".Length..l.IndexOf(" request ", StringComparison.Ordinal)]));
-        Assert.Null(ads.SmallBanner_L_Medium_Ecpm);
-        int continued = 0;
+        Assert.Equal(new[] { "AdmobInitializing", "AdmobInitialized" }, game.Events());
+        int continued = 0, rewards = 0;
         ads.Show_Ad_Inter(() => continued++, false);
-        game.Host.Run(1);
-        Assert.Equal(1, continued);
-        Assert.Null(game.Covering());
+        ads.Show_Ad_Reward(() => rewards++);
+        Assert.Equal((1, 0), (continued, rewards));
+
+        Internet.Of(game.Engine).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        game.Host.Run(20);
+        Assert.Empty(network.Requests);
+        game.Host.Run(10); // the consent steps are tried again 30 s after they could not run
+        Assert.Contains("Test ad network: consent information updated: NotRequired", game.Engine.Log.Lines);
+        Assert.Equal(7, network.Requests.Count); // one for each slot
     }
 
     [Fact]

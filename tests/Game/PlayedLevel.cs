@@ -23,6 +23,8 @@ sealed class PlayedLevel : IDisposable
     /// <summary>Starts the level; unless told not to, lets two frames pass so that it has settled.</summary>
     public PlayedLevel(int level, bool settle = true)
     {
+        // Started past the consent scene: a player who need not be asked, so the ads come as they would.
+        Game.Network(c => c with { Consent = c.Consent with { Required = false } });
         GameBoot.Start(Engine, level: level);
         LevelGenerate? controller = null;
         if (!Host.RunUntil(() => (controller = Engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5))

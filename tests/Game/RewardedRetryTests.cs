@@ -60,7 +60,7 @@ public class RewardedRetryTests
     }
 
     [Fact]
-    public void APressWithNothingToShowSaysSoAndTheSlotsAreAskedAgainOnceOnline()
+    public void APressWithNothingToShowSaysSoAndTheSlotsAreAskedForOnceOnline()
     {
         using var game = AdsPlay.Game(c => c with { Online = false });
         var ads = game.Ads();
@@ -75,7 +75,7 @@ public class RewardedRetryTests
         Assert.False(toast!.ActiveInHierarchy);
 
         Internet.Of(game.Engine).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        Assert.True(game.Host.RunUntil(() => ads.IsRewardAdReady(), 30));
+        Assert.True(game.Host.RunUntil(() => ads.IsRewardAdReady(), 60)); // once the consent steps have been run again
         ads.Show_Ad_Reward(() => rewards++);
         game.Host.Step();
         Assert.NotNull(game.Covering());
