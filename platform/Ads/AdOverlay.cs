@@ -128,9 +128,10 @@ public sealed class AdOverlay : IGameCover
     readonly List<(float Left, float Right, float Edge, float Reach)> _placed = new();
 
     /// <summary>
-    /// Puts every banner at its position. A shown banner at the top or bottom edge that would overlap one
-    /// shown there before it moves away from the edge until it clears it: two standard banners, which
-    /// fit side by side at the bottom corners of a wide screen, stand one on the other on a phone's.
+    /// Puts every banner at its position, shrunk to the safe area's width where it is wider, as an adaptive
+    /// banner would be. A shown banner at the top or bottom edge that would overlap one shown there before it
+    /// moves away from the edge until it clears it: two standard banners, which fit side by side at the bottom
+    /// corners of a wide screen, stand one on the other on a phone's.
     /// </summary>
     void PlaceBanners()
     {
@@ -143,10 +144,12 @@ public sealed class AdOverlay : IGameCover
             var rt = _banners[banner].RectTransform!;
             var at = Anchor(banner.Position);
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = at;
+            float fit = MathF.Min(1, width / rt.SizeDelta.X);
+            rt.LocalScale = new Vector3(fit, fit, 1);
             float offset = 0;
             if (banner.IsVisible && at.Y != 0.5f)
             {
-                float w = rt.SizeDelta.X, h = rt.SizeDelta.Y, left = at.X * (width - w);
+                float w = rt.SizeDelta.X * fit, h = rt.SizeDelta.Y * fit, left = at.X * (width - w);
                 foreach (var p in _placed)
                     if (p.Edge == at.Y && p.Left < left + w - 0.5f && left < p.Right - 0.5f) offset = MathF.Max(offset, p.Reach);
                 _placed.Add((left, left + w, at.Y, offset + h));

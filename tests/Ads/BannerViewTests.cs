@@ -53,6 +53,24 @@ public class BannerViewTests
         Assert.Equal(safe.Y + y * safe.Height, bottom + y * (top - bottom), 2);
     }
 
+    [Theory]
+    [InlineData(AdPosition.Bottom)]
+    [InlineData(AdPosition.BottomRight)]
+    public void ABannerWiderThanTheSafeAreaShrinksToItsWidthAndKeepsItsShape(AdPosition position)
+    {
+        using var t = new TestNetwork();
+        var safe = new Rect(40, 20, 460, 880); // rounded corners at the sides of a phone's width
+        t.Engine.Screen.Resize(540, 960, safe);
+        var b = Banner(t, AdSize.Banner, position);
+        b.LoadAd(new AdRequest());
+        t.StepUntil(() => b.IsVisible);
+        var (l, bottom, r, top) = Edges(t, b);
+        Assert.Equal(40, l, 2);
+        Assert.Equal(500, r, 2);
+        Assert.Equal(20, bottom, 2);
+        Assert.Equal(75f * 460 / 480, top - bottom, 2);
+    }
+
     [Fact]
     public void BannersShownAtOneEdgeNeverCoverEachOtherTheLaterStandsOnTheEarlierWhileBothAreShown()
     {
