@@ -127,9 +127,13 @@ public sealed class AdOverlay : IGameCover
 
     readonly List<(float Left, float Right, float Edge, float Reach)> _placed = new();
 
+    /// <summary>A phone's screen in the overlay's units, which the game's layouts are made for.</summary>
+    const float PhoneWidth = 360 * SystemCanvas.UnitsPerPoint, PhoneHeight = 640 * SystemCanvas.UnitsPerPoint;
+
     /// <summary>
     /// Puts every banner at its position, shrunk to the safe area's width where it is wider, as an adaptive
-    /// banner would be. A shown banner at the top or bottom edge that would overlap one shown there before it
+    /// banner would be, and with the phone's layout where the safe area is smaller than a phone's screen: the
+    /// game fits its 540 × 960 layouts into the safe area the same way. A shown banner at the top or bottom edge that would overlap one shown there before it
     /// moves away from the edge until it clears it: two standard banners, which fit side by side at the bottom
     /// corners of a wide screen, stand one on the other on a phone's.
     /// </summary>
@@ -137,14 +141,16 @@ public sealed class AdOverlay : IGameCover
     {
         var scaler = _root.GetComponent<CanvasScaler>();
         var screen = _engine.Screen;
-        float width = screen.SafeArea.Width / (scaler?.ComputeScale(screen.Width, screen.Height) ?? 1);
+        float scale = scaler?.ComputeScale(screen.Width, screen.Height) ?? 1;
+        float width = screen.SafeArea.Width / scale;
+        float phone = MathF.Min(1, MathF.Min(width / PhoneWidth, screen.SafeArea.Height / scale / PhoneHeight));
         _placed.Clear();
         foreach (var banner in _bannerOrder)
         {
             var rt = _banners[banner].RectTransform!;
             var at = Anchor(banner.Position);
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = at;
-            float fit = MathF.Min(1, width / rt.SizeDelta.X);
+            float fit = MathF.Min(phone, width / rt.SizeDelta.X);
             rt.LocalScale = new Vector3(fit, fit, 1);
             float offset = 0;
             if (banner.IsVisible && at.Y != 0.5f)

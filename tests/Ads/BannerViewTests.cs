@@ -46,8 +46,9 @@ public class BannerViewTests
         b.LoadAd(new AdRequest());
         t.StepUntil(() => b.IsVisible);
         var (l, bottom, r, top) = Edges(t, b);
-        Assert.Equal(480, r - l, 2);
-        Assert.Equal(75, top - bottom, 2);
+        float phone = MathF.Min(500f / 540, 860f / 960); // a phone's 540 × 960 layout fitted into the safe area
+        Assert.Equal(480 * phone, r - l, 2);
+        Assert.Equal(75 * phone, top - bottom, 2);
         // The pivot is the same share of the banner as of the safe area, so the banner touches the edges it is placed at.
         Assert.Equal(safe.X + x * safe.Width, l + x * (r - l), 2);
         Assert.Equal(safe.Y + y * safe.Height, bottom + y * (top - bottom), 2);
@@ -56,7 +57,7 @@ public class BannerViewTests
     [Theory]
     [InlineData(AdPosition.Bottom)]
     [InlineData(AdPosition.BottomRight)]
-    public void ABannerWiderThanTheSafeAreaShrinksToItsWidthAndKeepsItsShape(AdPosition position)
+    public void OnASafeAreaNarrowerThanAPhoneABannerShrinksWithThePhonesLayoutAndStaysInside(AdPosition position)
     {
         using var t = new TestNetwork();
         var safe = new Rect(40, 20, 460, 880); // rounded corners at the sides of a phone's width
@@ -65,10 +66,10 @@ public class BannerViewTests
         b.LoadAd(new AdRequest());
         t.StepUntil(() => b.IsVisible);
         var (l, bottom, r, top) = Edges(t, b);
-        Assert.Equal(40, l, 2);
-        Assert.Equal(500, r, 2);
+        Assert.True(l >= 40 - 0.01f && r <= 500 + 0.01f, "the banner reaches into the side insets: " + l + " to " + r);
+        Assert.Equal(480f * 460 / 540, r - l, 2);
+        Assert.Equal(75f * 460 / 540, top - bottom, 2);
         Assert.Equal(20, bottom, 2);
-        Assert.Equal(75f * 460 / 480, top - bottom, 2);
     }
 
     [Fact]
