@@ -135,7 +135,7 @@ public sealed class AdOverlay : IGameCover
     /// banner would be, and with the phone's layout where the safe area is smaller than a phone's screen: the
     /// game fits its 540 × 960 layouts into the safe area the same way. A shown banner at the top or bottom edge that would overlap one shown there before it
     /// moves away from the edge until it clears it: two standard banners, which fit side by side at the bottom
-    /// corners of a wide screen, stand one on the other on a phone's.
+    /// corners of a wide screen, stand one on the other in the middle of a phone's.
     /// </summary>
     void PlaceBanners()
     {
@@ -145,10 +145,20 @@ public sealed class AdOverlay : IGameCover
         float width = screen.SafeArea.Width / scale;
         float phone = MathF.Min(1, MathF.Min(width / PhoneWidth, screen.SafeArea.Height / scale / PhoneHeight));
         _placed.Clear();
+        // Corner banners that cannot stand side by side at their edge stand one on the other in the middle.
+        float atBottom = 0, atTop = 0;
+        foreach (var banner in _bannerOrder)
+        {
+            float y = Anchor(banner.Position).Y, w = _banners[banner].RectTransform!.SizeDelta.X;
+            if (!banner.IsVisible || y == 0.5f) continue;
+            if (y == 0) atBottom += w * MathF.Min(phone, width / w);
+            else atTop += w * MathF.Min(phone, width / w);
+        }
         foreach (var banner in _bannerOrder)
         {
             var rt = _banners[banner].RectTransform!;
             var at = Anchor(banner.Position);
+            if (at.Y != 0.5f && (at.Y == 0 ? atBottom : atTop) > width + 0.5f) at = new Vector2(0.5f, at.Y);
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = at;
             float fit = MathF.Min(phone, width / rt.SizeDelta.X);
             rt.LocalScale = new Vector3(fit, fit, 1);

@@ -93,6 +93,7 @@ public class BannerViewTests
         first.SetPosition(AdPosition.BottomLeft);
         second.SetPosition(AdPosition.BottomRight);
         Assert.Equal(75, Edges(t, second).B, 2);
+        Assert.Equal((30f, 30f), (Edges(t, first).L, Edges(t, second).L)); // one on the other in the middle, not staggered
         t.Engine.Screen.Resize(1280, 600, new Rect(0, 0, 1280, 600));
         t.Host.Step();
         var (l, bottom, r, topEdge) = Edges(t, second);
