@@ -1,15 +1,20 @@
+using Platform;
 using Platform.Ads;
 
 namespace PuzzleSnacks;
 
-/// <summary>The app-open slot: one ad held, shown each time the game comes back to the foreground, requested again 2 s after it has gone.</summary>
+/// <summary>
+/// The app-open slot: one ad held, shown when the game comes back to the foreground, requested again 2 s after
+/// it has gone. Never over another full-screen ad or the interstitial's loading panel, nor within the network's
+/// full-screen cool-down after any full-screen ad closed: two ads in a row are one too many.
+/// </summary>
 public sealed partial class AdsManager
 {
     void LoadAppOpenAd()
     {
         if (!isAdmobInitialized || appOpenAd != null || !GetAdsStatus()) return;
         if (!IsOnline()) return;
-        AppOpenAd.Load(Engine, ADMOB_ID.AppOpen_Ad, App_Orientation, new AdRequest(), (ad, error) =>
+        AppOpenAd.Load(Engine, ADMOB_ID.AppOpen_Ad, App_Orientation, NewRequest(), (ad, error) =>
         {
             if (error != null)
             {
@@ -26,9 +31,23 @@ public sealed partial class AdsManager
         if (state == AppState.Foreground) ShowAppOpenAd();
     }
 
+    /// <summary>Real time of the frames when the latest full-screen ad closed.</summary>
+    double lastFullScreenClosed = double.NegativeInfinity;
+
+    /// <summary>Starts the cool-down of the app-open ad; every full-screen format's close calls it.</summary>
+    void NoteFullScreenClosed() => lastFullScreenClosed = Engine.Clock.RealTime;
+
+    bool FullScreenAdWelcome() => !Network.Overlay.IsCovering && !(Fake_load.Exists() && Fake_load!.IsOpen)
+        && Engine.Clock.RealTime - lastFullScreenClosed >= Network.Config.FullScreenCooldown;
+
     void ShowAppOpenAd()
     {
         if (!GetAdsStatus() || !isAdmobInitialized || appOpenAd == null || isShowingAd) return;
+        if (!FullScreenAdWelcome())
+        {
+            Logging.Log("App open ad held back: another full-screen ad is up or has just closed");
+            return;
+        }
         AppOpenEventHandlers(appOpenAd);
         appOpenAd.Show();
     }
@@ -46,6 +65,7 @@ public sealed partial class AdsManager
             Logging.Log("Closed app open ad");
             appOpenAd = null;
             isShowingAd = false;
+            NoteFullScreenClosed();
             Invoke(nameof(LoadAppOpenAd), 2);
         };
         ad.OnAdFullScreenContentFailed += error =>

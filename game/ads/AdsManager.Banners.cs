@@ -33,14 +33,14 @@ public sealed partial class AdsManager
             First_Small_Banner_Low_Ecpm += Load_Banner1;
             Network.ExecuteInUpdate(() => BindSmallBannerFirstMediumEcpm(view));
             Logging.Log("Loading banner ad.");
-            view.LoadAd(new AdRequest());
+            view.LoadAd(NewRequest());
         }
         else if (FirstBanner_Low_Ecpm)
         {
             var view = SmallBanner_L_Low_ECPM = new BannerView(Engine, ADMOB_ID.Banner_1_LE, AdSize.Banner, banner1);
             Network.ExecuteInUpdate(() => BindSmallBannerFirst(view));
             Logging.Log("Loading banner ad.");
-            view.LoadAd(new AdRequest());
+            view.LoadAd(NewRequest());
         }
     }
 
@@ -111,13 +111,13 @@ public sealed partial class AdsManager
             var view = SmallBanner_R_Medium_Ecpm = new BannerView(Engine, ADMOB_ID.Banner_2_ME, AdSize.Banner, banner2);
             Second_Small_banner_Low_Ecpm += Load_Banner2;
             BindSmallBannerSecondMediumEcpm(view);
-            view.LoadAd(new AdRequest());
+            view.LoadAd(NewRequest());
         }
         else if (SecondBanner_Low_Ecpm)
         {
             var view = SmallBanner_R_Low_ECPM = new BannerView(Engine, ADMOB_ID.Banner_2_LE, AdSize.Banner, banner2);
             BindSmallBannerSecondEcpm(view);
-            view.LoadAd(new AdRequest());
+            view.LoadAd(NewRequest());
         }
     }
 
@@ -190,7 +190,7 @@ public sealed partial class AdsManager
             Firebase_Events.LogSender(AdEvents.MediumBanner_Load_MediumEcpm);
             var view = MediumBannerMediumEcpm = new BannerView(Engine, ADMOB_ID.Big_Banner_ME, AdSize.MediumRectangle, AdPosition.BottomLeft);
             Network.ExecuteInUpdate(() => BindMediumBannerEvents_M_Ecpm(view));
-            view.LoadAd(new AdRequest());
+            view.LoadAd(NewRequest());
             view.Hide();
         }
         else if (Big_Banner_LE)
@@ -198,7 +198,7 @@ public sealed partial class AdsManager
             Firebase_Events.LogSender(AdEvents.MediumBanner_Load_LowEcpm);
             var view = MediumBannerLowEcpm = new BannerView(Engine, ADMOB_ID.Big_Banner_LE, AdSize.MediumRectangle, AdPosition.BottomLeft);
             Network.ExecuteInUpdate(() => BindMediumBannerEvents_L_Ecpm(view));
-            view.LoadAd(new AdRequest());
+            view.LoadAd(NewRequest());
             view.Hide();
         }
     }

@@ -45,7 +45,7 @@ public sealed partial class AdsManager
         Int_Fallback += LoadInterAd;
         iAdStatus = AdsStatus.Loading;
         Firebase_Events.LogSender(AdEvents.LoadInterstitial_High_Ecpm);
-        InterstitialAd.Load(Engine, ADMOB_ID.Intersitial, new AdRequest(), OnInterstitialLoaded);
+        InterstitialAd.Load(Engine, ADMOB_ID.Intersitial, NewRequest(), OnInterstitialLoaded);
     }
 
     void OnInterstitialLoaded(InterstitialAd? ad, LoadAdError? error)
@@ -80,6 +80,7 @@ public sealed partial class AdsManager
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
+            NoteFullScreenClosed();
             iAdStatus = AdsStatus.NotLoaded;
             if (!Interstitial_HighEcpm) return;
             Interstitial_High_Ecpm?.Destroy();

@@ -6,23 +6,77 @@ namespace PuzzleSnacks;
 /// The two rewarded slots and the operation game flow calls for a reward: requests alternate between the
 /// rewarded ad (its callback runs when the reward is earned) and the rewarded interstitial (its callback
 /// runs when it closes, earned or not). Both are requested at start and again at once after each close;
-/// the ad-free flag does not touch them.
+/// the ad-free flag does not touch them. A request that fails (or cannot go out, offline) is tried again
+/// after a growing pause, so the player's buttons never go dead for the session.
 /// </summary>
 public sealed partial class AdsManager
 {
-    /// <summary>Shows a rewarded ad or a rewarded interstitial, in turn starting with the rewarded ad; nothing when none is held.</summary>
+    /// <summary>
+    /// Shows a rewarded ad or a rewarded interstitial, in turn starting with the rewarded ad, or the other kind
+    /// when the one whose turn it is is not held; when neither can be shown a short note tells the player so.
+    /// </summary>
     public void Show_Ad_Reward(Delegate_Reward reward)
     {
-        if (a == 1)
+        bool rewarded = RewardedReady(), rewardedInterstitial = RewardedInterstitialReady();
+        bool interstitialTurn = a == 1;
+        a = interstitialTurn ? 0 : 1;
+        if (!rewarded && !rewardedInterstitial || !CanCoverNow())
         {
-            ShowRewardedInterstitialAd(reward);
-            a = 0;
+            NotifyReward = reward;
+            Logging.Log("No rewarded ad to show right now");
+            (toast ??= AdToast.Create(Engine)).Show();
+            return;
         }
-        else if (a == 0)
-        {
-            ShowRewardedAd(reward);
-            a = 1;
-        }
+        if (interstitialTurn && rewardedInterstitial || !rewarded) ShowRewardedInterstitialAd(reward);
+        else ShowRewardedAd(reward);
+    }
+
+    AdToast? toast;
+
+    bool RewardedReady() => RewardVideo_High_Ecpm && rewardBasedVideo != null && rewardBasedVideo.CanShowAd();
+
+    bool RewardedInterstitialReady() => rewardedInterstitialAd != null && rewardedInterstitialHighECPMLoaded;
+
+    /// <summary>A full-screen ad could open now: the window is in front and nothing covers the game.</summary>
+    bool CanCoverNow() => Engine.HasFocus && !Network.Overlay.IsCovering;
+
+    // ---- Retries ---------------------------------------------------------------------------------
+
+    const float FirstRetrySeconds = 5, LongestRetrySeconds = 120;
+
+    /// <summary>A slot's failures in a row and whether its next try is already scheduled.</summary>
+    sealed class Backoff
+    {
+        public int Failures;
+        public bool Due;
+    }
+
+    readonly Backoff rewardedRetry = new(), rewardedInterstitialRetry = new();
+
+    /// <summary>The pause before the next try after this many failures in a row: 5 s, doubling, at most 2 min.</summary>
+    internal static float RetryAfter(int failures) =>
+        Math.Min(FirstRetrySeconds * MathF.Pow(2, Math.Clamp(failures - 1, 0, 10)), LongestRetrySeconds);
+
+    void RetryLater(string retry, Backoff slot)
+    {
+        if (slot.Due) return;
+        slot.Due = true;
+        slot.Failures++;
+        Logging.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} in {1} s", retry, RetryAfter(slot.Failures)));
+        Invoke(retry, RetryAfter(slot.Failures));
+    }
+
+    void RetryRewarded()
+    {
+        rewardedRetry.Due = false;
+        SetRewardedTier(preferred: true);
+        LoadRewarded_Ad();
+    }
+
+    void RetryRewardedInterstitial()
+    {
+        rewardedInterstitialRetry.Due = false;
+        LoadRewardedInterstitial();
     }
 
     /// <summary>A rewarded ad or a rewarded interstitial can be shown now.</summary>
@@ -38,7 +92,8 @@ public sealed partial class AdsManager
     {
         if (!isAdmobInitialized) return;
         if (rewardBasedVideo != null && rewardBasedVideo.CanShowAd() || rAdStatus == AdsStatus.Loading) return;
-        if (IsOnline() && RewardVideo_High_Ecpm) Network.ExecuteInUpdate(RequestRewarded);
+        if (!IsOnline()) RetryLater(nameof(RetryRewarded), rewardedRetry);
+        else if (RewardVideo_High_Ecpm) Network.ExecuteInUpdate(RequestRewarded);
     }
 
     void RequestRewarded()
@@ -46,7 +101,7 @@ public sealed partial class AdsManager
         RewardVideo_Fallback += LoadRewarded_Ad;
         Firebase_Events.LogSender(AdEvents.LoadRewarded_Ad_High_Ecpm);
         rAdStatus = AdsStatus.Loading;
-        RewardedAd.Load(Engine, ADMOB_ID.Rewarded_Ad, new AdRequest(), OnRewardedLoaded);
+        RewardedAd.Load(Engine, ADMOB_ID.Rewarded_Ad, NewRequest(), OnRewardedLoaded);
     }
 
     void OnRewardedLoaded(RewardedAd? ad, LoadAdError? error)
@@ -59,8 +114,10 @@ public sealed partial class AdsManager
             // The fallback tier stands for a second ad source this game does not have: the slot idles in it.
             SetRewardedTier(preferred: false);
             RewardVideo_Fallback?.Invoke();
+            RetryLater(nameof(RetryRewarded), rewardedRetry);
             return;
         }
+        rewardedRetry.Failures = 0;
         Logging.Log("Rewarded ad loaded with response : " + ad.GetResponseInfo());
         rewardBasedVideo = ad;
         Network.ExecuteInUpdate(() => BindRewardedEvents_H_Ecpm(ad));
@@ -83,6 +140,7 @@ public sealed partial class AdsManager
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
+            NoteFullScreenClosed();
             if (RewardVideo_High_Ecpm)
             {
                 RewardVideo_Fallback -= LoadRewarded_Ad;
@@ -121,15 +179,16 @@ public sealed partial class AdsManager
     void LoadRewardedInterstitial()
     {
         if (!isAdmobInitialized) return;
-        if (rewardedInterstitialAd != null && rewardedInterstitialHighECPMLoaded || riAdStatus == AdsStatus.Loading || !IsOnline()) return;
-        Network.ExecuteInUpdate(RequestRewardedInterstitial);
+        if (rewardedInterstitialAd != null && rewardedInterstitialHighECPMLoaded || riAdStatus == AdsStatus.Loading) return;
+        if (!IsOnline()) RetryLater(nameof(RetryRewardedInterstitial), rewardedInterstitialRetry);
+        else Network.ExecuteInUpdate(RequestRewardedInterstitial);
     }
 
     void RequestRewardedInterstitial()
     {
         Firebase_Events.LogSender(AdEvents.LoadRewardedInterstitialAd_H_ECPM);
         riAdStatus = AdsStatus.Loading;
-        RewardedInterstitialAd.Load(Engine, ADMOB_ID.Interstitial_Rewarded_Ad, new AdRequest(), OnRewardedInterstitialLoaded);
+        RewardedInterstitialAd.Load(Engine, ADMOB_ID.Interstitial_Rewarded_Ad, NewRequest(), OnRewardedInterstitialLoaded);
     }
 
     void OnRewardedInterstitialLoaded(RewardedInterstitialAd? ad, LoadAdError? error)
@@ -138,8 +197,10 @@ public sealed partial class AdsManager
         {
             Logging.Log("rewarded interstitial ad failed to load an ad with error : " + error);
             riAdStatus = AdsStatus.NoInventory;
+            RetryLater(nameof(RetryRewardedInterstitial), rewardedInterstitialRetry);
             return;
         }
+        rewardedInterstitialRetry.Failures = 0;
         Logging.Log("Rewarded interstitial ad loaded with response : " + ad.GetResponseInfo());
         rewardedInterstitialAd = ad;
         Network.ExecuteInUpdate(() => adLoadCallbackHighECPM(ad));
@@ -157,6 +218,7 @@ public sealed partial class AdsManager
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
+            NoteFullScreenClosed();
             rewardedInterstitialHighECPMLoaded = false;
             riAdStatus = AdsStatus.NotLoaded;
             // Closing counts as earning: the player asked for it and sat through what they chose to.

@@ -122,7 +122,11 @@ public sealed partial class AdsManager : Behaviour
         ADMOB_ID = Test_Ads ? AD_IDs.TestUnits() : Ad_Ids;
     }
 
-    protected override void Start() => Invoke(nameof(Admob_Init), 1);
+    protected override void Start()
+    {
+        ConsentFlow.Of(Engine).Run(askPlayer: false); // the consent scene asks the player; a start past it only learns whether it must
+        Invoke(nameof(Admob_Init), 1);
+    }
 
     void Admob_Init()
     {
@@ -151,8 +155,21 @@ public sealed partial class AdsManager : Behaviour
         if (AdapterClassname.Contains("MobileAds", StringComparison.Ordinal)) StartAdLayer();
     }
 
+    /// <summary>Seconds before the consent steps are tried again after the module could not be reached.</summary>
+    const float ConsentRetrySeconds = 30;
+
+    /// <summary>Every slot's first request, once the player's consent allows ads; until then nothing is requested.</summary>
     void StartAdLayer()
     {
+        var consent = ConsentFlow.Of(Engine);
+        if (!consent.AdsAllowed)
+        {
+            consent.WhenDone(() => { if (!IsDestroyed) StartAdLayer(); });
+            if (consent.State == ConsentFlow.Outcome.Failed) Invoke(nameof(AskConsent), ConsentRetrySeconds);
+            else if (consent.State is ConsentFlow.Outcome.Refused or ConsentFlow.Outcome.Unanswered)
+                Logging.Log("No ads requested until the player's consent answer allows them (the settings' privacy choices ask again)");
+            return;
+        }
         isAdmobInitialized = true;
         LoadAppOpenAd();
         Load_Banner1();
@@ -163,6 +180,14 @@ public sealed partial class AdsManager : Behaviour
         LoadRewarded_Ad();
         Network.AppStateChanged += OnAppStateChanged;
     }
+
+    void AskConsent() => ConsentFlow.Of(Engine).Run(askPlayer: false);
+
+    /// <summary>The settings panel's "Privacy choices": the consent form again, for the player to change the answer.</summary>
+    public void ShowPrivacyChoices() => ConsentFlow.Of(Engine).AskAgain();
+
+    /// <summary>A new request, non-personalised when the player declined personalised ads.</summary>
+    AdRequest NewRequest() => new() { NonPersonalized = ConsentFlow.Of(Engine).NonPersonalized };
 
     // ---- The ad-free flag ----------------------------------------------------------------------
 

@@ -25,6 +25,9 @@ public sealed class InterAd_Calling : Behaviour
 
     public bool IsFakeLoading;
 
+    /// <summary>The panel is up: from the start until the continuation has run.</summary>
+    public bool IsOpen { get; private set; }
+
     public void OpenFake_Loading()
     {
         if (!AdsManager.GetAdsStatus())
@@ -32,6 +35,7 @@ public sealed class InterAd_Calling : Behaviour
             Notify?.Invoke();
             return;
         }
+        IsOpen = true;
         Loading?.SetActive(true);
         StartRoutine(ShowInt());
     }
@@ -51,6 +55,7 @@ public sealed class InterAd_Calling : Behaviour
         if (IsFakeLoading) Fake_Load();
         else Notify?.Invoke();
         Loading?.SetActive(false);
+        IsOpen = false;
     }
 
     void Fake_Load()

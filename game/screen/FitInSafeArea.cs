@@ -10,7 +10,8 @@ namespace PuzzleSnacks;
 /// <see cref="Beside"/> units kept free at both of its sides the top band is only <see cref="BesideTop"/>,
 /// and whichever way shows the rectangle larger is taken.
 /// The level area and the panels use it: a level is laid out for 540 × 830 and is shown whole on any screen.
-/// The parent must be a rectangle covering the screen (a root canvas).
+/// The parent must be a rectangle covering the screen (a root canvas), or with <see cref="ParentIsSafeArea"/>
+/// one that already keeps to the safe area (<see cref="SafeArea"/>).
 /// </summary>
 public sealed class FitInSafeArea : Behaviour
 {
@@ -22,6 +23,9 @@ public sealed class FitInSafeArea : Behaviour
     /// <summary>Free width needed at each side of the rectangle for the shorter top band; 0 never uses it.</summary>
     public float Beside;
     public float BesideTop;
+
+    /// <summary>The parent is the safe area itself: its whole rectangle is the room, less the bands.</summary>
+    public bool ParentIsSafeArea;
 
     // Placed at once too: the level's pieces note where they stand before the first frame's updates.
     protected override void OnEnable() => Fit();
@@ -36,6 +40,7 @@ public sealed class FitInSafeArea : Behaviour
         var safe = screen.SafeArea;
         float x0 = safe.X / screen.Width * area.Width, x1 = (safe.X + safe.Width) / screen.Width * area.Width;
         float y0 = safe.Y / screen.Height * area.Height + Bottom, yTop = (safe.Y + safe.Height) / screen.Height * area.Height;
+        if (ParentIsSafeArea) (x0, x1, y0, yTop) = (0, area.Width, Bottom, area.Height);
 
         float y1 = yTop - Top;
         float scale = MathF.Min(MaxScale, MathF.Min((x1 - x0) / Size.X, (y1 - y0) / Size.Y));

@@ -11,8 +11,9 @@ namespace Platform.Ads;
 /// Answers come after the unit's delay, counted in the real time of the game's frames, and never inside
 /// the call that asked: with <see cref="RaiseAdEventsOnMainThread"/> on they run from the queue at a
 /// frame update, otherwise on a worker thread, as a phone's SDK raises them. Frames that do not run
-/// (the window in the background, a full-screen ad up) hold them back, in order. What the network shows
-/// is drawn over the game by <see cref="AdOverlay"/>.
+/// (the window in the background) hold them back, in order; under a full-screen ad the overlay's frames
+/// carry on with them, so the ad on screen reports as it happens. What the network shows is drawn over
+/// the game by <see cref="AdOverlay"/>.
 /// </para>
 /// </summary>
 public sealed class AdNetwork
@@ -33,7 +34,9 @@ public sealed class AdNetwork
     readonly List<Pending> _pending = new();
     readonly int _mainThread;
     double _now;
+    long _coveredFrames;
     int _requests;
+    readonly Dictionary<string, int> _requestsOf = new();
     AdOverlay? _overlay;
 
     public AdNetworkConfig Config { get; }
@@ -44,7 +47,10 @@ public sealed class AdNetwork
     /// <summary>True once initialisation has reported.</summary>
     public bool IsInitialized { get; private set; }
 
-    /// <summary>The application-state notifier: background when the window loses focus, foreground when it comes back.</summary>
+    /// <summary>
+    /// The application-state notifier: background when the window loses focus, foreground when it comes back
+    /// from being minimised or hidden or from <see cref="AdNetworkConfig.ForegroundAfter"/> seconds away.
+    /// </summary>
     public event Action<AppState>? AppStateChanged;
 
     internal Engine Engine => _engine;
@@ -56,8 +62,8 @@ public sealed class AdNetwork
         _dice = new Random(engine.Options.Seed ^ 0x5EED);
         _mainThread = Environment.CurrentManagedThreadId;
         Internet.Of(engine).Reachability = config.Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-        engine.FocusChanged += focused => RaiseAppState(focused ? AppState.Foreground : AppState.Background);
-        engine.AddFrameHook(FrameStage.AdNetwork, _ => Tick());
+        engine.FocusChanged += OnFocusChanged;
+        engine.AddFrameHook(FrameStage.AdNetwork, e => Tick(e.Clock.UnscaledDeltaTime));
     }
 
     /// <summary>The engine's network, made from assets/config/ads.json the first time it is asked for.</summary>
@@ -98,7 +104,7 @@ public sealed class AdNetwork
     public void ExecuteInUpdate(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (_gate) _queue.Add(new Queued(_engine.Clock.FrameCount, action));
+        lock (_gate) _queue.Add(new Queued(Frame, action));
     }
 
     /// <summary>Runs a change of what the network shows on the main thread: at once from it, else at the next frame update.</summary>
@@ -119,15 +125,45 @@ public sealed class AdNetwork
 
     void RaiseAppState(AppState state) => Raise(() => AppStateChanged?.Invoke(state));
 
+    double _leftAt;
+    bool _hiddenWhenLeft;
+    int _timesHiddenWhenLeft;
+
+    // A desktop window loses focus whenever the player looks at another one: only a return from a minimised or
+    // hidden window, or from a long enough stay away, is the app coming to the foreground.
+    void OnFocusChanged(bool focused)
+    {
+        var screen = _engine.Screen;
+        if (!focused)
+        {
+            (_leftAt, _hiddenWhenLeft, _timesHiddenWhenLeft) = (_engine.Clock.BackgroundTime, screen.IsHidden, screen.TimesHidden);
+            RaiseAppState(AppState.Background);
+            return;
+        }
+        double away = _engine.Clock.BackgroundTime - _leftAt;
+        if (_hiddenWhenLeft || screen.TimesHidden != _timesHiddenWhenLeft || away >= Config.ForegroundAfter) RaiseAppState(AppState.Foreground);
+        else Note(FormattableString.Invariant($"the window is back after {away:0.0} s behind another: not a return to the foreground"));
+    }
+
     void Run(Action action)
     {
         try { action(); }
         catch (Exception e) { _engine.Log.Error("an ad callback failed: " + e); }
     }
 
-    void Tick()
+    /// <summary>The number of the frame now: the game's frames, which stand still under a cover, and the cover's.</summary>
+    long Frame => _engine.Clock.FrameCount + Interlocked.Read(ref _coveredFrames);
+
+    /// <summary>The overlay's frame while a full-screen ad covers the game: the network's work goes on.</summary>
+    internal void CoveredTick(float realSeconds)
     {
-        _now += _engine.Clock.UnscaledDeltaTime;
+        Interlocked.Increment(ref _coveredFrames);
+        Tick(realSeconds);
+    }
+
+    void Tick(float realSeconds)
+    {
+        _now += realSeconds;
         RunQueue();
         // Answers that are due now are raised; from the queue they run at the next frame update.
         for (int i = 0; i < _pending.Count; i++)
@@ -142,7 +178,7 @@ public sealed class AdNetwork
 
     void RunQueue()
     {
-        long frame = _engine.Clock.FrameCount;
+        long frame = Frame;
         lock (_gate)
         {
             // Only what was queued before this frame: an action queued now runs at the next update.
@@ -172,8 +208,14 @@ public sealed class AdNetwork
     internal void Load(string format, string? unit, AdRequest? request, Action<AdCreative?, ResponseInfo, LoadAdError?> answer) =>
         OnMainThread(() => Request(format, unit, request, answer));
 
+    /// <summary>Every load request the network has taken, in order, as it went out.</summary>
+    public IReadOnlyList<(string Format, string? Unit, bool NonPersonalized)> Requests => _taken;
+
+    readonly List<(string Format, string? Unit, bool NonPersonalized)> _taken = new();
+
     void Request(string format, string? unit, AdRequest? request, Action<AdCreative?, ResponseInfo, LoadAdError?> answer)
     {
+        _taken.Add((format, unit, request?.NonPersonalized ?? false));
         int number = ++_requests;
         var response = new ResponseInfo("test-" + number.ToString("D6", System.Globalization.CultureInfo.InvariantCulture), "TestNetworkAdapter", null);
         var error = Decide(unit, request, out var creative);
@@ -196,9 +238,12 @@ public sealed class AdNetwork
         if (request == null) return new LoadAdError(LoadAdError.InvalidRequest, "Invalid request: no ad request was given.");
         if (string.IsNullOrEmpty(unit)) return new LoadAdError(LoadAdError.InvalidRequest, "Invalid request: the ad unit ID is empty.");
         if (!Internet.Of(_engine).IsReachable) return new LoadAdError(LoadAdError.NetworkError, "Network error: the device is offline.");
-        bool fills = (Config.TestUnitsAlwaysFill && Config.IsTestUnit(unit)) || _dice.NextDouble() < Config.FillRateOf(unit);
+        int asked = _requestsOf[unit] = _requestsOf.GetValueOrDefault(unit) + 1;
+        bool fills = asked > (Config.For(unit).NoFillFirst ?? 0)
+            && ((Config.TestUnitsAlwaysFill && Config.IsTestUnit(unit)) || _dice.NextDouble() < Config.FillRateOf(unit));
         if (!fills) return new LoadAdError(LoadAdError.NoFill, "No fill.");
         creative = Config.Creatives.Count == 0 ? DefaultCreative : Config.Creatives[_dice.Next(Config.Creatives.Count)];
+        if (request.NonPersonalized) creative = creative with { NonPersonalized = true };
         return null;
     }
 

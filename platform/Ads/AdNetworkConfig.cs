@@ -58,6 +58,15 @@ public sealed record AdNetworkConfig
     /// <summary>The name on the app-open ad's way back ("Continue to …").</summary>
     public string AppName { get; set; } = "the app";
 
+    /// <summary>
+    /// Seconds in the background after which coming back counts as coming to the foreground; a shorter look at
+    /// another window does not (a window that was minimised or hidden always does).
+    /// </summary>
+    public float ForegroundAfter { get; set; } = 30f;
+
+    /// <summary>Seconds after a full-screen ad closes during which the app shows no app-open ad.</summary>
+    public float FullScreenCooldown { get; set; } = 30f;
+
     /// <summary>The house advertisements served, picked at random per fill.</summary>
     public List<AdCreative> Creatives { get; set; } = new();
 
@@ -90,6 +99,8 @@ public sealed record AdNetworkConfig
         Range("loadDelay", LoadDelay, 0, double.PositiveInfinity);
         Range("interstitialCloseAfter", InterstitialCloseAfter, 0, double.PositiveInfinity);
         Range("rewardedSeconds", RewardedSeconds, 0, double.PositiveInfinity);
+        Range("foregroundAfter", ForegroundAfter, 0, double.PositiveInfinity);
+        Range("fullScreenCooldown", FullScreenCooldown, 0, double.PositiveInfinity);
         Range("consent.delay", Consent.Delay, 0, double.PositiveInfinity);
         foreach (var (unit, u) in Units)
         {
@@ -122,6 +133,9 @@ public sealed record AdUnitConfig
     public float? LoadDelay { get; set; }
     public bool? NeverAnswers { get; set; }
     public bool? FailsToOpen { get; set; }
+
+    /// <summary>The unit's first this many requests get no fill, whatever the fill rate; later ones follow it.</summary>
+    public int? NoFillFirst { get; set; }
 }
 
 /// <summary>One adapter of the initialisation report.</summary>
@@ -141,6 +155,10 @@ public sealed record AdCreative
     public string Picture { get; set; } = "";
     public string Icon { get; set; } = "";
     public string Action { get; set; } = "Play";
+
+    /// <summary>Served for a request that asked for non-personalised ads only; set by the network, not read from the file.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool NonPersonalized { get; init; }
 }
 
 /// <summary>How the consent module behaves.</summary>

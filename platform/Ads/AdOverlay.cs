@@ -127,26 +127,45 @@ public sealed class AdOverlay : IGameCover
 
     readonly List<(float Left, float Right, float Edge, float Reach)> _placed = new();
 
+    /// <summary>A phone's screen in the overlay's units, which the game's layouts are made for.</summary>
+    const float PhoneWidth = 360 * SystemCanvas.UnitsPerPoint, PhoneHeight = 640 * SystemCanvas.UnitsPerPoint;
+
     /// <summary>
-    /// Puts every banner at its position. A shown banner at the top or bottom edge that would overlap one
-    /// shown there before it moves away from the edge until it clears it: two standard banners, which
-    /// fit side by side at the bottom corners of a wide screen, stand one on the other on a phone's.
+    /// Puts every banner at its position, shrunk to the safe area's width where it is wider, as an adaptive
+    /// banner would be, and with the phone's layout where the safe area is smaller than a phone's screen: the
+    /// game fits its 540 × 960 layouts into the safe area the same way. A shown banner at the top or bottom edge that would overlap one shown there before it
+    /// moves away from the edge until it clears it: two standard banners, which fit side by side at the bottom
+    /// corners of a wide screen, stand one on the other in the middle of a phone's.
     /// </summary>
     void PlaceBanners()
     {
         var scaler = _root.GetComponent<CanvasScaler>();
         var screen = _engine.Screen;
-        float width = screen.SafeArea.Width / (scaler?.ComputeScale(screen.Width, screen.Height) ?? 1);
+        float scale = scaler?.ComputeScale(screen.Width, screen.Height) ?? 1;
+        float width = screen.SafeArea.Width / scale;
+        float phone = MathF.Min(1, MathF.Min(width / PhoneWidth, screen.SafeArea.Height / scale / PhoneHeight));
         _placed.Clear();
+        // Corner banners that cannot stand side by side at their edge stand one on the other in the middle.
+        float atBottom = 0, atTop = 0;
+        foreach (var banner in _bannerOrder)
+        {
+            float y = Anchor(banner.Position).Y, w = _banners[banner].RectTransform!.SizeDelta.X;
+            if (!banner.IsVisible || y == 0.5f) continue;
+            if (y == 0) atBottom += w * MathF.Min(phone, width / w);
+            else atTop += w * MathF.Min(phone, width / w);
+        }
         foreach (var banner in _bannerOrder)
         {
             var rt = _banners[banner].RectTransform!;
             var at = Anchor(banner.Position);
+            if (at.Y != 0.5f && (at.Y == 0 ? atBottom : atTop) > width + 0.5f) at = new Vector2(0.5f, at.Y);
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = at;
+            float fit = MathF.Min(phone, width / rt.SizeDelta.X);
+            rt.LocalScale = new Vector3(fit, fit, 1);
             float offset = 0;
             if (banner.IsVisible && at.Y != 0.5f)
             {
-                float w = rt.SizeDelta.X, h = rt.SizeDelta.Y, left = at.X * (width - w);
+                float w = rt.SizeDelta.X * fit, h = rt.SizeDelta.Y * fit, left = at.X * (width - w);
                 foreach (var p in _placed)
                     if (p.Edge == at.Y && p.Left < left + w - 0.5f && left < p.Right - 0.5f) offset = MathF.Max(offset, p.Reach);
                 _placed.Add((left, left + w, at.Y, offset + h));
@@ -316,7 +335,7 @@ public sealed class AdOverlay : IGameCover
     {
         var p = _current;
         if (p == null) { _engine.Uncover(this); return; }
-        FollowScreen();
+        _network.CoveredTick(realSeconds); // the ad's own events (and any other answers) arrive while it shows
         Advance(p, realSeconds);
         if (_engine.Keyboard.WasPressed(Key.Escape)) Close();
     }
@@ -382,6 +401,8 @@ public sealed class AdOverlay : IGameCover
         Part<Text>(face, "Card/Headline").Value = creative.Headline;
         Part<Text>(face, "Card/Body").Value = creative.Body;
         if (face.Transform.Find("Card/Action/Label") != null) Part<Text>(face, "Card/Action/Label").Value = creative.Action;
+        // A request that asked for non-personalised ads only is served as such, and the badge says so.
+        Part<Text>(face, "Badge/Label").Value = creative.NonPersonalized ? "Test Ad · NPA" : "Test Ad";
     }
 
     static T Part<T>(GameObject face, string path) where T : class => SystemCanvas.Part<T>(face, path);

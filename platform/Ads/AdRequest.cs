@@ -1,8 +1,10 @@
 namespace Platform.Ads;
 
-/// <summary>What a load asks for. The test network needs nothing in it; every load takes a new, empty one.</summary>
+/// <summary>What a load asks for; every load takes a new one.</summary>
 public sealed class AdRequest
 {
+    /// <summary>The player declined personalised ads: only non-personalised ones may be served.</summary>
+    public bool NonPersonalized { get; init; }
 }
 
 /// <summary>A banner's size in density-independent points, as ad networks give them.</summary>

@@ -138,6 +138,21 @@ public sealed class ConsentModule : IGameCover
         });
     }
 
+    /// <summary>
+    /// Shows the form again whatever the stored answer, so the player can change it (the app's privacy choices
+    /// entry point); <paramref name="done"/> comes when it is answered, or with an error when it cannot be shown.
+    /// </summary>
+    public void ShowPrivacyOptionsForm(Action<FormError?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        _network.OnMainThread(() =>
+        {
+            if (ConsentStatus == ConsentStatus.Unknown) { _network.Raise(() => done(new FormError(1, "The consent information has not been updated."))); return; }
+            if (!_engine.HasFocus || _network.Overlay.IsCovering || IsFormShowing) { _network.Raise(() => done(new FormError(3, "The consent form cannot be shown now."))); return; }
+            ShowForm(done);
+        });
+    }
+
     /// <summary>Ads may be requested: consent is not required, or it has been answered ("Do not consent" counts unless the network is set otherwise).</summary>
     public bool CanRequestAds() => ConsentStatus switch
     {

@@ -25,6 +25,9 @@ public sealed class Clock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Real seconds that passed while the application was in the background, where frames do not advance the rest.</summary>
+    public double BackgroundTime { get; private set; }
+
     internal void Advance(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
@@ -33,5 +36,10 @@ public sealed class Clock
         Time += DeltaTime;
         RealTime += realSeconds;
         FrameCount++;
+    }
+
+    internal void AdvanceInBackground(float realSeconds)
+    {
+        if (realSeconds > 0) BackgroundTime += realSeconds;
     }
 }

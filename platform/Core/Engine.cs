@@ -246,7 +246,8 @@ public sealed class Engine : IDisposable
     public void Step(float realSeconds)
     {
         _current = this;
-        if (!HasFocus || Failure != null) return;
+        if (Failure != null) return;
+        if (!HasFocus) { Clock.AdvanceInBackground(realSeconds); return; }
         if (_covers.Count > 0) { StepCovered(realSeconds); return; }
         Clock.Advance(realSeconds);
         RunStarts(); // what the last frame made starts before it hears the pointer

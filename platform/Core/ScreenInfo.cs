@@ -26,6 +26,18 @@ public sealed class ScreenInfo
     /// </summary>
     public int SleepTimeout { get; set; } = Platform.SleepTimeout.SystemSetting;
 
+    /// <summary>The window is minimised or hidden (the host reports it); a window merely behind another is not.</summary>
+    public bool IsHidden { get; private set; }
+
+    /// <summary>How many times the window has been minimised or hidden, so a short stay hidden between two looks is still seen.</summary>
+    public int TimesHidden { get; private set; }
+
+    public void SetHidden(bool hidden)
+    {
+        if (hidden && !IsHidden) TimesHidden++;
+        IsHidden = hidden;
+    }
+
     public void Resize(int width, int height, Rect? safeArea = null)
     {
         if (width == Width && height == Height && (safeArea ?? new Rect(0, 0, width, height)) == SafeArea) return;

@@ -18,6 +18,7 @@ public sealed class WindowHost : Game
     bool _resizing;
     readonly SdlEventWatch _events;
     readonly ScreenSaver? _screenSaver;
+    readonly WindowVisibility? _visibility;
     readonly Task<GameLoad> _loading;
     WindowInputRouter _input = null!;
     Engine? _engine;
@@ -87,6 +88,7 @@ public sealed class WindowHost : Game
         InactiveSleepTime = TimeSpan.FromMilliseconds(options.Paced ? 250 : 0);
         _events = SdlEventWatch.Start();
         _screenSaver = ScreenSaver.Open();
+        _visibility = WindowVisibility.Open();
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         // A polite stop (Ctrl+C, kill) ends the loop normally so the window size is still written.
@@ -219,10 +221,13 @@ public sealed class WindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != Viewport.X * 2 + Viewport.Width || pp.BackBufferHeight != Viewport.Y * 2 + Viewport.Height) UpdateViewport();
         if (_stopRequested) { Exit(); return; }
+        _visibility?.Follow(Window.Handle, Engine.Screen);
         Engine.SetFocus(IsActive);
         Input();
-        // The loop runs at a fixed step, so every frame is the same length whatever the display does.
-        float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds);
+        // The loop runs at a fixed step, so every frame is the same length whatever the display does; in the
+        // background the whole time passes, since frames there only count how long the game was away.
+        float dt = IsActive ? (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds)
+            : (float)Math.Max(gameTime.ElapsedGameTime.TotalSeconds, 0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Step(dt);
         CountAllocations(before);

@@ -65,17 +65,31 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void TheAppStateNotifierFollowsTheWindowsFocusBackgroundThenForegroundOnTheFirstFrameBack()
+    public void TheAppStateNotifierSaysForegroundOnTheFirstFrameBackFromAMinimisedWindowOrALongStayAwayOnly()
     {
         using var t = new TestNetwork();
         t.Network.AppStateChanged += s => t.Note(s + "=" + (int)s);
         t.Host.Step();
         t.Engine.SetFocus(false);
-        t.Host.Step(30); // no frames run in the background
+        t.Host.Run(29); // no frames run in the background
         Assert.Empty(t.Events);
         t.Engine.SetFocus(true);
         t.Host.Step();
-        Assert.Equal(new[] { "Background=0", "Foreground=1" }, t.Events);
+        Assert.Equal(new[] { "Background=0" }, t.Events); // a look at another window is no return
+
+        t.Engine.Screen.SetHidden(true);
+        t.Engine.SetFocus(false);
+        t.Host.Step();
+        t.Engine.Screen.SetHidden(false);
+        t.Engine.SetFocus(true);
+        t.Host.Step();
+        Assert.Equal(new[] { "Background=0", "Background=0", "Foreground=1" }, t.Events);
+
+        t.Engine.SetFocus(false);
+        t.Host.Run(30);
+        t.Engine.SetFocus(true);
+        t.Host.Step();
+        Assert.Equal(new[] { "Background=0", "Background=0", "Foreground=1", "Background=0", "Foreground=1" }, t.Events);
         Assert.True(t.AllOnMainThread);
     }
 

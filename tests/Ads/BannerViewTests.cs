@@ -46,11 +46,30 @@ public class BannerViewTests
         b.LoadAd(new AdRequest());
         t.StepUntil(() => b.IsVisible);
         var (l, bottom, r, top) = Edges(t, b);
-        Assert.Equal(480, r - l, 2);
-        Assert.Equal(75, top - bottom, 2);
+        float phone = MathF.Min(500f / 540, 860f / 960); // a phone's 540 × 960 layout fitted into the safe area
+        Assert.Equal(480 * phone, r - l, 2);
+        Assert.Equal(75 * phone, top - bottom, 2);
         // The pivot is the same share of the banner as of the safe area, so the banner touches the edges it is placed at.
         Assert.Equal(safe.X + x * safe.Width, l + x * (r - l), 2);
         Assert.Equal(safe.Y + y * safe.Height, bottom + y * (top - bottom), 2);
+    }
+
+    [Theory]
+    [InlineData(AdPosition.Bottom)]
+    [InlineData(AdPosition.BottomRight)]
+    public void OnASafeAreaNarrowerThanAPhoneABannerShrinksWithThePhonesLayoutAndStaysInside(AdPosition position)
+    {
+        using var t = new TestNetwork();
+        var safe = new Rect(40, 20, 460, 880); // rounded corners at the sides of a phone's width
+        t.Engine.Screen.Resize(540, 960, safe);
+        var b = Banner(t, AdSize.Banner, position);
+        b.LoadAd(new AdRequest());
+        t.StepUntil(() => b.IsVisible);
+        var (l, bottom, r, top) = Edges(t, b);
+        Assert.True(l >= 40 - 0.01f && r <= 500 + 0.01f, "the banner reaches into the side insets: " + l + " to " + r);
+        Assert.Equal(480f * 460 / 540, r - l, 2);
+        Assert.Equal(75f * 460 / 540, top - bottom, 2);
+        Assert.Equal(20, bottom, 2);
     }
 
     [Fact]
@@ -74,6 +93,7 @@ public class BannerViewTests
         first.SetPosition(AdPosition.BottomLeft);
         second.SetPosition(AdPosition.BottomRight);
         Assert.Equal(75, Edges(t, second).B, 2);
+        Assert.Equal((30f, 30f), (Edges(t, first).L, Edges(t, second).L)); // one on the other in the middle, not staggered
         t.Engine.Screen.Resize(1280, 600, new Rect(0, 0, 1280, 600));
         t.Host.Step();
         var (l, bottom, r, topEdge) = Edges(t, second);

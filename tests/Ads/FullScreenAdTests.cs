@@ -58,7 +58,7 @@ public class FullScreenAdTests
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public void ALoadedAdCoversTheWindowTheGameStandsStillUntilThePlayerClosesItThenEveryEventArrivesInOrderOnTheMainThread(FullScreenFormat format)
+    public void ALoadedAdCoversTheWindowTheGameStandsStillUntilThePlayerClosesItWhileItsEventsArriveAsTheyHappenOnTheMainThread(FullScreenFormat format)
     {
         using var t = new TestNetwork();
         var counter = new GameObject(t.Engine, "game").AddComponent<FrameCounter>();
@@ -82,12 +82,13 @@ public class FullScreenAdTests
         Assert.True(t.Engine.IsCovered);
         Assert.Equal(gameTime, t.Engine.Clock.Time);
         Assert.Equal(updates, counter.Updates);
-        Assert.Equal(new[] { "loaded" }, t.Events); // nothing reaches the game while it is covered
+        bool rewarded = format is FullScreenFormat.Rewarded or FullScreenFormat.RewardedInterstitial;
+        // The game's frames stand still, but the ad's events reach it while it shows.
+        Assert.Equal(rewarded ? new[] { "loaded", "opened", "reward 10 Reward" } : new[] { "loaded", "opened" }, t.Events);
 
         t.Click(face, format == FullScreenFormat.AppOpen ? "Continue" : "Close");
         Assert.False(t.Engine.IsCovered);
         t.Host.Step(2);
-        bool rewarded = format is FullScreenFormat.Rewarded or FullScreenFormat.RewardedInterstitial;
         Assert.Equal(rewarded ? new[] { "loaded", "opened", "reward 10 Reward", "closed" } : new[] { "loaded", "opened", "closed" }, t.Events);
         Assert.True(t.AllOnMainThread);
         Assert.True(counter.Updates > updates);

@@ -51,6 +51,21 @@ public class AdAnalyticsTests
     static List<string> Slot(List<string> events, string prefix) => events.Where(e => e.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
     [Fact]
+    public void AFullScreenAdIsReportedDisplayedWhileItShowsNotWhenItCloses()
+    {
+        using var game = AdsPlay.Game();
+        var ads = game.Ads();
+        game.Add<Firebase_Events>("Analytics");
+        game.RunUntilAllLoaded(ads);
+        ads.ShowInterstitialAd();
+        game.Host.Step(2);
+        Assert.Equal(1, game.Count("Admob_iAd_Displayed_H_Ecpm"));
+        Assert.Equal(0, game.Count("Admob_iAd_Closed_H_Ecpm"));
+        game.CloseAd();
+        Assert.Equal(1, game.Count("Admob_iAd_Closed_H_Ecpm"));
+    }
+
+    [Fact]
     public void EverySlotFilledAndShownSendsItsEventsToTheFileAndWritesItsLines()
     {
         using var folder = new TempFolder();
@@ -72,7 +87,10 @@ public class AdAnalyticsTests
         ads.Show_Ad_Reward(() => { });
         game.Host.Step();
         game.CloseAd();
+        game.Host.Run(Platform.Ads.AdNetwork.Of(game.Engine).Config.FullScreenCooldown);
+        game.Engine.Screen.SetHidden(true);
         game.Engine.SetFocus(false);
+        game.Engine.Screen.SetHidden(false);
         game.Engine.SetFocus(true);
         game.Host.Step(2);
         game.CloseAd();
@@ -126,18 +144,19 @@ public class AdAnalyticsTests
         Assert.Equal(new[] { "Admob_MB_LoadRequest_M_Ecpm", "Admob_MB_NoInventory_M_Ecpm", "Admob_MB_LoadRequest_L_Ecpm", "Admob_MB_NoInventory_L_Ecpm",
             "Admob_MB_ShowCall_L_Ecpm" }, Slot(events, "Admob_MB_"));
         Assert.Equal(new[] { "Admob_iAd_LoadRequest_H_Ecpm", "Admob_iAd_NoInventery_H_Ecpm" }, Slot(events, "Admob_iAd_"));
-        Assert.Equal(new[] { "Admob_rAd_LoadRequest_H_Ecpm" }, Slot(events, "Admob_rAd_"));
-        Assert.Equal(new[] { "Admob_riAd_LoadRequest_H_Ecpm" }, Slot(events, "Admob_riAd_"));
+        // The rewarded slots are asked again 5 s after their first failure.
+        Assert.Equal(new[] { "Admob_rAd_LoadRequest_H_Ecpm", "Admob_rAd_LoadRequest_H_Ecpm" }, Slot(events, "Admob_rAd_"));
+        Assert.Equal(new[] { "Admob_riAd_LoadRequest_H_Ecpm", "Admob_riAd_LoadRequest_H_Ecpm" }, Slot(events, "Admob_riAd_"));
 
         const string noFill = "Code: 3, Message: No fill., Domain: com.google.android.gms.ads";
         var log = game.Engine.Log.Lines;
         Assert.Equal(2, log.Count(l => l == "Loading banner ad.")); // the medium tier, then the low one
-        foreach (var failed in new[]
+        foreach (var (failed, times) in new[]
         {
-            "Banner view failed to load an ad with error : ", "interstitial ad failed to load an ad with error : ",
-            "Rewarded ad failed to load an ad with error : ", "rewarded interstitial ad failed to load an ad with error : ",
+            ("Banner view failed to load an ad with error : ", 1), ("interstitial ad failed to load an ad with error : ", 1),
+            ("Rewarded ad failed to load an ad with error : ", 2), ("rewarded interstitial ad failed to load an ad with error : ", 2),
         })
-            Assert.Single(log, l => l == failed + noFill);
+            Assert.Equal(times, log.Count(l => l == failed + noFill));
         Assert.Single(log, l => l == "Failed to load the ad. (reason: " + noFill + ")");
     }
 

@@ -127,35 +127,36 @@ public class AdsManagerTests
         }
         // The slot keeps the latest of its views; the app-state notifier has one subscription per start.
         Assert.True(ads.SmallBanner_L_Medium_Ecpm!.IsLoaded);
+        game.Engine.Screen.SetHidden(true);
         game.Engine.SetFocus(false);
+        game.Engine.Screen.SetHidden(false);
         game.Engine.SetFocus(true);
         game.Host.Step(3);
         Assert.Equal("a test App open ad", game.Covering());
         game.CloseAd();
-        // Twice subscribed, both calls pass the showing check and ask for the same ad: the second cannot open.
-        Assert.Equal(starts == 2, game.Engine.Log.Contains("Failed to present the ad (reason: The ad has already been shown.)"));
+        // Twice subscribed, the second call finds the first one's ad up and holds back.
+        Assert.Equal(starts == 2, game.Engine.Log.Contains("App open ad held back: another full-screen ad is up or has just closed"));
     }
 
     [Fact]
-    public void OfflineWhenTheLayerStartsNothingIsEverRequestedEvenOnceOnline()
+    public void OfflineWhenTheGameStartsNothingIsRequestedUntilTheConsentModuleIsReachedThenEverySlotIs()
     {
         using var game = AdsPlay.Game(c => c with { Online = false });
         var ads = game.Ads();
+        var network = AdNetwork.Of(game.Engine);
         game.Host.Run(5);
-        Internet.Of(game.Engine).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        game.Engine.SetFocus(false);
-        game.Engine.SetFocus(true);
-        game.Host.Run(10);
         Assert.Equal(new[] { "AdmobInitializing", "AdmobInitialized" }, game.Events());
-        Assert.DoesNotContain(game.Engine.Log.Lines, l => l.Contains(" request ", StringComparison.Ordinal));
-        Assert.Null(ads.SmallBanner_L_Medium_Ecpm);
         int continued = 0, rewards = 0;
         ads.Show_Ad_Inter(() => continued++, false);
         ads.Show_Ad_Reward(() => rewards++);
-        ads.Show_Ad_Reward(() => rewards++);
-        game.Host.Run(1);
         Assert.Equal((1, 0), (continued, rewards));
-        Assert.Null(game.Covering());
+
+        Internet.Of(game.Engine).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        game.Host.Run(20);
+        Assert.Empty(network.Requests);
+        game.Host.Run(10); // the consent steps are tried again 30 s after they could not run
+        Assert.Contains("Test ad network: consent information updated: NotRequired", game.Engine.Log.Lines);
+        Assert.Equal(7, network.Requests.Count); // one for each slot
     }
 
     [Fact]

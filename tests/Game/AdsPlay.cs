@@ -8,7 +8,7 @@ namespace Tests.Game;
 /// <summary>
 /// The game's ad layer on the repository's assets (the ad faces are there): a <see cref="GameFixture"/> with the
 /// test network installed from the shipped settings, quicker ads (a 1 s load, a rewarded ad watched in 1 s, an
-/// interstitial closable after 0.5 s) and whatever a test changes, and the ad manager as the services carry it.
+/// interstitial closable after 0.5 s), a player where no consent is needed, and whatever a test changes, and the ad manager as the services carry it.
 /// </summary>
 static class AdsPlay
 {
@@ -21,7 +21,7 @@ static class AdsPlay
         var game = GameFixture.WithRealAssets(dataDirectory);
         game.Network(c =>
         {
-            c = c with { InitDelay = 0.5f, LoadDelay = 1f, RewardedSeconds = 1, InterstitialCloseAfter = 0.5f };
+            c = c with { InitDelay = 0.5f, LoadDelay = 1f, RewardedSeconds = 1, InterstitialCloseAfter = 0.5f, Consent = c.Consent with { Required = false } };
             return change == null ? c : change(c);
         });
         return game;

@@ -41,7 +41,7 @@ public class FullScreenAdsTests
 
         ads.Show_Ad_Reward(() => log.Add("rewarded"));
         game.Host.Step();
-        Assert.Equal(AdsStatus.Loaded, AdsManager.rAdStatus);
+        Assert.Equal(AdsStatus.NotLoaded, AdsManager.rAdStatus); // its opening is known while it shows
         game.CloseAd(); // at once
         Assert.Empty(log);
         Assert.Null(ads.rewardBasedVideo);
@@ -123,12 +123,14 @@ public class FullScreenAdsTests
     [Fact]
     public void AnAppOpenAdGreetsEachReturnToTheForegroundAndTheNextIsAskedForTwoSecondsAfterItCloses()
     {
-        using var game = AdsPlay.Game();
+        using var game = AdsPlay.Game(c => c with { FullScreenCooldown = 0 });
         var ads = game.Ads();
         game.RunUntilAllLoaded(ads);
+        game.Engine.Screen.SetHidden(true);
         game.Engine.SetFocus(false);
         game.Host.Step(2);
         Assert.Null(game.Covering()); // going to the background shows nothing
+        game.Engine.Screen.SetHidden(false);
         game.Engine.SetFocus(true);
         game.Host.Step(2);
         Assert.Equal("a test App open ad", game.Covering());
@@ -141,7 +143,9 @@ public class FullScreenAdsTests
         Assert.Equal(1, Requests());
         game.Host.Run(1.5f);
         Assert.Equal(2, Requests());
+        game.Engine.Screen.SetHidden(true);
         game.Engine.SetFocus(false);
+        game.Engine.Screen.SetHidden(false);
         game.Engine.SetFocus(true);
         game.Host.Step(2);
         Assert.Equal("a test App open ad", game.Covering());
@@ -153,6 +157,7 @@ public class FullScreenAdsTests
         using var game = AdsPlay.Game(c => c with { Units = new() { [AdsPlay.TestAppOpen] = new AdUnitConfig { FailsToOpen = true } } });
         var ads = game.Ads();
         game.RunUntilAllLoaded(ads);
+        game.Engine.Screen.SetHidden(true);
         game.Engine.SetFocus(false);
         game.Engine.SetFocus(true);
         game.Host.Run(4); // asked for 2 s after the failure, answered 1 s later

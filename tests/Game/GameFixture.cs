@@ -114,10 +114,12 @@ sealed class GameFixture : IDisposable
     /// <summary>
     /// The ad manager as the services object carries it: test units, both small banners at the bottom, and its
     /// interstitial caller with the two panels (inactive), all surviving scene changes. The network is the
-    /// engine's own unless <see cref="Network"/> installed one; its events come on the main thread either way.
+    /// shipped one where no consent is needed unless <see cref="Network"/> installed one; its events come on the main thread either way.
     /// </summary>
     public AdsManager Ads(Action<AdsManager>? setup = null)
     {
+        // Without the consent scene before it, the player is one who need not be asked unless the test says otherwise.
+        if (Engine.GetService<AdNetwork>() == null) Network(c => c with { Consent = c.Consent with { Required = false } });
         AdNetwork.Of(Engine).RaiseAdEventsOnMainThread = true;
         var caller = Add<InterAd_Calling>("AdsCanvas", c =>
         {

@@ -194,7 +194,7 @@ public class LevelEndAdTests
     [Fact]
     public void TheFailPanelsSkipIsGrantedByARewardedAdWatchedToTheEndNotByOneClosedEarly()
     {
-        // The rewarded interstitial never comes, so every other press finds nothing to show.
+        // The rewarded interstitial never comes, so every press shows the rewarded ad.
         using var game = new ShellGame(scene: "GamePlay", network: Units(neverAnswering: AdsPlay.TestRewardedInterstitial));
         var level = Failed(game);
         var ads = AdsManager.Instance!;
@@ -214,10 +214,11 @@ public class LevelEndAdTests
         game.Run(3);
         NotSkipped("a rewarded ad closed early skipped the level");
 
-        game.Tap("Canvas/FailPanel/Card/Skip"); // the rewarded interstitial's turn: there is none
-        Assert.False(overlay.IsCovering);
+        game.Tap("Canvas/FailPanel/Card/Skip"); // the rewarded interstitial's turn, but there is none: the rewarded ad, in again, shows
+        Assert.Equal("a test Rewarded ad", overlay.ToString());
+        Assert.True(game.Host.RunUntil(() => overlay.Close(), 2));
         game.Run(3);
-        NotSkipped("a skip was granted with no ad shown");
+        NotSkipped("a rewarded ad closed at once skipped the level");
 
         game.RunUntil(() => ads.rewardBasedVideo?.CanShowAd() == true, "the next rewarded ad");
         game.Tap("Canvas/FailPanel/Card/Skip");

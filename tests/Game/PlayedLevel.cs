@@ -26,7 +26,8 @@ sealed class PlayedLevel : IDisposable
     /// </summary>
     public PlayedLevel(int level, bool settle = true, bool adsOffline = false)
     {
-        if (adsOffline) Game.Network(c => c with { Online = false });
+        // Started past the consent scene: a player who need not be asked, so the ads come as they would.
+        Game.Network(c => c with { Consent = c.Consent with { Required = false }, Online = !adsOffline });
         GameBoot.Start(Engine, level: level);
         LevelGenerate? controller = null;
         if (!Host.RunUntil(() => (controller = Engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5))

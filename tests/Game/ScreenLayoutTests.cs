@@ -26,8 +26,7 @@ public class ScreenLayoutTests
         { 800, 800, 0, 0, 0, 0 },       // short: the small-screen match
     };
 
-    static Rect SafeArea(int w, int h, int top, int bottom, int left, int right) =>
-        new ViewportFit(0, 0, w, h).SafeArea(w, h, new ScreenInsets(top, bottom, left, right));
+    static Rect SafeArea(int w, int h, int top, int bottom, int left, int right) => ScreenRects.SafeArea(w, h, top, bottom, left, right);
 
     static void Resize(HeadlessHost host, int w, int h, Rect safe)
     {
@@ -36,26 +35,11 @@ public class ScreenLayoutTests
         for (int i = 0; i < 3; i++) { host.Step(); UiRenderer.Build(host.Engine, list); } // adjust, lay out, settle
     }
 
-    /// <summary>An object's rectangle in screen pixels, through its canvas's camera.</summary>
-    static Rect OnScreen(GameObject go)
-    {
-        var corners = new System.Numerics.Vector3[4];
-        go.RectTransform!.GetWorldCorners(corners);
-        var camera = go.GetComponentInParent<Canvas>()!.RenderCamera;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in corners)
-        {
-            var p = camera != null ? camera.WorldToScreenPoint(c) : c;
-            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
+    static Rect OnScreen(GameObject go) => ScreenRects.OnScreen(go);
 
-    static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+    static bool Inside(Rect inner, Rect outer) => ScreenRects.Inside(inner, outer);
 
-    static bool Overlap(Rect a, Rect b, float slack = 0) =>
-        a.X < b.XMax - slack && b.X < a.XMax - slack && a.Y < b.YMax - slack && b.Y < a.YMax - slack;
+    static bool Overlap(Rect a, Rect b, float slack = 0) => ScreenRects.Overlap(a, b, slack);
 
     /// <summary>
     /// Where the two small banners are on the screen once both show (the network fills their test units a few

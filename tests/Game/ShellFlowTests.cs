@@ -56,6 +56,10 @@ public class ShellFlowTests
             Assert.NotNull(AdsManager.Instance!.Interstitial_High_Ecpm);
             game.Tap("Canvas/WinPanel/Card/Next");
             Assert.True(game.Shown("GameServices/AdsCanvas/Loading"));
+            // The panel tells the player that an advertisement follows.
+            string Label(string path) => game.Engine.Find("GameServices/AdsCanvas/Loading/Card/" + path)!.GetComponent<Platform.UI.Text>()!.Value;
+            Assert.Equal(("Ad break", "Ad"), (Label("Caption"), Label("Badge/Label")));
+            Assert.True(game.Shown("GameServices/AdsCanvas/Loading/Card/Badge"));
             Assert.Equal("a test Interstitial ad", game.CloseAd());
             int expected = maxLevels >= 2 ? 2 : 1;
             game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { } next && next != level && next.LevelObject != null,

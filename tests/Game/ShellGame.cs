@@ -17,11 +17,16 @@ sealed class ShellGame : IDisposable
     public HeadlessHost Host => Game.Host;
     public Engine Engine => Host.Engine;
 
-    /// <summary>The game on the repository's assets, or on another assets folder; <paramref name="network"/> changes the shipped ad network's settings.</summary>
+    /// <summary>
+    /// The game on the repository's assets, or on another assets folder; <paramref name="network"/> changes the shipped ad
+    /// network's settings. Started straight into a scene, the player is one where no consent is needed.
+    /// </summary>
     public ShellGame(string? dataDirectory = null, string? scene = null, string? assets = null, Func<AdNetworkConfig, AdNetworkConfig>? network = null)
     {
         Game = GameFixture.WithRealAssets(dataDirectory, assets);
-        if (network != null) Game.Network(network);
+        // Started past the consent scene, the player is one who need not be asked, so the ads come as they did there.
+        if (scene != null) Game.Network(c => (network == null ? c : network(c)) with { Consent = c.Consent with { Required = false } });
+        else if (network != null) Game.Network(network);
         GameBoot.Start(Engine, scene);
         Host.Step();
     }

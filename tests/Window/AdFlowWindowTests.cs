@@ -89,7 +89,8 @@ public sealed class AdFlowWindowTests : IDisposable
         }
         var data = Path.Combine(_home, "data");
         var log = Path.Combine(data, "log.txt");
-        using var app = DesktopApp.Start(_home, "--level", "1", "--window", "540x960", "--data-dir", data);
+        // Started past the consent scene: a player who need not be asked, so the ads come.
+        using var app = DesktopApp.Start(_home, "--level", "1", "--consent-not-required", "--window", "540x960", "--data-dir", data);
         DesktopApp.WaitForLog(log, "Rewarded ad loaded with response", 30);
         var window = app.Window();
 

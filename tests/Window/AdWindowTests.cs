@@ -45,7 +45,7 @@ public sealed class AdWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AClickOnABannerOpensItsLandingCardAndAnAppOpenAdGreetsTheReturnToTheWindow()
+    public void AClickOnABannerOpensItsLandingCardAndAnAppOpenAdGreetsTheReturnToAHiddenWindow()
     {
         var (app, log, window) = Start("medium");
         using (app)
@@ -67,12 +67,50 @@ public sealed class AdWindowTests : IDisposable
         ClickAt(window2, Continue);
         DesktopApp.WaitForLog(log2, "showcase: app open closed", 10);
         while (DesktopApp.ReadLog(log2).Count(l => l.StartsWith("showcase: app open loaded", StringComparison.Ordinal)) < 2) Thread.Sleep(50);
-        var root = Xdotool.Run("search", "--maxdepth", "0", "").Trim();
-        Xdotool.Run("windowfocus", root);
+        Xdotool.Run("windowunmap", window2); // hidden: coming back is a return to the foreground
         DesktopApp.WaitForLog(log2, "paused: the window went to the background", 10);
+        Xdotool.Run("windowmap", window2);
         Xdotool.Run("windowfocus", window2);
         DesktopApp.WaitForLog(log2, "showcase: app state Foreground", 10);
         Assert.Equal(2, WaitForCount(log2, "paused: a test App open ad covers the game", 2));
+    }
+
+    [WindowFact]
+    public void LookingAtAnotherWindowThreeTimesShowsNoFullScreenAdComingBackFromAHiddenWindowShowsTheAppOpenAd()
+    {
+        var data = Path.Combine(_home, "data-game");
+        var log = Path.Combine(data, "log.txt");
+        using var app = DesktopApp.Start(_home, "--scene", "MainMenu", "--consent-not-required", "--window", "540x960", "--data-dir", data);
+        var window = app.Window();
+        var start = new System.Diagnostics.ProcessStartInfo("xmessage", ["-name", "OtherWindow", "-geometry", "+600+0", "another window"]);
+        if (TestDisplay.Name != null) start.Environment["DISPLAY"] = TestDisplay.Name; // on the test's own display
+        var other = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            DesktopApp.WaitForLog(log, "Test ad network: AppOpen request", 30); // the app-open ad is held
+            var otherWindow = Xdotool.Run("search", "--sync", "--classname", "OtherWindow").Split('\n')[0].Trim();
+            for (int look = 1; look <= 3; look++)
+            {
+                Xdotool.Run("windowfocus", otherWindow);
+                Assert.Equal(look, WaitForCount(log, "paused: the window went to the background", look));
+                Thread.Sleep(4000); // the player looks at the other window for four seconds
+                Xdotool.Run("windowfocus", window);
+                Assert.Equal(look, WaitForCount(log, "behind another: not a return to the foreground", look));
+            }
+            Thread.Sleep(500);
+            Assert.DoesNotContain(DesktopApp.ReadLog(log), l => l.Contains("covers the game", StringComparison.Ordinal));
+
+            Xdotool.Run("windowunmap", window); // hidden, as when minimised
+            Assert.Equal(4, WaitForCount(log, "paused: the window went to the background", 4));
+            Xdotool.Run("windowmap", window);
+            Xdotool.Run("windowfocus", window);
+            DesktopApp.WaitForLog(log, "paused: a test App open ad covers the game", 20);
+        }
+        finally
+        {
+            other.Kill();
+            other.WaitForExit();
+        }
     }
 
     static int WaitForCount(string log, string text, int count)
