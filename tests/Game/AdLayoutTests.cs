@@ -120,7 +120,7 @@ public class AdLayoutTests
         game.RunUntil(() => game.Scene == "GamePlay", "the level");
         game.Run(1);
         var hud = Buttons(game, "Canvas/HUD").Append("Canvas/HUD/Timer").Append("Canvas/Coins/CoinBar").ToList();
-        screen.Check("level", hud, ["Canvas/Level/Frame"]);
+        screen.Check("level", hud, ["Canvas/Stage/Frame"]);
         foreach (var panel in new[] { "Canvas/WinPanel", "Canvas/FailPanel", "Canvas/MoreTime" })
         {
             game.Find(panel).SetActive(true);
