@@ -63,6 +63,24 @@ sealed class ErrorScreen
         return (engine, list) => Draw(engine, list, heading, details);
     }
 
+    /// <summary>
+    /// The frame of a copy of the game that cannot use its stored progress: a settings file it may not read,
+    /// a data folder it cannot write. Playing on would start over or never be saved, so it says so instead.
+    /// </summary>
+    public static Action<Engine, DrawList> StorageUnusable(string title, StorageUnusableException problem)
+    {
+        TextRun[] heading = [new TextRun(title + " cannot keep your progress", Heading)];
+        TextRun[] details =
+        [
+            new TextRun("Your progress and settings are kept in files the game cannot use:\n\n", Body),
+            new TextRun(problem.Path + "\n", Heading),
+            new TextRun(problem.Problem + "\n\n", Body),
+            new TextRun("Nothing has been changed. Give the game back the right to use it (it may have been made by running the game as another user), then start it again.\n\n", Body),
+            new TextRun("Close the window to quit.", Hint),
+        ];
+        return (engine, list) => Draw(engine, list, heading, details);
+    }
+
     static void Draw(Engine engine, DrawList list, TextRun[] heading, TextRun[] details)
     {
         list.Background = Backdrop;

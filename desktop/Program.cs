@@ -46,6 +46,7 @@ try
 }
 catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
 catch (DataFolderInUseException e) { return Refuse(e.Message, ExitCode.AlreadyRunning); }
+catch (StorageUnusableException) { return ExitCode.StorageUnusable; } // the log has said why
 catch (DataError e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
 
 static int Refuse(string message, int exitCode)
@@ -118,6 +119,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     SolveInWindow? solver = null;
     Action exit = () => { };
     DataFolderInUseException? refused = null;
+    StorageUnusableException? unusable = null;
     var loading = OnThreadOfItsOwn(() =>
     {
         Engine engine;
@@ -125,7 +127,12 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         catch (DataFolderInUseException e)
         {
             refused = e;
-            return LoadAlreadyRunning(engineOptions, e.Folder, out game);
+            return LoadRefused(engineOptions, " - already running", title => ErrorScreen.AlreadyRunning(title, e.Folder), out game);
+        }
+        catch (StorageUnusableException e)
+        {
+            unusable = e; // the engine's log has said why
+            return LoadRefused(engineOptions, " - cannot keep progress", title => ErrorScreen.StorageUnusable(title, e), out game);
         }
         try
         {
@@ -165,6 +172,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         using (host)
         {
             if (refused != null) return Refuse(refused.Message, ExitCode.AlreadyRunning);
+            if (unusable != null) return ExitCode.StorageUnusable;
             if (meter != null) BenchReport.Finish(host, meter);
             if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
             if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
@@ -183,14 +191,14 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
 }
 
 // A copy refused its data folder shows why in its window: an engine with no folder, log file or game in it,
-// just the font to say so with. The window's size is not remembered either: the folder is the other copy's.
-static GameLoad LoadAlreadyRunning(EngineOptions engineOptions, string dataFolder, out Action<Engine, DrawList> frame)
+// just the font to say so with. The window's size is not remembered either: the folder is not this copy's to use.
+static GameLoad LoadRefused(EngineOptions engineOptions, string titleNote, Func<string, Action<Engine, DrawList>> screen, out Action<Engine, DrawList> frame)
 {
     var engine = new Engine(engineOptions with { DataDirectory = null, LogFile = null });
     var font = TextFont.Load(engine);
     var title = PuzzleSnacks.AppConfig.Of(engine).Title;
-    frame = ErrorScreen.AlreadyRunning(title, dataFolder);
-    return new GameLoad(engine, font, title + " - already running") { RemembersWindow = false };
+    frame = screen(title);
+    return new GameLoad(engine, font, title + titleNote) { RemembersWindow = false };
 }
 
 // Runs the work on a new thread (the thread pool would take longer than that to get going at start-up).
