@@ -25,7 +25,9 @@ public sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             CheckWritable(folder);
-            if (!File.Exists(path)) File.WriteAllBytes(path, []);
+            if (!Path.Exists(path)) File.WriteAllBytes(path, []);
+            // Opening a pipe waits until something writes to it.
+            if (!SmallFile.IsPlain(path)) throw new IOException(path + " is not a plain file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw Unusable(folder, log, e); }
         try

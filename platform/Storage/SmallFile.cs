@@ -4,7 +4,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Platform;
 
 /// <summary>
-/// Reads the game's own small files (settings, window size) whole, refusing at once anything that is
+/// Reads the files the game reads (settings, consent, window size, every asset) whole, refusing at once anything that is
 /// not a plain file of a sane size: a pipe (whose open or read could wait forever), a device such as
 /// /dev/zero (endless) or a file over the limit, instead of hanging or filling memory.
 /// </summary>
@@ -35,6 +35,14 @@ public static class SmallFile
         if (stream.Length > 0) return true;
         Span<byte> probe = stackalloc byte[1];
         return stream.Read(probe) == 0;
+    }
+
+    /// <summary>True when the path is a pipe or socket (links followed), which an open for writing would wait on.</summary>
+    public static bool IsPipe(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var stream = OpenForReading(path);
+        return !stream.CanSeek;
     }
 
     static FileStream OpenForReading(string path)
