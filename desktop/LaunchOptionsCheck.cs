@@ -26,6 +26,16 @@ static class LaunchOptionsCheck
         }
         if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path))
             throw new LaunchOptionsException("--screenshot needs a file name, not the folder " + path);
+        // The picture replaces the file of that name: never a pipe's or a device's.
+        try
+        {
+            if (Path.Exists(full) && !Platform.SmallFile.IsPlain(full))
+                throw new LaunchOptionsException("--screenshot: " + path + " is there and is not a plain file; it is left alone");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchOptionsException("--screenshot cannot write " + path + ": " + e.Message);
+        }
         var probe = full + ".probe-" + Guid.NewGuid().ToString("N");
         try
         {

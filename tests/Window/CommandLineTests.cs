@@ -65,6 +65,8 @@ public sealed class CommandLineTests : IDisposable
         { "--solve needs a value, not an empty one", ["--headless", "--solve", ""] },
         { "--data-dir needs a value, not an empty one", ["--headless", "--data-dir", ""] },
         { "--assets: there is no folder /no/such/assets", ["--headless", "--assets", "/no/such/assets"] },
+        { "--screenshot: PIPE is there and is not a plain file; it is left alone", ["--screenshot", "PIPE"] },
+        { "--screenshot: DEVICE is there and is not a plain file; it is left alone", ["--screenshot", "DEVICE"] },
     };
 
     [Theory]
@@ -73,12 +75,19 @@ public sealed class CommandLineTests : IDisposable
     {
         var shots = Path.Combine(_home, "shots");
         Directory.CreateDirectory(shots);
-        args = args.Select(a => a == "SHOTS" ? shots : a).ToArray();
-        var run = DesktopApp.Run(_home, [.. args, "--frames", "5"]);
+        // Names that are there and are not plain files: a pipe, and a link to a device (as /dev/null is).
+        var pipe = Path.Combine(_home, "pipe.png");
+        var device = Path.Combine(_home, "device.png");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        File.CreateSymbolicLink(device, "/dev/null");
+        string Named(string a) => a.Replace("SHOTS", shots).Replace("PIPE", pipe).Replace("DEVICE", device);
+        var run = DesktopApp.Run(_home, [.. args.Select(Named), "--frames", "5"]);
         Assert.True(run.ExitCode == 2, run.ToString());
         var line = run.Stderr.Trim();
-        Assert.True(line.StartsWith("PuzzleSnacks: " + message) && !line.Contains('\n'), run.ToString());
+        Assert.True(line.StartsWith("PuzzleSnacks: " + Named(message)) && !line.Contains('\n'), run.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(shots)); // nothing half-written left behind
+        Assert.Equal("/dev/null", new FileInfo(device).LinkTarget); // the link and its device left as they were
+        Assert.False(Platform.SmallFile.IsPlain(pipe));
     }
 
     [WindowFact]
