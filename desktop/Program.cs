@@ -14,12 +14,12 @@ try
 catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
 if (options.Help)
 {
-    Console.Out.WriteLine(LaunchOptions.Usage);
+    StandardOutput.WriteLine(LaunchOptions.Usage);
     return ExitCode.Ok;
 }
 if (options.Version)
 {
-    Console.Out.WriteLine("Puzzle Snacks " + PuzzleSnacks.GameVersion.Text);
+    StandardOutput.WriteLine("Puzzle Snacks " + PuzzleSnacks.GameVersion.Text);
     return ExitCode.Ok;
 }
 
@@ -254,7 +254,7 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
         PuzzleSnacks.Solving.SolveRunner.Services(options.Services).Install(host.Engine, null);
         return host;
     }
-    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? ExitCode.Ok : ExitCode.NotAllWon;
+    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, StandardOutput.Writer) ? ExitCode.Ok : ExitCode.NotAllWon;
 }
 
 // "all" is every level template in the assets.

@@ -119,4 +119,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(headless.ExitCode == 0, headless.ToString());
         Assert.Contains("ran 5 frames headless", headless.Stderr);
     }
+
+    // A script that closed its standard output still gets the run, not a crash.
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    [InlineData("--headless", "--solve", "1")]
+    public void AClosedStandardOutputIsNoCrash(params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "exec dotnet \"$0\" \"$@\" >&-", DesktopApp.Executable }.Concat(args)) info.ArgumentList.Add(a);
+        info.Environment["HOME"] = _home;
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
+        using var game = System.Diagnostics.Process.Start(info)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(DesktopApp.DefaultTimeout), "the game did not exit");
+        Assert.True(game.ExitCode == 0, "exit " + game.ExitCode + "\n" + stderr.Result);
+        Assert.DoesNotContain("Unhandled", stderr.Result);
+    }
 }
