@@ -1,19 +1,15 @@
 namespace Platform;
 
 /// <summary>
-/// Lines for the console's output stream (help, version, a solve's report) that never throw: a closed or
-/// broken stream is given up on after its first failure, and the game ends as it would have.
+/// Lines for the console's output stream (help, version, a solve's report) that never throw and never wait,
+/// as <see cref="StandardError"/>'s: a closed or broken stream is given up on, one nobody reads drops what
+/// does not fit, and the game ends as it would have.
 /// </summary>
 public static class StandardOutput
 {
-    static volatile bool _broken;
+    static readonly ConsoleQueue Queue = new("standard output", () => Console.Out);
 
-    public static void WriteLine(string line)
-    {
-        if (_broken) return;
-        try { Console.Out.WriteLine(line); }
-        catch { _broken = true; } // whatever the stream's failure, the game does not depend on it
-    }
+    public static void WriteLine(string line) => Queue.Post(line);
 
     /// <summary>A writer for code that reports through a <see cref="TextWriter"/>: its lines go to <see cref="WriteLine"/>.</summary>
     public static TextWriter Writer { get; } = new LineWriter();
