@@ -20,7 +20,6 @@ sealed class ErrorScreen
 
     readonly WindowHost _host;
     readonly Action<Engine, DrawList> _game;
-    readonly string _gameTitle;
     DataError? _shown;
     TextRun[] _heading = [], _details = [];
 
@@ -28,7 +27,6 @@ sealed class ErrorScreen
     {
         _host = host;
         _game = game;
-        _gameTitle = host.Window.Title;
     }
 
     /// <summary>Draws the game's frames while it runs and the error screen once it has failed.</summary>
@@ -97,7 +95,8 @@ sealed class ErrorScreen
     {
         _shown = failure;
         AudioSystem.Of(engine).Dispose(); // silence whatever was playing when it stopped
-        _host.Window.Title = _gameTitle + " - cannot go on: " + failure.Message;
+        // The game's own name, not the window's title as it was when this was wired: that is set once the game has loaded.
+        _host.Window.Title = PuzzleSnacks.AppConfig.Of(engine).Title + " - cannot go on: " + failure.Message;
         _heading = [new TextRun("The game cannot go on", Heading)];
         var where = string.Join(": ", new[] { failure.ObjectPath, failure.Field }.Where(s => !string.IsNullOrEmpty(s)));
         var log = engine.Log.FilePath;
