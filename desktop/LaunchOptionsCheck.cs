@@ -12,6 +12,18 @@ static class LaunchOptionsCheck
         if (options.ScreenshotFile != null) ScreenshotFile(options.ScreenshotFile);
         if (options.AssetsDirectory != null && !Directory.Exists(options.AssetsDirectory))
             throw new LaunchOptionsException("--assets: there is no folder " + options.AssetsDirectory);
+        if (options.DataDirectory != null) DataDirectory(options.DataDirectory);
+        if (Scenes.AdShowcase.Handles(options.TestScene)) Scenes.AdShowcase.CheckKind(options.TestScene!);
+    }
+
+    // The system refuses a name longer than this in any folder; said as such rather than as an unusable folder.
+    const int MaxNameBytes = 255;
+
+    static void DataDirectory(string path)
+    {
+        foreach (var name in path.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+            if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+                throw new LaunchOptionsException("--data-dir: a folder name in it is longer than " + MaxNameBytes + " bytes, which no file system allows");
     }
 
     // Tries the folder the picture would go to with a file of its own, so that the picture's own

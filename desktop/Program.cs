@@ -49,9 +49,15 @@ catch (DataFolderInUseException e) { return Refuse(e.Message, ExitCode.AlreadyRu
 catch (StorageUnusableException) { return ExitCode.StorageUnusable; } // the log has said why
 catch (DataError e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
 
+// One line, whatever the values it quotes hold: a newline or other control character is written as an escape.
 static int Refuse(string message, int exitCode)
 {
-    StandardError.WriteLine("PuzzleSnacks: " + message);
+    var line = new System.Text.StringBuilder("PuzzleSnacks: ");
+    foreach (var c in message)
+        if (c == '\n') line.Append("\\n");
+        else if (char.IsControl(c)) line.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+        else line.Append(c);
+    StandardError.WriteLine(line.ToString());
     return exitCode;
 }
 

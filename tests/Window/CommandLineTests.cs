@@ -66,6 +66,13 @@ public sealed class CommandLineTests : IDisposable
         { "--data-dir needs a value, not an empty one", ["--headless", "--data-dir", ""] },
         { "--assets: there is no folder /no/such/assets", ["--headless", "--assets", "/no/such/assets"] },
         { "--screenshot: PIPE is there and is not a plain file; it is left alone", ["--screenshot", "PIPE"] },
+        { "--data-dir: a folder name in it is longer than 255 bytes", ["--headless", "--data-dir", "/tmp/" + new string('x', 300)] },
+        { "--ad-fail-open needs an ad unit id", ["--headless", "--ad-fail-open", "nonsense"] },
+        { "--show needs an object path such as Canvas/WinPanel", ["--headless", "--show", "Canvas//WinPanel"] },
+        { "--solve plays the levels it lists; it cannot be used with --level", ["--headless", "--solve", "1", "--level", "3"] },
+        { "--solve plays the game's levels; it cannot be used with --test-scene", ["--headless", "--solve", "1", "--test-scene", "colours"] },
+        { "unknown test ad \"bogus\"", ["--headless", "--test-scene", "ads/bogus"] },
+        { "there is no scene \"Main\\nMenu\"", ["--headless", "--scene", "Main\nMenu"] },
         { "--screenshot: DEVICE is there and is not a plain file; it is left alone", ["--screenshot", "DEVICE"] },
     };
 
