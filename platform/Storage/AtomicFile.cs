@@ -16,7 +16,7 @@ public static class AtomicFile
     {
         path = FinalTarget(path);
         // A name of its own per write, so two writers never rename each other's half-written file.
-        var temp = path + TempMarker + Guid.NewGuid().ToString("N");
+        var temp = TempName(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -32,6 +32,9 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>A fresh name beside <paramref name="path"/> for a file made exclusively; <see cref="DeleteLeftovers"/> finds it.</summary>
+    public static string TempName(string path) => path + TempMarker + Guid.NewGuid().ToString("N");
 
     /// <summary>
     /// The file a path finally names: the path itself, or the end of its chain of symbolic links. Refused

@@ -33,7 +33,9 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // Opened for reading: the lock is all it is for.
-            return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+            var held = new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+            AtomicFile.DeleteLeftovers(path); // a probe of a copy killed in the middle of its check
+            return held;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException) { throw Unusable(folder, log, e); }
         catch (IOException)
@@ -49,10 +51,11 @@ public sealed class DataFolderLock : IDisposable
         return new StorageUnusableException(folder, problem);
     }
 
-    // A file of its own, gone again at once: the lock file may already exist in a folder that has since become read-only.
+    // A file of its own, gone again at once: the lock file may already exist in a folder that has since become
+    // read-only. It is named as a temporary file of the lock's, so that the lock's holder clears any left behind.
     static void CheckWritable(string folder)
     {
-        var probe = Path.Combine(folder, FileName + ".probe-" + Guid.NewGuid().ToString("N"));
+        var probe = AtomicFile.TempName(Path.Combine(folder, FileName));
         using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
     }
 
