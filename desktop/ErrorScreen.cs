@@ -20,7 +20,6 @@ sealed class ErrorScreen
 
     readonly WindowHost _host;
     readonly Action<Engine, DrawList> _game;
-    readonly string _gameTitle;
     DataError? _shown;
     TextRun[] _heading = [], _details = [];
 
@@ -28,7 +27,6 @@ sealed class ErrorScreen
     {
         _host = host;
         _game = game;
-        _gameTitle = host.Window.Title;
     }
 
     /// <summary>Draws the game's frames while it runs and the error screen once it has failed.</summary>
@@ -63,6 +61,24 @@ sealed class ErrorScreen
         return (engine, list) => Draw(engine, list, heading, details);
     }
 
+    /// <summary>
+    /// The frame of a copy of the game that cannot use its stored progress: a settings file it may not read,
+    /// a data folder it cannot write. Playing on would start over or never be saved, so it says so instead.
+    /// </summary>
+    public static Action<Engine, DrawList> StorageUnusable(string title, StorageUnusableException problem)
+    {
+        TextRun[] heading = [new TextRun(title + " cannot keep your progress", Heading)];
+        TextRun[] details =
+        [
+            new TextRun("Your progress and settings are kept in files the game cannot use:\n\n", Body),
+            new TextRun(problem.Path + "\n", Heading),
+            new TextRun(problem.Problem + "\n\n", Body),
+            new TextRun("Nothing has been changed. Give the game back the right to use it (it may have been made by running the game as another user), then start it again.\n\n", Body),
+            new TextRun("Close the window to quit.", Hint),
+        ];
+        return (engine, list) => Draw(engine, list, heading, details);
+    }
+
     static void Draw(Engine engine, DrawList list, TextRun[] heading, TextRun[] details)
     {
         list.Background = Backdrop;
@@ -79,7 +95,8 @@ sealed class ErrorScreen
     {
         _shown = failure;
         AudioSystem.Of(engine).Dispose(); // silence whatever was playing when it stopped
-        _host.Window.Title = _gameTitle + " - cannot go on: " + failure.Message;
+        // The game's own name, not the window's title as it was when this was wired: that is set once the game has loaded.
+        _host.Window.Title = PuzzleSnacks.AppConfig.Of(engine).Title + " - cannot go on: " + failure.Message;
         _heading = [new TextRun("The game cannot go on", Heading)];
         var where = string.Join(": ", new[] { failure.ObjectPath, failure.Field }.Where(s => !string.IsNullOrEmpty(s)));
         var log = engine.Log.FilePath;

@@ -11,4 +11,6 @@ static class ExitCode
     public const int BrokenAsset = 3;
     /// <summary>Another copy of the game is running with the same data folder.</summary>
     public const int AlreadyRunning = 4;
+    /// <summary>The stored progress cannot be read or the data folder cannot be written.</summary>
+    public const int StorageUnusable = 5;
 }

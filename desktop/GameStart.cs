@@ -32,7 +32,12 @@ static class GameStart
         AudioSystem.Install(engine, headless);
         // The test ad network, consent module and analytics service; analytics events go beside the log.
         var services = options.Solve == null ? options.Services : PuzzleSnacks.Solving.SolveRunner.Services(options.Services);
-        services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile));
+        try { services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile)); }
+        catch (DataError e) when (options.Solve == null)
+        {
+            engine.Fail(e); // a broken ad or analytics configuration: the game does not start
+            return UiRenderer.Build;
+        }
         if (!headless) WebLinks.Of(engine).LaunchBrowser = true;
         if (options.Solve == null)
         {

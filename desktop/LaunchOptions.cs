@@ -101,7 +101,7 @@ public sealed record LaunchOptions
                 "--frames" => o with { Frames = Number(1) },
                 "--test-scene" => o with { TestScene = Value() },
                 "--solve" => o with { Solve = Value() },
-                "--show" => o with { Show = [.. o.Show, Value()] },
+                "--show" => o with { Show = [.. o.Show, ShowPath(arg, Value())] },
                 "--safe-area" => o with { SafeArea = ParseInsets(arg, Value()) },
                 "--bench" => o with { Bench = true },
                 "--help" or "-h" => o with { Help = true },
@@ -111,7 +111,18 @@ public sealed record LaunchOptions
         }
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Bench) throw new LaunchOptionsException("--bench measures the window; it cannot be used with --headless");
+        if (o.Solve != null && o.Level != null) throw new LaunchOptionsException("--solve plays the levels it lists; it cannot be used with --level");
+        if (o.Solve != null && o.TestScene != null) throw new LaunchOptionsException("--solve plays the game's levels; it cannot be used with --test-scene");
         return o;
+    }
+
+    // An object path, "!" before it to hide: names joined by single slashes, none of them empty.
+    static string ShowPath(string option, string text)
+    {
+        var path = text.StartsWith('!') ? text[1..] : text;
+        if (path.Length == 0 || path.Split('/').Any(name => name.Length == 0))
+            throw new LaunchOptionsException(option + " needs an object path such as Canvas/WinPanel (or !Canvas/WinPanel to hide it), not \"" + text + "\"");
+        return text;
     }
 
     static ScreenInsets ParseInsets(string option, string text)

@@ -12,6 +12,18 @@ static class LaunchOptionsCheck
         if (options.ScreenshotFile != null) ScreenshotFile(options.ScreenshotFile);
         if (options.AssetsDirectory != null && !Directory.Exists(options.AssetsDirectory))
             throw new LaunchOptionsException("--assets: there is no folder " + options.AssetsDirectory);
+        if (options.DataDirectory != null) DataDirectory(options.DataDirectory);
+        if (Scenes.AdShowcase.Handles(options.TestScene)) Scenes.AdShowcase.CheckKind(options.TestScene!);
+    }
+
+    // The system refuses a name longer than this in any folder; said as such rather than as an unusable folder.
+    const int MaxNameBytes = 255;
+
+    static void DataDirectory(string path)
+    {
+        foreach (var name in path.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+            if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+                throw new LaunchOptionsException("--data-dir: a folder name in it is longer than " + MaxNameBytes + " bytes, which no file system allows");
     }
 
     // Tries the folder the picture would go to with a file of its own, so that the picture's own
@@ -26,6 +38,16 @@ static class LaunchOptionsCheck
         }
         if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path))
             throw new LaunchOptionsException("--screenshot needs a file name, not the folder " + path);
+        // The picture replaces the file of that name: never a pipe's or a device's.
+        try
+        {
+            if (Path.Exists(full) && !Platform.SmallFile.IsPlain(full))
+                throw new LaunchOptionsException("--screenshot: " + path + " is there and is not a plain file; it is left alone");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchOptionsException("--screenshot cannot write " + path + ": " + e.Message);
+        }
         var probe = full + ".probe-" + Guid.NewGuid().ToString("N");
         try
         {

@@ -14,12 +14,12 @@ try
 catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
 if (options.Help)
 {
-    Console.Out.WriteLine(LaunchOptions.Usage);
+    StandardOutput.WriteLine(LaunchOptions.Usage);
     return ExitCode.Ok;
 }
 if (options.Version)
 {
-    Console.Out.WriteLine("Puzzle Snacks " + PuzzleSnacks.GameVersion.Text);
+    StandardOutput.WriteLine("Puzzle Snacks " + PuzzleSnacks.GameVersion.Text);
     return ExitCode.Ok;
 }
 
@@ -46,11 +46,18 @@ try
 }
 catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
 catch (DataFolderInUseException e) { return Refuse(e.Message, ExitCode.AlreadyRunning); }
+catch (StorageUnusableException) { return ExitCode.StorageUnusable; } // the log has said why
 catch (DataError e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
 
+// One line, whatever the values it quotes hold: a newline or other control character is written as an escape.
 static int Refuse(string message, int exitCode)
 {
-    StandardError.WriteLine("PuzzleSnacks: " + message);
+    var line = new System.Text.StringBuilder("PuzzleSnacks: ");
+    foreach (var c in message)
+        if (c == '\n') line.Append("\\n");
+        else if (char.IsControl(c)) line.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+        else line.Append(c);
+    StandardError.WriteLine(line.ToString());
     return exitCode;
 }
 
@@ -118,6 +125,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     SolveInWindow? solver = null;
     Action exit = () => { };
     DataFolderInUseException? refused = null;
+    StorageUnusableException? unusable = null;
     var loading = OnThreadOfItsOwn(() =>
     {
         Engine engine;
@@ -125,7 +133,12 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         catch (DataFolderInUseException e)
         {
             refused = e;
-            return LoadAlreadyRunning(engineOptions, e.Folder, out game);
+            return LoadRefused(engineOptions, " - already running", title => ErrorScreen.AlreadyRunning(title, e.Folder), out game);
+        }
+        catch (StorageUnusableException e)
+        {
+            unusable = e; // the engine's log has said why
+            return LoadRefused(engineOptions, " - cannot keep progress", title => ErrorScreen.StorageUnusable(title, e), out game);
         }
         try
         {
@@ -165,6 +178,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         using (host)
         {
             if (refused != null) return Refuse(refused.Message, ExitCode.AlreadyRunning);
+            if (unusable != null) return ExitCode.StorageUnusable;
             if (meter != null) BenchReport.Finish(host, meter);
             if (solver != null) return solver.AllWon ? ExitCode.Ok : ExitCode.NotAllWon;
             if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
@@ -183,14 +197,14 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
 }
 
 // A copy refused its data folder shows why in its window: an engine with no folder, log file or game in it,
-// just the font to say so with. The window's size is not remembered either: the folder is the other copy's.
-static GameLoad LoadAlreadyRunning(EngineOptions engineOptions, string dataFolder, out Action<Engine, DrawList> frame)
+// just the font to say so with. The window's size is not remembered either: the folder is not this copy's to use.
+static GameLoad LoadRefused(EngineOptions engineOptions, string titleNote, Func<string, Action<Engine, DrawList>> screen, out Action<Engine, DrawList> frame)
 {
     var engine = new Engine(engineOptions with { DataDirectory = null, LogFile = null });
     var font = TextFont.Load(engine);
     var title = PuzzleSnacks.AppConfig.Of(engine).Title;
-    frame = ErrorScreen.AlreadyRunning(title, dataFolder);
-    return new GameLoad(engine, font, title + " - already running") { RemembersWindow = false };
+    frame = screen(title);
+    return new GameLoad(engine, font, title + titleNote) { RemembersWindow = false };
 }
 
 // Runs the work on a new thread (the thread pool would take longer than that to get going at start-up).
@@ -246,7 +260,7 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
         PuzzleSnacks.Solving.SolveRunner.Services(options.Services).Install(host.Engine, null);
         return host;
     }
-    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, Console.Out) ? ExitCode.Ok : ExitCode.NotAllWon;
+    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, StandardOutput.Writer) ? ExitCode.Ok : ExitCode.NotAllWon;
 }
 
 // "all" is every level template in the assets.

@@ -43,7 +43,7 @@ sealed class SolveInWindow
         if (_attempt != null && _attempt.BeforeFrame()) return;
         if (_attempt != null)
         {
-            Console.Out.WriteLine(_attempt.Result);
+            StandardOutput.WriteLine(_attempt.Result ?? "");
             AllWon &= _attempt.Won;
             _attempt = null;
             _settleFrames = 90;
@@ -54,7 +54,7 @@ sealed class SolveInWindow
         try { _attempt = new SolveRunner.Attempt(_engine, _levels.Dequeue()); }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or DataError)
         {
-            Console.Out.WriteLine("NOT won: " + e.Message);
+            StandardOutput.WriteLine("NOT won: " + e.Message);
             AllWon = false;
         }
     }

@@ -27,12 +27,18 @@ sealed class AdShowcase
 
     public static bool Handles(string? scene) => scene != null && scene.StartsWith(Prefix, StringComparison.Ordinal);
 
-    public static void Start(Engine engine, string scene)
+    /// <summary>Throws <see cref="LaunchOptionsException"/> for a test ad scene of no known kind (checked before anything starts).</summary>
+    public static void CheckKind(string scene)
     {
         var kind = scene[Prefix.Length..];
         if (!Kinds.Contains(kind))
             throw new LaunchOptionsException("unknown test ad \"" + kind + "\" (known: " + string.Join(", ", Kinds.Select(k => Prefix + k)) + ")");
-        _ = new AdShowcase(engine, kind);
+    }
+
+    public static void Start(Engine engine, string scene)
+    {
+        CheckKind(scene);
+        _ = new AdShowcase(engine, scene[Prefix.Length..]);
     }
 
     AdShowcase(Engine engine, string kind)

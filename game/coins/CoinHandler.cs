@@ -81,13 +81,15 @@ public sealed class CoinHandler : Behaviour
     }
 
     /// <summary>
-    /// Adds or subtracts <paramref name="Amount"/>; the balance is stored at once and may go below zero.
+    /// Adds or subtracts <paramref name="Amount"/>; the balance is stored at once and may go below zero, but
+    /// stops at the ends of the stored integer rather than wrapping round to the other one.
     /// With coins, they fly from around <paramref name="Start_Pos"/> (local units) into the bar and the
     /// count starts when the first one lands; without, the count starts now.
     /// </summary>
     public void Coins_Update(int Amount, bool canAdd, bool With_Coin, float Delay, Vector2 Start_Pos = default)
     {
-        int total = canAdd ? Check_Coins + Amount : Check_Coins - Amount;
+        long sum = canAdd ? (long)Check_Coins + Amount : (long)Check_Coins - Amount;
+        int total = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         Engine.Store.SetInt(BalanceKey, total);
         if (With_Coin) Animate_Coins(Start_Pos, total, Delay, Amount);
         else Coins = total;

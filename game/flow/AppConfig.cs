@@ -24,9 +24,9 @@ public sealed class AppConfig
         if (!assets.Exists(path)) { log.Error("missing " + path + "; using built-in defaults"); return new AppConfig(); }
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(assets.FullPath(path)), AppConfigJson.Default.AppConfig) ?? new AppConfig();
+            return JsonSerializer.Deserialize(AssetStore.ReadFile(assets.FullPath(path)), AppConfigJson.Default.AppConfig) ?? new AppConfig();
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Error(path + ": " + e.Message + "; using built-in defaults");
             return new AppConfig();

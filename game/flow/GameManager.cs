@@ -34,18 +34,30 @@ public sealed class GameManager : Behaviour
 
     /// <summary>
     /// A furthest level outside 1..MaxLevels (a hand edit, a damaged save) would make every win unlock
-    /// nothing, since no level is ever the furthest one: it is taken as the nearest valid level, with a
-    /// log line. Runs on creation, and again once the start has counted the levels.
+    /// nothing, since no level is ever the furthest one: it is mended, with a log line. Above the last
+    /// level it becomes the last; gone (dropped for being of the wrong type) or below 1 it is rebuilt
+    /// from the levels unlocked, which still say how far the player got. Runs on creation, and again
+    /// once the start has counted the levels.
     /// </summary>
     public void MendFurthestLevel()
     {
         var store = Engine.Store;
         int stored = store.GetInt("CurrentLevel");
         if (MaxLevels < 1 || stored >= 1 && stored <= MaxLevels) return;
-        int mended = Math.Clamp(stored, 1, MaxLevels);
+        bool missing = !store.HasKey("CurrentLevel");
+        int mended = stored > MaxLevels ? MaxLevels : FurthestUnlocked(store);
         store.SetInt("CurrentLevel", mended);
         store.SetInt("Level" + mended, 1);
-        Log.Error("stored CurrentLevel " + stored + " is outside 1.." + MaxLevels + "; mended to " + mended);
+        Log.Error(missing
+            ? "stored CurrentLevel is missing; rebuilt as " + mended + ", the furthest level unlocked"
+            : "stored CurrentLevel " + stored + " is outside 1.." + MaxLevels + "; mended to " + mended);
+    }
+
+    int FurthestUnlocked(SettingsStore store)
+    {
+        for (int n = MaxLevels; n > 1; n--)
+            if (store.GetInt("Level" + n) == 1) return n;
+        return 1;
     }
 
     /// <summary>Shows (true) or hides (false) the settings panel, with a click.</summary>

@@ -50,8 +50,8 @@ public sealed record TestServiceOptions
             "--ad-fill" => Fill(arg, value()),
             "--ad-test-fill" => this with { TestUnitsAlwaysFill = OnOff(arg, value()) },
             "--ad-delay" => this with { LoadDelay = Number(arg, value(), 0, 3600) },
-            "--ad-no-answer" => Each(value(), all: o => o with { NeverAnswers = true }, unit: u => u with { NeverAnswers = true }),
-            "--ad-fail-open" => Each(value(), all: o => o with { FailsToOpen = true }, unit: u => u with { FailsToOpen = true }),
+            "--ad-no-answer" => Each(arg, value(), all: o => o with { NeverAnswers = true }, unit: u => u with { NeverAnswers = true }),
+            "--ad-fail-open" => Each(arg, value(), all: o => o with { FailsToOpen = true }, unit: u => u with { FailsToOpen = true }),
             "--consent-not-required" => this with { ConsentNotRequired = true },
             "--reset-consent" => this with { ResetConsent = true },
             "--analytics-unavailable" => this with { AnalyticsUnavailable = true },
@@ -68,8 +68,16 @@ public sealed record TestServiceOptions
         return WithUnit(text[..eq], u => u with { FillRate = rate });
     }
 
-    TestServiceOptions Each(string value, Func<TestServiceOptions, TestServiceOptions> all, Func<AdUnitConfig, AdUnitConfig> unit) =>
-        value == "all" ? all(this) : WithUnit(value, unit);
+    TestServiceOptions Each(string option, string value, Func<TestServiceOptions, TestServiceOptions> all, Func<AdUnitConfig, AdUnitConfig> unit)
+    {
+        if (value == "all") return all(this);
+        if (!IsUnitId(value)) throw new ArgumentException(option + " needs an ad unit id (such as ca-app-pub-3940256099942544/6300978111) or all, not \"" + value + "\"");
+        return WithUnit(value, unit);
+    }
+
+    // The network's unit ids: "ca-app-pub-", the publisher's number, "/", the unit's number.
+    static bool IsUnitId(string value) =>
+        System.Text.RegularExpressions.Regex.IsMatch(value, @"\Aca-app-pub-[0-9]+/[0-9]+\z");
 
     TestServiceOptions WithUnit(string unit, Func<AdUnitConfig, AdUnitConfig> change)
     {

@@ -98,7 +98,7 @@ public sealed class ArtPipeline : IDisposable
         if (_files.TryGetValue(relative, out var file)) return file;
         if (!_store.Exists(relative)) throw new FileNotFoundException("missing asset: " + relative, relative);
         var path = _store.FullPath(relative);
-        var bytes = File.ReadAllBytes(path);
+        var bytes = AssetStore.ReadFile(path);
         file = new ArtFile { FullPath = path, Name = relative, ContentHash = ContentHash(bytes), Bytes = bytes };
         if (Baked != null)
         {

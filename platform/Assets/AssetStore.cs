@@ -12,6 +12,12 @@ public sealed class AssetStore
 
     public string Root { get; }
 
+    /// <summary>The most any one asset may hold (the longest music is a few megabytes); a larger file is refused unread.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>An asset file's bytes through <see cref="SmallFile"/>: a pipe, device or folder in its place is refused, not waited on.</summary>
+    public static byte[] ReadFile(string fullPath) => SmallFile.Read(fullPath, MaxFileBytes);
+
     public AssetStore(string root) => Root = System.IO.Path.GetFullPath(root);
 
     public static AssetStore Of(Engine engine) => engine.Service(static e => new AssetStore(e.Options.AssetsDirectory));

@@ -23,7 +23,7 @@ public sealed class AudioClip
     /// <summary>Reads a WAV or OGG file; <paramref name="path"/> is the name the clip goes by.</summary>
     public static AudioClip Load(string file, string path)
     {
-        using var stream = File.OpenRead(file);
+        using var stream = new MemoryStream(AssetStore.ReadFile(file), writable: false);
         return System.IO.Path.GetExtension(file).ToLowerInvariant() switch
         {
             ".wav" => WavReader.Read(stream, path),

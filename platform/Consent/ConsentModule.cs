@@ -66,6 +66,8 @@ public sealed class ConsentModule : IGameCover
 {
     public const string FileName = "consent.json";
     const string FormTemplate = "Prefabs/TestConsent/ConsentForm";
+    /// <summary>The stored answer is a line of JSON; anything this large is not one.</summary>
+    const int MaxFileBytes = 64 * 1024;
 
     readonly Engine _engine;
     readonly AdNetwork _network;
@@ -240,15 +242,15 @@ public sealed class ConsentModule : IGameCover
 
     string? Read()
     {
-        if (_file == null || !File.Exists(_file)) return null;
+        if (_file == null || !Path.Exists(_file)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_file));
+            using var doc = JsonDocument.Parse(SmallFile.Read(_file, MaxFileBytes));
             var answer = doc.RootElement.GetProperty("answer").GetString();
             if (answer is "consented" or "declined") return answer;
             _engine.Log.Error(_file + ": unknown consent answer \"" + answer + "\"; the form will ask again");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
             _engine.Log.Error(_file + " cannot be read (" + e.Message + "); the form will ask again");
         }

@@ -48,6 +48,8 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path!))!);
+            // Opening a pipe to append waits for a reader that may never come.
+            if (SmallFile.IsPipe(_path!)) return "it is a pipe, not a file";
             _file = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _fileBytes = _file.CanSeek ? _file.Length : 0;
             return null;

@@ -14,8 +14,11 @@ internal static class JsonFiles
     public static JsonDocument Parse(string displayName, string fullPath)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(fullPath); }
-        catch (IOException e) { throw new DataError(displayName, null, null, "cannot read the file: " + e.Message); }
+        try { bytes = AssetStore.ReadFile(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new DataError(displayName, null, null, "cannot read the file: " + e.Message);
+        }
         var span = bytes.AsMemory();
         if (span.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) span = span[3..];
         try { return JsonDocument.Parse(span, Options); }

@@ -25,6 +25,7 @@ public sealed class WindowHost : Game
     FontStashSharp.FontSystem? _font;
     readonly FrameMemory _shown = new();
     int _framesDrawn;
+    int _presentsOfPicture; // frames in a row that have drawn the picture the last one drew
     bool _settingsDirty, _remembersWindow;
     double _settingsDirtySince;
     volatile bool _stopRequested;
@@ -255,13 +256,16 @@ public sealed class WindowHost : Game
 
     // The frame is built here, so that a frame that would show exactly what the screen shows already
     // (an idle menu, a paused game) is neither drawn nor presented: MonoGame skips Draw and EndDraw.
+    // A new picture is presented twice before that: the first present can land while the window's
+    // surface is still taking its size (the first frame, a resize), and a still screen would keep it.
     protected override bool BeginDraw()
     {
         if (_engine == null) return false;
         long before = GC.GetAllocatedBytesForCurrentThread();
         DrawList.Clear();
         BuildFrame?.Invoke(Engine, DrawList);
-        bool unchanged = _options.Paced && _options.Frames == null && _shown.SameAsLast(DrawList);
+        _presentsOfPicture = _shown.SameAsLast(DrawList) ? Math.Min(_presentsOfPicture + 1, 3) : 1;
+        bool unchanged = _options.Paced && _options.Frames == null && _presentsOfPicture > 2;
         if (_events.TakeExposed()) unchanged = false; // uncovered: the window's pixels must be drawn again
         CountAllocations(before);
         return !unchanged && base.BeginDraw();

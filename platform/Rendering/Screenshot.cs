@@ -23,17 +23,6 @@ public static class Screenshot
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        try
-        {
-            using (var file = File.Create(temp)) data.SaveTo(file);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            // A full disk or a folder that went away: leave no half-written picture behind.
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        AtomicFile.Write(full, data.AsSpan());
     }
 }

@@ -5,7 +5,8 @@ namespace Platform;
 /// new content: the bytes go to a temporary file in the same folder, are forced to disk, and the
 /// temporary file is then renamed over the target (a rename within one folder is atomic).
 /// A symbolic link stays a link: the file it points to is the one replaced, in its own folder, so a
-/// save linked into a synced folder goes on being synced.
+/// save linked into a synced folder goes on being synced. A name that holds something other than a plain
+/// file (a pipe, a device, a folder) is refused, never replaced.
 /// </summary>
 public static class AtomicFile
 {
@@ -15,7 +16,7 @@ public static class AtomicFile
     {
         path = FinalTarget(path);
         // A name of its own per write, so two writers never rename each other's half-written file.
-        var temp = path + TempMarker + Guid.NewGuid().ToString("N");
+        var temp = TempName(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -32,15 +33,20 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>The file a path finally names: the path itself, or the end of its chain of symbolic links.</summary>
+    /// <summary>A fresh name beside <paramref name="path"/> for a file made exclusively; <see cref="DeleteLeftovers"/> finds it.</summary>
+    public static string TempName(string path) => path + TempMarker + Guid.NewGuid().ToString("N");
+
+    /// <summary>
+    /// The file a path finally names: the path itself, or the end of its chain of symbolic links. Refused
+    /// (<see cref="IOException"/>) when that is there and is not a plain file.
+    /// </summary>
     public static string FinalTarget(string path)
     {
         var info = new FileInfo(path);
-        if (info.LinkTarget == null) return path;
-        var target = info.ResolveLinkTarget(returnFinalTarget: true)!.FullName;
-        // Replacing a device or a pipe that a link points at is never what a save means.
-        if (File.Exists(target) && !SmallFile.IsPlain(target))
-            throw new IOException(path + " links to " + target + ", which is not a plain file");
+        var target = info.LinkTarget == null ? path : info.ResolveLinkTarget(returnFinalTarget: true)!.FullName;
+        // Replacing a device, a pipe or a folder with a file is never what a save means.
+        if (Path.Exists(target) && !SmallFile.IsPlain(target))
+            throw new IOException((target == path ? path : path + " links to " + target + ", which") + " is not a plain file");
         return target;
     }
 

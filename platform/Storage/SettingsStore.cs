@@ -10,6 +10,8 @@ namespace Platform;
 /// On disk it is a JSON file replaced atomically, plus "&lt;file&gt;.bak", the last copy known to be
 /// written whole. A damaged file is moved aside (never deleted) and the store carries on from the copy,
 /// or from nothing, instead of failing; a single entry of the wrong type is dropped and the rest kept.
+/// A file the game is not allowed to read is not damaged: it is left alone and opening the store fails
+/// (<see cref="StorageUnusableException"/>), since carrying on would start the player's progress over.
 /// A write that fails is logged once and retried every frame.
 /// </para>
 /// <para>
@@ -48,7 +50,10 @@ public sealed class SettingsStore
 
     public static SettingsStore InMemory(Log log) => new(null, log);
 
-    /// <summary>Opens the store kept in <paramref name="path"/>, creating its folder if need be.</summary>
+    /// <summary>
+    /// Opens the store kept in <paramref name="path"/>, creating its folder if need be;
+    /// <see cref="StorageUnusableException"/> when a copy there may not be read.
+    /// </summary>
     public static SettingsStore Open(string path, Log log)
     {
         var store = new SettingsStore(Path.GetFullPath(path), log);
@@ -211,9 +216,15 @@ public sealed class SettingsStore
         }
         catch (FileNotFoundException) { return ReadResult.Missing; }
         catch (DirectoryNotFoundException) { return ReadResult.Missing; }
+        catch (UnauthorizedAccessException e)
+        {
+            var problem = "cannot be read (" + e.Message + "); it is left as it is";
+            _log.Error("settings file " + path + " " + problem);
+            throw new StorageUnusableException(path, problem);
+        }
         catch (FormatException e) { reason = e.Message; }
         catch (InvalidDataException e) { reason = "refused: " + e.Message; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { reason = "cannot be read: " + e.Message; }
+        catch (IOException e) { reason = "cannot be read: " + e.Message; }
 
         var aside = MoveAside(path);
         _log.Error("settings file " + path + " is damaged (" + reason + "); " +

@@ -17,7 +17,7 @@ public class TestServiceOptionsTests
         var o = LaunchOptions.Parse(new[]
         {
             "--offline", "--ad-fill", "0.25", "--ad-fill", "unit-a=0", "--ad-test-fill", "off", "--ad-delay", "2.5",
-            "--ad-no-answer", "unit-b", "--ad-fail-open", "all", "--consent-not-required", "--reset-consent", "--analytics-unavailable", "--level", "2",
+            "--ad-no-answer", "ca-app-pub-1/2", "--ad-fail-open", "all", "--consent-not-required", "--reset-consent", "--analytics-unavailable", "--level", "2",
         });
         Assert.Equal(2, o.Level);
         var file = new AdNetworkConfig { Units = new() { ["unit-a"] = new AdUnitConfig { LoadDelay = 7 } } };
@@ -28,7 +28,7 @@ public class TestServiceOptionsTests
         Assert.Equal(0f, c.FillRateOf("unit-a"));
         Assert.Equal(7f, c.LoadDelayOf("unit-a")); // the file's own setting of the unit stays
         Assert.Equal(2.5f, c.LoadDelayOf("unit-c"));
-        Assert.True(c.NeverAnswersOf("unit-b"));
+        Assert.True(c.NeverAnswersOf("ca-app-pub-1/2"));
         Assert.False(c.NeverAnswersOf("unit-a"));
         Assert.True(c.FailsToOpenOf("unit-c"));
         Assert.False(c.Consent.Required);
@@ -46,6 +46,8 @@ public class TestServiceOptionsTests
     [InlineData("--ad-test-fill needs on or off, not \"yes\"", "--ad-test-fill", "yes")]
     [InlineData("--ad-delay needs a number from 0 to 3600", "--ad-delay", "-1")]
     [InlineData("--ad-no-answer needs a value", "--ad-no-answer")]
+    [InlineData("--ad-no-answer needs an ad unit id (such as ca-app-pub-3940256099942544/6300978111) or all, not \"banner,bogus\"", "--ad-no-answer", "banner,bogus")]
+    [InlineData("--ad-fail-open needs an ad unit id (such as ca-app-pub-3940256099942544/6300978111) or all, not \"ALL\"", "--ad-fail-open", "ALL")]
     public void BadValuesAreRejectedWithAReason(string message, params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));

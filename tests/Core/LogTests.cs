@@ -40,10 +40,50 @@ public class LogTests
             Assert.Single(log.Lines, l => l.StartsWith("ERROR: log file /dev/full cannot be written"));
             Assert.Null(log.FilePath);
             Assert.Equal("still here", log.Lines[^1]);
+            StandardError.Drain();
             Assert.Equal(1, broken.Attempts); // given up on after the first failure, not retried per line
         }
         finally
         {
+            Console.SetError(saved);
+            StandardError.Reset();
+        }
+    }
+
+    sealed class StuckWriter : TextWriter
+    {
+        public readonly ManualResetEventSlim Unstuck = new();
+        public readonly List<string> Lines = new();
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void WriteLine(string? value) { Unstuck.Wait(); lock (Lines) Lines.Add(value!); }
+    }
+
+    [Fact]
+    public void AStreamNobodyReadsDropsAndCountsWhatDoesNotFitInsteadOfWaiting()
+    {
+        var saved = Console.Error;
+        var stuck = new StuckWriter();
+        Console.SetError(stuck);
+        StandardError.Reset();
+        try
+        {
+            long before = StandardError.Dropped;
+            for (int i = 0; i < 10_000; i++) StandardError.WriteLine("line " + i); // returns at once though nothing is written
+            long dropped = StandardError.Dropped - before;
+            Assert.InRange(dropped, 10_000 - 4097, 10_000 - 4095);
+
+            stuck.Unstuck.Set();
+            Assert.True(StandardError.Drain());
+            lock (stuck.Lines)
+            {
+                Assert.Equal("line 0", stuck.Lines.First(l => l.StartsWith("line ")));
+                Assert.Equal("(" + dropped + " lines not shown: standard error was not being read)", stuck.Lines[^1]);
+            }
+        }
+        finally
+        {
+            stuck.Unstuck.Set();
+            StandardError.Drain();
             Console.SetError(saved);
             StandardError.Reset();
         }

@@ -83,6 +83,18 @@ public class CoinTests
         Assert.Equal(Steps(start, end, step).Count, coins.Shown.Count);
     }
 
+    [Theory]
+    [InlineData(2147483600, 200, true, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, true, int.MaxValue)]
+    [InlineData(-2147483600, 200, false, int.MinValue)]
+    public void TheBalanceStopsAtTheLargestValueInsteadOfWrapping(int balance, int amount, bool add, int expected)
+    {
+        using var coins = new Coins(balance, balance);
+        coins.Handler.Coins_Update(amount, add, false, 0.2f);
+        coins.Game.Host.Run(1.5f);
+        Assert.Equal((expected, expected.ToString()), (coins.Store.GetInt("CoinCounter"), coins.Text.Value));
+    }
+
     [Fact]
     public void HandingOnTheValueAlreadyStoredShowsNothing()
     {

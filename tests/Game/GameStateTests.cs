@@ -66,6 +66,23 @@ public class GameStateTests
         Assert.Equal((1, 2), (store.GetInt("Level2"), store.GetInt("CurrentLevel")));
     }
 
+    // A furthest level the file holds as the wrong type is dropped on reading; the levels unlocked still say where the player was.
+    [Theory]
+    [InlineData("\"12\"")]
+    [InlineData("12.5")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    public void AWrongTypedFurthestLevelIsRebuiltFromTheLevelsUnlocked(string stored)
+    {
+        using var data = new TempFolder();
+        var unlocked = string.Concat(Enumerable.Range(1, 12).Select(n => "\"Level" + n + "\": 1, "));
+        File.WriteAllText(data.File("settings.json"),
+            "{\"version\": 1, \"ints\": {" + unlocked + "\"PlayerSet\": 1, \"CurrentLevel\": " + stored + "}}");
+        using var game = new ShellGame(data.Path, "GamePlay");
+        Assert.Equal((12, 0), (game.Engine.Store.GetInt("CurrentLevel"), game.Engine.Store.GetInt("Level13")));
+        Assert.Contains("ERROR: stored CurrentLevel is missing; rebuilt as 12, the furthest level unlocked", game.Engine.Log.Lines);
+    }
+
     [Fact]
     public void ProgressSurvivesARestartOfTheSameDataFolder()
     {

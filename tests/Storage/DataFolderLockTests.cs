@@ -34,4 +34,16 @@ public class DataFolderLockTests
         Assert.Equal(1, next.Store.GetInt("Level2"));
         Assert.Equal(2, next.Store.GetInt("CurrentLevel"));
     }
+
+    [Fact]
+    public void TakingTheLockClearsTheWriteCheckOfACopyKilledInTheMiddleOfIt()
+    {
+        using var data = new TempFolder();
+        var leftover = data.File(DataFolderLock.FileName + ".tmp-0123456789abcdef");
+        File.WriteAllText(leftover, "");
+        using var log = new Log { EchoToStderr = false };
+        using (DataFolderLock.Acquire(data.Path, log))
+            Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(data.Path).Select(Path.GetFileName));
+        Assert.Empty(log.Lines);
+    }
 }

@@ -71,6 +71,21 @@ public class StoreSafetyTests
     }
 
     [Theory]
+    [InlineData("device")]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public void AWriteRefusesANameThatIsNotAPlainFileAndLeavesItBe(string kind)
+    {
+        using var tmp = new TempFolder();
+        var path = tmp.File("settings.json");
+        MakeNotPlain(kind, path);
+        var e = Assert.Throws<IOException>(() => AtomicFile.Write(path, "{}"u8));
+        Assert.Contains("is not a plain file", e.Message);
+        Assert.False(SmallFile.IsPlain(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(tmp.Path)); // no temporary file left beside it
+    }
+
+    [Theory]
     [MemberData(nameof(NotPlainFiles))]
     public async Task ADeviceAPipeOrAHugeFileIsRefusedAtOnce(string kind)
     {

@@ -65,6 +65,10 @@ public sealed class BrokenAssetTests : IDisposable
             "assets/Level/Level6.template.json: there is no level 5"),
         "truncated services template" => (() => Truncate("Prefabs/GameServices.template.json"), [],
             "assets/Prefabs/GameServices.template.json: bad JSON at line"),
+        "truncated ads config" => (() => Truncate("config/ads.json"), [],
+            "assets/config/ads.json: bad JSON at line"),
+        "truncated analytics config" => (() => Truncate("config/analytics.json"), [],
+            "assets/config/analytics.json: bad JSON at line"),
         "missing font" => (() => File.Delete(In(Font)), [],
             "assets/fonts/DejaVuSans.ttf: the font file is missing"),
         "garbage font" => (() => File.WriteAllBytes(In(Font), [.. "\u0000\u0001\u0000\u0000"u8, .. new byte[5000]]), [],
@@ -78,6 +82,7 @@ public sealed class BrokenAssetTests : IDisposable
     {
         "truncated scene", "wrong field in a scene", "missing scene", "garbage picture", "bad sound",
         "truncated build list", "missing build list", "missing level template", "truncated services template",
+        "truncated ads config", "truncated analytics config",
     };
 
 
@@ -102,7 +107,10 @@ public sealed class BrokenAssetTests : IDisposable
         Assert.Contains(message, File.ReadAllText(Path.Combine(Data, "log.txt")));
     }
 
-    public static TheoryData<string> WindowKinds => new() { "truncated scene", "bad sound", "missing level template", "missing font", "garbage font", "truncated font" };
+    public static TheoryData<string> WindowKinds => new()
+    {
+        "truncated scene", "bad sound", "missing level template", "missing font", "garbage font", "truncated font", "truncated ads config", "truncated analytics config",
+    };
 
     [WindowTheory]
     [MemberData(nameof(WindowKinds))]

@@ -65,6 +65,15 @@ public sealed class CommandLineTests : IDisposable
         { "--solve needs a value, not an empty one", ["--headless", "--solve", ""] },
         { "--data-dir needs a value, not an empty one", ["--headless", "--data-dir", ""] },
         { "--assets: there is no folder /no/such/assets", ["--headless", "--assets", "/no/such/assets"] },
+        { "--screenshot: PIPE is there and is not a plain file; it is left alone", ["--screenshot", "PIPE"] },
+        { "--data-dir: a folder name in it is longer than 255 bytes", ["--headless", "--data-dir", "/tmp/" + new string('x', 300)] },
+        { "--ad-fail-open needs an ad unit id", ["--headless", "--ad-fail-open", "nonsense"] },
+        { "--show needs an object path such as Canvas/WinPanel", ["--headless", "--show", "Canvas//WinPanel"] },
+        { "--solve plays the levels it lists; it cannot be used with --level", ["--headless", "--solve", "1", "--level", "3"] },
+        { "--solve plays the game's levels; it cannot be used with --test-scene", ["--headless", "--solve", "1", "--test-scene", "colours"] },
+        { "unknown test ad \"bogus\"", ["--headless", "--test-scene", "ads/bogus"] },
+        { "there is no scene \"Main\\nMenu\"", ["--headless", "--scene", "Main\nMenu"] },
+        { "--screenshot: DEVICE is there and is not a plain file; it is left alone", ["--screenshot", "DEVICE"] },
     };
 
     [Theory]
@@ -73,12 +82,19 @@ public sealed class CommandLineTests : IDisposable
     {
         var shots = Path.Combine(_home, "shots");
         Directory.CreateDirectory(shots);
-        args = args.Select(a => a == "SHOTS" ? shots : a).ToArray();
-        var run = DesktopApp.Run(_home, [.. args, "--frames", "5"]);
+        // Names that are there and are not plain files: a pipe, and a link to a device (as /dev/null is).
+        var pipe = Path.Combine(_home, "pipe.png");
+        var device = Path.Combine(_home, "device.png");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        File.CreateSymbolicLink(device, "/dev/null");
+        string Named(string a) => a.Replace("SHOTS", shots).Replace("PIPE", pipe).Replace("DEVICE", device);
+        var run = DesktopApp.Run(_home, [.. args.Select(Named), "--frames", "5"]);
         Assert.True(run.ExitCode == 2, run.ToString());
         var line = run.Stderr.Trim();
-        Assert.True(line.StartsWith("PuzzleSnacks: " + message) && !line.Contains('\n'), run.ToString());
+        Assert.True(line.StartsWith("PuzzleSnacks: " + Named(message)) && !line.Contains('\n'), run.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(shots)); // nothing half-written left behind
+        Assert.Equal("/dev/null", new FileInfo(device).LinkTarget); // the link and its device left as they were
+        Assert.False(Platform.SmallFile.IsPlain(pipe));
     }
 
     [WindowFact]
@@ -109,5 +125,24 @@ public sealed class CommandLineTests : IDisposable
         var headless = DesktopApp.Run(_home, "--headless", "--frames", "5", "--test-scene", "demo", "--data-dir", Path.Combine(_home, "d"));
         Assert.True(headless.ExitCode == 0, headless.ToString());
         Assert.Contains("ran 5 frames headless", headless.Stderr);
+    }
+
+    // A script that closed its standard output still gets the run, not a crash.
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    [InlineData("--headless", "--solve", "1")]
+    public void AClosedStandardOutputIsNoCrash(params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "exec dotnet \"$0\" \"$@\" >&-", DesktopApp.Executable }.Concat(args)) info.ArgumentList.Add(a);
+        info.Environment["HOME"] = _home;
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
+        using var game = System.Diagnostics.Process.Start(info)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(DesktopApp.DefaultTimeout), "the game did not exit");
+        Assert.True(game.ExitCode == 0, "exit " + game.ExitCode + "\n" + stderr.Result);
+        Assert.DoesNotContain("Unhandled", stderr.Result);
     }
 }

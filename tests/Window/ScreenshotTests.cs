@@ -163,6 +163,23 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Contains(error, File.ReadAllText(Path.Combine(data, "log.txt")));
     }
 
+    [WindowFact]
+    public void ThePictureIsWrittenBesideItsNameUnderAFreshNameNeverThroughOneLeftThere()
+    {
+        // A link planted where a fixed temporary name would go: writing through it would replace another file.
+        var png = Path.Combine(_home, "shot.png");
+        var other = Path.Combine(_home, "other.txt");
+        File.WriteAllText(other, "someone else's");
+        File.CreateSymbolicLink(png + ".tmp", other);
+
+        var run = DesktopApp.Run(_home, "--test-scene", "colours", "--data-dir", Path.Combine(_home, "data"), "--screenshot", png, "--frames", "5");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("someone else's", File.ReadAllText(other));
+        using var shot = SKBitmap.Decode(png);
+        Assert.NotNull(shot);
+    }
+
     static (int, int) ReadSize(string path)
     {
         var s = WindowSettings.Load(path);

@@ -29,11 +29,21 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("{\"width\": 600.5, \"height\": 900}")]
     [InlineData("{\"width\": 600, \"height\": 900} {}")]
     [InlineData("/dev/zero")]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    [InlineData("huge")]
     public void MissingDamagedOrAbsurdFilesGiveTheDefaultsAndAllButAMissingOneAreLogged(string? content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
-        if (content == "/dev/zero") File.CreateSymbolicLink(File_, content);
-        else if (content != null) File.WriteAllText(File_, content);
+        switch (content)
+        {
+            case null: break;
+            case "/dev/zero": File.CreateSymbolicLink(File_, content); break;
+            case "pipe": using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", File_)) mkfifo.WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(File_); break;
+            case "huge": using (var f = File.Create(File_)) f.SetLength(1 << 20); break;
+            default: File.WriteAllText(File_, content); break;
+        }
         var log = new global::Platform.Log { EchoToStderr = false };
         Assert.Equal(new WindowSettings(), WindowSettings.Load(File_, log));
         if (content == null) Assert.Empty(log.Lines);
