@@ -92,7 +92,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void EscapeAndTheArrowKeysDriveTheSettingsPanelAndTheLevelGrid()
+    public void EscapeAndTheArrowKeysDriveTheSettingsPanelAndTheLevelGridThroughTheWindowsKeyEvents()
     {
         using var game = new ShellGame(scene: "MainMenu");
         game.Run(0.5f);
@@ -109,6 +109,10 @@ public sealed class PlayerInputTests
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.3f); // the grid settles on the furthest level's page first
         var grid = game.Find("Canvas/LevelSelection_Panel/Grid").GetComponent<Platform.Controls.ScrollSnap>()!;
+        Assert.Equal(0, grid.CurrentPage);
+        // The arrows move the focus (the first one shows it, on level 1), and the page follows it.
+        Key(Right);
+        Key(Right);
         Assert.Equal(0, grid.CurrentPage);
         Key(Right);
         Assert.Equal(1, grid.CurrentPage);
