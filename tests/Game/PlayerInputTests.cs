@@ -92,7 +92,7 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
-    public void EscapeAndTheArrowKeysDriveTheSettingsPanelAndTheLevelGridThroughTheWindowsKeyEvents()
+    public void EscapeAndTheArrowKeysDriveTheSettingsPanelAndTheLevelGrid()
     {
         using var game = new ShellGame(scene: "MainMenu");
         game.Run(0.5f);
