@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform;
+using Platform.Audio;
+using Platform.Rendering;
 using Platform.UI;
 using PuzzleSnacks;
 using Xunit;
@@ -118,6 +120,44 @@ public sealed class KeyboardPlayTests
         }
         game.RunUntil(() => level.Won, "the win");
         Assert.True(VirtualPointer.Of(game.Engine).IsShown);
+    }
+
+    // Held keys are read every frame; the ring and the finger are drawn every frame: none of it allocates.
+    [Fact]
+    public void TheRingAndTheVirtualPointerAllocateNothingFromFrameToFrame()
+    {
+        using var game = new ShellGame(scene: "MainMenu");
+        AudioSystem.Of(game.Engine).SwitchBackend(new SilentBackend());
+        var list = new DrawList();
+        void Frames(int count) { for (int i = 0; i < count; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); } }
+        long Window(int frames)
+        {
+            // An answer from another thread in real time (the analytics check) may land in one window; steady work allocates in each.
+            long bytes = -1;
+            for (int w = 0; w < 3 && bytes != 0; w++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Frames(frames);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+        Frames(180);
+        Key(game, Platform.Key.Tab);
+        Frames(60);
+        Assert.True(game.Shown("Canvas/MainMenu_Panel/Play/FocusRing"));
+        Assert.Equal(0, Window(300));
+
+        GameBoot.Start(game.Engine, level: 5);
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { LevelObject: not null }, "level 5");
+        Frames(180);
+        game.Engine.Keyboard.Press(Platform.Key.Left);
+        Frames(20);
+        Assert.True(VirtualPointer.Of(game.Engine).IsShown);
+        Assert.Equal(0, Window(120)); // held: it runs to the edge and stays
+        game.Engine.Keyboard.Lift(Platform.Key.Left);
+        game.Engine.Gamepad.Set(new GamepadState(true, GamepadButtons.None, new Vector2(0.6f, 0.3f)));
+        Assert.Equal(0, Window(120));
     }
 
     static Vector2 Centre(LevelGenerate level, string path) =>
