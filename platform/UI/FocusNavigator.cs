@@ -76,8 +76,7 @@ public sealed class FocusNavigator
         if (top != _top) { _top = top; Settle(top); }
         if (_engine.Pointer.WentDownThisFrame && !VirtualPointer.Of(_engine).IsShown) RingShown = false;
         if (top == null) { ShowRing(null); return; }
-        if (top.Focused != null && !Focusable(top.Focused)) top.Focused = null;
-        if (top.Focused == null) Settle(top);
+        if (top.Focused != null && !Focusable(top.Focused)) Settle(top); // it went away: back to the main action
 
         var dir = StickDirection(top.Pointer);
         if (keys.WasPressed(Key.Tab)) Move(top, +1);
@@ -95,10 +94,14 @@ public sealed class FocusNavigator
     // A pointer scope starts with none: its buttons are for Tab only.
     void Settle(FocusScope? scope)
     {
-        if (scope == null || (scope.Focused != null && Focusable(scope.Focused))) return;
-        scope.Focused = null;
-        if (scope.Main != null && Focusable(scope.Main) && Owns(scope, scope.Main)) scope.Focused = scope.Main;
-        else if (!scope.Pointer) { Collect(scope); scope.Focused = _order.Count > 0 ? _order[0] : null; }
+        if (scope == null) return;
+        if (scope.Focused == null || !Focusable(scope.Focused))
+        {
+            scope.Focused = null;
+            if (scope.Main != null && Focusable(scope.Main) && Owns(scope, scope.Main)) scope.Focused = scope.Main;
+            else if (!scope.Pointer) { Collect(scope); scope.Focused = _order.Count > 0 ? _order[0] : null; }
+        }
+        if (scope.Focused != null) _engine.Log.Info("focus on " + scope.Focused.GameObject.Path);
     }
 
     void Move(FocusScope scope, int step)
@@ -153,6 +156,7 @@ public sealed class FocusNavigator
     void FocusOn(FocusScope scope, Button button)
     {
         scope.Focused = button;
+        _engine.Log.Info("focus on " + button.GameObject.Path);
         button.GetComponentInParent<IShowsFocus>()?.ShowFocused(button.Transform);
     }
 
