@@ -149,7 +149,7 @@ public sealed class FocusNavigator
         RingShown = true;
         var b = scope.Focused;
         if (b == null) return;
-        _engine.Log.Info("keyboard pressed " + b.GameObject.Name);
+        _engine.Log.Info("key pressed " + b.GameObject.Path);
         b.Press();
     }
 

@@ -122,6 +122,41 @@ public sealed class KeyboardPlayTests
         Assert.True(VirtualPointer.Of(game.Engine).IsShown);
     }
 
+    // Covers of the whole game answer the pad (and so the keys) too: the consent form with none of its answers
+    // picked at first, and an ad once its close control shows.
+    [Fact]
+    public void ThePadAnswersTheConsentFormAndClosesAnInterstitial()
+    {
+        using var game = new ShellGame();
+        void Pad(GamepadButtons buttons)
+        {
+            game.Engine.Gamepad.Set(new GamepadState(true, buttons, Vector2.Zero));
+            game.Host.Step();
+            game.Engine.Gamepad.Set(new GamepadState(true, GamepadButtons.None, Vector2.Zero));
+            game.Host.Step();
+        }
+        var consent = Platform.Consent.ConsentModule.Of(game.Engine);
+        game.RunUntil(() => consent.IsFormShowing, "the consent form");
+        Pad(GamepadButtons.A);
+        Assert.True(consent.IsFormShowing, "A with no answer picked answers nothing");
+        Pad(GamepadButtons.DPadRight);
+        Assert.True(game.Shown("Test Consent/ConsentForm/Card/DoNotConsent/FocusRing"));
+        Pad(GamepadButtons.A);
+        Assert.Equal("declined", consent.StoredAnswer);
+
+        game.Engine.Scenes.LoadScene("GamePlay");
+        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { LevelObject: not null }, "level 1");
+        game.WinWithSolution("level 1");
+        game.RunUntil(() => game.Shown("Canvas/WinPanel/Card/Next"), "the win panel");
+        game.Run(0.2f);
+        Pad(GamepadButtons.A);
+        var overlay = Platform.Ads.AdNetwork.Of(game.Engine).Overlay;
+        game.RunUntil(() => overlay.IsCovering, "the interstitial");
+        game.Run(10); // its countdown, before it can be closed
+        Pad(GamepadButtons.B);
+        Assert.False(overlay.IsCovering, "B did not close the interstitial");
+    }
+
     // Held keys are read every frame; the ring and the finger are drawn every frame: none of it allocates.
     [Fact]
     public void TheRingAndTheVirtualPointerAllocateNothingFromFrameToFrame()
