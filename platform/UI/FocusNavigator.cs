@@ -128,8 +128,8 @@ public sealed class FocusNavigator
             if (ReferenceEquals(_order[i], scope.Focused)) continue;
             var d = _centres[i] - from;
             float along = Vector2.Dot(d, dir);
-            if (along < 1) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along < 1 || along < across / 2) continue; // more beside than that way
             float score = along + 2 * across; // straight ahead beats nearer but off to the side
             if (score < bestScore) { bestScore = score; best = _order[i]; }
         }
