@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public ScreenInsets SafeArea { get; init; }
     /// <summary>Developer aid for bench/run: timing lines on standard output, and with <see cref="Frames"/> a measured run (<see cref="BenchReport"/>).</summary>
     public bool Bench { get; init; }
+    /// <summary>A file of gamepad states played in place of a real pad (tests).</summary>
+    public string? GamepadScript { get; init; }
     /// <summary>Dials of the test ad network, consent module and analytics service.</summary>
     public TestServiceOptions Services { get; init; } = new();
 
@@ -54,6 +56,9 @@ public sealed record LaunchOptions
                                phone's notch and rounded corners (e.g. 80,40,0,0)
           --show PATH          developer aid: show the object at PATH (e.g. Canvas/WinPanel, Items/Sock[1])
                                once the scene is up; "!PATH" hides it instead; may be given more than once
+          --gamepad-script FILE
+                               play the gamepad states appended to FILE, one a line and one a frame, in place
+                               of a real pad ("a b start up down left right stick X Y", "" or "unplugged")
           --bench              developer aid for bench/run: print when the first frame is shown and the first
                                click taken; with --frames N, measure N frames after a warm-up and print them
         """ + "\n" + TestServiceOptions.Usage + "\n" + """
@@ -104,6 +109,7 @@ public sealed record LaunchOptions
                 "--show" => o with { Show = [.. o.Show, ShowPath(arg, Value())] },
                 "--safe-area" => o with { SafeArea = ParseInsets(arg, Value()) },
                 "--bench" => o with { Bench = true },
+                "--gamepad-script" => o with { GamepadScript = Value() },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),

@@ -117,6 +117,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         // The game lays itself out on any screen at least as wide as its portrait shape; the check scenes do not.
         FillWider = options.TestScene == null || !GameStart.TestScenes.Contains(options.TestScene),
         SafeInsets = options.SafeArea,
+        GamepadScript = options.GamepadScript,
     };
 
     // The game loads (its engine and stored settings, pictures, font, sound, services, first scene and first

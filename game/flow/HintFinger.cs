@@ -7,7 +7,8 @@ namespace PuzzleSnacks;
 
 /// <summary>
 /// Draws a hint's finger on top of the level, where the finger of the step being shown is, at the
-/// size of its canvas; draws nothing while no hint is shown. Give it no pointer hits ("RaycastTarget": false).
+/// size of its canvas; while no hint is shown, the keyboard's or gamepad's virtual pointer when it is
+/// shown, pressed down while it is held. Give it no pointer hits ("RaycastTarget": false).
 /// </summary>
 public sealed class HintFinger : Graphic
 {
@@ -18,9 +19,11 @@ public sealed class HintFinger : Graphic
 
     protected override void Populate(DrawList list, in Affine toScreen, Color color)
     {
-        if (Player == null || Picture == null) return;
+        if (Picture == null) return;
         var m = toScreen.Then(Transform.World);
         float unit = MathF.Sqrt(m.A * m.A + m.B * m.B); // screen pixels per unit of this canvas
-        FingerPicture.Draw(list, Picture, Player.Finger, Player.FingerDown, FingerPicture.Width * unit, color.A);
+        if (Player != null) FingerPicture.Draw(list, Picture, Player.Finger, Player.FingerDown, FingerPicture.Width * unit, color.A);
+        else if (VirtualPointer.Of(Engine) is { IsShown: true } pointer)
+            FingerPicture.Draw(list, Picture, pointer.Position, pointer.IsPressed, FingerPicture.Width * unit, color.A);
     }
 }

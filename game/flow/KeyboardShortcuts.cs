@@ -1,20 +1,32 @@
 using Platform;
+using Platform.UI;
 
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The desktop keys, on the game state's object so they work in every scene: Escape closes the settings
-/// panel when it is open, goes back from the level grid, and otherwise opens the settings panel where a
-/// screen has a settings button (the main menu and a level); the arrow keys turn the level grid's pages.
+/// The game's keys, on the game state's object so they work in every scene (the pad's B is Escape and its
+/// Start the settings key): Escape closes the settings panel when it is open, goes back from the level grid,
+/// and otherwise opens the settings panel where a screen has a settings button (the main menu and a level);
+/// the settings key opens or closes that panel. Moving between and pressing controls is the engine's focus
+/// navigation; this gives it the game's focus ring.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
+    public const string RingRound = "art/ui/fx/focus-ring-round.svg", RingWide = "art/ui/fx/focus-ring-wide.svg";
+
+    protected override void Awake()
+    {
+        var assets = AssetStore.Of(Engine);
+        var focus = FocusNavigator.Of(Engine);
+        if (assets.Exists(RingRound)) focus.RingRound = assets.Load<Sprite>(RingRound);
+        if (assets.Exists(RingWide)) focus.RingWide = assets.Load<Sprite>(RingWide);
+    }
+
     protected override void Update()
     {
         var keys = Engine.Keyboard;
         if (keys.WasPressed(Key.Escape)) Escape();
-        if (keys.WasPressed(Key.Left)) Grid()?.PreviousScreen();
-        if (keys.WasPressed(Key.Right)) Grid()?.NextScreen();
+        else if (keys.WasPressed(Key.Menu)) ToggleSettings();
     }
 
     void Escape()
@@ -24,14 +36,16 @@ public sealed class KeyboardShortcuts : Behaviour
         if (game.Setting_Pannel is { ActiveSelf: true }) { game.Settings(false); return; }
         var menu = Engine.FindObjectOfType<MainMenu>();
         if (menu != null && menu.LevelSelection_Panel is { ActiveInHierarchy: true }) { menu.SelectionBack(); return; }
-        if (menu != null || Engine.FindObjectOfType<LevelGenerate>() != null) game.Settings(true);
+        if (HasSettingsButton()) game.Settings(true);
     }
 
-    // The grid's pages, while the level grid is on screen.
-    Platform.Controls.ScrollSnap? Grid()
+    void ToggleSettings()
     {
-        var menu = Engine.FindObjectOfType<MainMenu>();
-        if (menu?.LevelSelection_Panel is not { ActiveInHierarchy: true } panel) return null;
-        return panel.GetComponentInChildren<LevelSelection>()?._Scroll;
+        var game = GameManager.Instance;
+        if (game == null) return;
+        if (game.Setting_Pannel is { ActiveSelf: true }) game.Settings(false);
+        else if (HasSettingsButton()) game.Settings(true);
     }
+
+    bool HasSettingsButton() => Engine.FindObjectOfType<MainMenu>() != null || Engine.FindObjectOfType<LevelGenerate>() != null;
 }

@@ -1,5 +1,6 @@
 using Platform;
 using Platform.Controls;
+using Platform.UI;
 
 namespace PuzzleSnacks;
 
@@ -7,6 +8,7 @@ namespace PuzzleSnacks;
 /// The level grid: sets every button up from the stored progress and shows the current level's page.
 /// With a <see cref="LevelButton"/> template and no buttons listed, it makes one button per level
 /// (1 to MaxLevels) in the list's content the first time it wakes, so the grid always matches the levels.
+/// The keyboard's and gamepad's focus starts on the furthest level.
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
@@ -55,6 +57,9 @@ public sealed class LevelSelection : Behaviour
     void SetLevels()
     {
         for (int i = 0; i < _AllLevels.Length; i++) _AllLevels[i]?.SetData(i + 1);
+        int furthest = Math.Clamp(Engine.Store.GetInt("CurrentLevel"), 1, Math.Max(1, _AllLevels.Length)) - 1;
+        if (furthest < _AllLevels.Length && _AllLevels[furthest]?.GetComponent<Button>() is { } button)
+            GetComponent<FocusScope>()?.Focus(button);
     }
 
     /// <summary>The zero-based page of six that holds the given level (levels 1–6 on page 0).</summary>

@@ -337,13 +337,15 @@ public sealed class AdOverlay : IGameCover
         if (p == null) { _engine.Uncover(this); return; }
         _network.CoveredTick(realSeconds); // the ad's own events (and any other answers) arrive while it shows
         Advance(p, realSeconds);
-        if (_engine.Keyboard.WasPressed(Key.Escape)) Close();
+        // Escape (a pad's B), Enter or Space (its A) close it as its shown control would.
+        var keys = _engine.Keyboard;
+        if (keys.WasPressed(Key.Escape) || keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) Close();
     }
 
     /// <summary>
     /// Closes what covers the game as the player's close (or continue) control would, if that control is
-    /// shown now (an interstitial's countdown must have run out); false when nothing was closed. Escape
-    /// does this; tests and scripted players call it.
+    /// shown now (an interstitial's countdown must have run out); false when nothing was closed. Escape,
+    /// Enter and Space do this; tests and scripted players call it.
     /// </summary>
     public bool Close()
     {

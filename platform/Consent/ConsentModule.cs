@@ -75,7 +75,7 @@ public sealed class ConsentModule : IGameCover
     bool _under;
     DebugGeography _geography;
     string? _answer;
-    GameObject? _root, _form, _pressed;
+    GameObject? _root, _form, _pressed, _chosen;
     Action<FormError?>? _formDone;
 
     public ConsentStatus ConsentStatus { get; private set; }
@@ -217,9 +217,28 @@ public sealed class ConsentModule : IGameCover
 
     public override string ToString() => "the consent form";
 
+    // The keys (and a pad's D-pad and A): the arrows or Tab pick an answer, with no answer picked at first, so
+    // neither is suggested; Enter or Space gives the picked one.
     void IGameCover.CoveredStep(float realSeconds)
     {
-        if (_formDone == null) _engine.Uncover(this);
+        if (_formDone == null) { _engine.Uncover(this); return; }
+        var keys = _engine.Keyboard;
+        var consent = _form!.Transform.Find("Card/Consent")!.GameObject;
+        var decline = _form.Transform.Find("Card/DoNotConsent")!.GameObject;
+        var chosen = _chosen;
+        if (keys.WasPressed(Key.Left)) chosen = consent;
+        else if (keys.WasPressed(Key.Right)) chosen = decline;
+        else if (keys.WasPressed(Key.Tab) || keys.WasPressed(Key.BackTab)) chosen = chosen == consent ? decline : consent;
+        else if (chosen != null && (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)))
+        {
+            _chosen = null;
+            FocusNavigator.Of(_engine).ShowRing(null);
+            Choose(chosen == consent ? "consented" : "declined");
+            return;
+        }
+        if (chosen == _chosen) return;
+        _chosen = chosen;
+        FocusNavigator.Of(_engine).ShowRing(chosen);
     }
 
     void IPointerSink.OnPointer(in PointerSample sample)
@@ -235,6 +254,7 @@ public sealed class ConsentModule : IGameCover
         SystemCanvas.Tint(pressed, pressed: false);
         _pressed = null;
         if (pressed == null || pressed != at) return;
+        if (_chosen != null) { _chosen = null; FocusNavigator.Of(_engine).ShowRing(null); }
         Choose(pressed == consent ? "consented" : "declined");
     }
 

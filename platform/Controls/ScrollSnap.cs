@@ -10,7 +10,7 @@ namespace Platform.Controls;
 /// pages with the pointer and snaps to the nearest page (a quick flick turns one page); arrow
 /// buttons and <see cref="GoToScreen"/> move page by page.
 /// </summary>
-public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IShowsFocus
 {
     const float SnapSeconds = 0.3f;
     const float FlickFraction = 0.12f; // share of a page width a swipe must travel to turn the page
@@ -101,6 +101,17 @@ public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEn
         Content.AnchoredPosition = new Vector2(-_page * PageWidth, Content.AnchoredPosition.Y);
         UpdateArrows();
         PageChanged?.Invoke(_page);
+    }
+
+    /// <summary>Slides to the page of the item that holds a focused control.</summary>
+    public void ShowFocused(Transform descendant)
+    {
+        if (Content == null) return;
+        var item = descendant;
+        while (item.Parent != null && !ReferenceEquals(item.Parent, Content)) item = item.Parent;
+        if (!ReferenceEquals(item.Parent, Content)) return;
+        int page = item.SiblingIndex / Math.Max(1, Columns * Rows);
+        if (page != _page) GoToScreen(page);
     }
 
     void UpdateArrows()

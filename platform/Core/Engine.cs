@@ -12,6 +12,10 @@ public enum FrameStage
     Physics,
     /// <summary>Root canvases are laid out from the screen, their scalers and their cameras.</summary>
     Layout,
+    /// <summary>The keyboard and gamepad move the focus between controls and press the focused one.</summary>
+    Focus,
+    /// <summary>The keyboard and gamepad move and press the virtual pointer; its changes reach the pointer next frame.</summary>
+    VirtualPointer,
     /// <summary>Sounds move on by real time; changed volumes and loop flags reach the device.</summary>
     Audio,
     /// <summary>Rumbles that have run their time stop.</summary>
@@ -62,6 +66,7 @@ public sealed class Engine : IDisposable
     public Dice Random { get; }
     public Pointer Pointer { get; } = new();
     public Keyboard Keyboard { get; } = new();
+    public Gamepad Gamepad { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -179,6 +184,7 @@ public sealed class Engine : IDisposable
         if (focused == HasFocus) return;
         bool was = IsPaused;
         HasFocus = focused;
+        if (!focused) Keyboard.LiftAll(); // keys let go of in the background send no release here
         Log.Info(FormattableString.Invariant($"{(focused ? "resumed: the window is back in front" : "paused: the window went to the background")} (game time {Clock.Time:0.000} s)"));
         try { FocusChanged?.Invoke(focused); }
         catch (Exception e) { Log.Error("focus change handler failed: " + e); }
@@ -248,6 +254,7 @@ public sealed class Engine : IDisposable
         _current = this;
         if (Failure != null) return;
         if (!HasFocus) { Clock.AdvanceInBackground(realSeconds); return; }
+        Gamepad.Feed(Keyboard); // the pad's buttons are keys by the time anything, a cover too, asks for them
         if (_covers.Count > 0) { StepCovered(realSeconds); return; }
         Clock.Advance(realSeconds);
         RunStarts(); // what the last frame made starts before it hears the pointer

@@ -1,26 +1,52 @@
 namespace Platform;
 
-/// <summary>The keys the game answers to; others are not passed on.</summary>
-public enum Key : byte { None, Escape, Enter, Space, Backspace, Left, Right, Up, Down }
+/// <summary>
+/// The keys the game answers to; others are not passed on. <see cref="BackTab"/> is Shift+Tab; <see cref="Menu"/>
+/// is the settings key (a gamepad's Start).
+/// </summary>
+public enum Key : byte { None, Escape, Enter, Space, Backspace, Left, Right, Up, Down, Tab, BackTab, Menu }
 
 /// <summary>
-/// Key presses. Hosts queue them as they arrive; at the start of each frame the frame loop moves the
-/// queue into this frame's presses, so behaviours ask <see cref="WasPressed"/> in Update, and two presses
-/// of one key between frames still count as pressed once each frame they arrive in, in order.
+/// Key presses and releases. Hosts queue them as they arrive; at the start of each frame the frame loop moves
+/// the queue into this frame's changes, so behaviours ask <see cref="WasPressed"/>, <see cref="WasLifted"/> and
+/// <see cref="IsDown"/> in Update, and two changes of one key between frames still count once each, in the
+/// frames they arrive in, in order (a key tapped between two frames is down for one frame).
 /// </summary>
 public sealed class Keyboard
 {
-    readonly Queue<Key> _queue = new();
+    readonly Queue<(Key Key, bool Down)> _queue = new();
     readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] _lifted = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     readonly List<object> _holders = new();
+    bool _withheld; // this frame's keys are not the scene's
 
     public void Press(Key key)
     {
-        if (key != Key.None) _queue.Enqueue(key);
+        if (key != Key.None) _queue.Enqueue((key, true));
+    }
+
+    /// <summary>The key came up again.</summary>
+    public void Lift(Key key)
+    {
+        if (key != Key.None) _queue.Enqueue((key, false));
+    }
+
+    /// <summary>Lifts every key held down: the window lost its keys, and their releases will not come.</summary>
+    public void LiftAll()
+    {
+        for (int k = 0; k < _down.Length; k++)
+            if (_down[k]) Lift((Key)k);
     }
 
     /// <summary>True in the frame the key went down.</summary>
     public bool WasPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>True in the frame the key came up.</summary>
+    public bool WasLifted(Key key) => _lifted[(int)key];
+
+    /// <summary>True while the key is held down (and the keys are not held from the scene, see <see cref="Hold"/>).</summary>
+    public bool IsDown(Key key) => _down[(int)key] && !_withheld;
 
     /// <summary>
     /// Something over the scene (a loading panel) takes the keys until <see cref="Release"/>: presses made
@@ -37,21 +63,26 @@ public sealed class Keyboard
     /// <summary>True while anything holds the keys (see <see cref="Hold"/>).</summary>
     public bool IsHeld => _holders.Count > 0;
 
-    /// <summary>Moves this frame's presses out of the queue; the scene's frame hears none while the keys are held.</summary>
+    /// <summary>Moves this frame's changes out of the queue; the scene's frame hears none while the keys are held.</summary>
     internal void Dispatch(bool toScene)
     {
         Array.Clear(_pressed);
-        // A key pressed twice before one frame is seen in this frame and the next, so neither press is lost.
+        Array.Clear(_lifted);
+        // A key changed twice before one frame is seen in this frame and the next, so neither change is lost.
         var seen = 0;
         while (_queue.Count > 0)
         {
-            var key = _queue.Peek();
+            var (key, down) = _queue.Peek();
             var bit = 1 << (int)key;
             if ((seen & bit) != 0) break;
             seen |= bit;
-            _pressed[(int)key] = true;
             _queue.Dequeue();
+            // Hosts pass no automatic repeats, so a press while down is a press (of a host that never lifts).
+            if (!down && !_down[(int)key]) continue; // a lift while up is noise
+            _down[(int)key] = down;
+            (down ? _pressed : _lifted)[(int)key] = true;
         }
-        if (toScene && _holders.Count > 0) Array.Clear(_pressed);
+        _withheld = toScene && _holders.Count > 0;
+        if (_withheld) { Array.Clear(_pressed); Array.Clear(_lifted); }
     }
 }

@@ -1,6 +1,6 @@
 namespace Platform;
 
-public enum RawInputKind : byte { MouseMove, MouseDown, MouseUp, FingerDown, FingerMove, FingerUp, KeyDown }
+public enum RawInputKind : byte { MouseMove, MouseDown, MouseUp, FingerDown, FingerMove, FingerUp, KeyDown, KeyUp }
 
 /// <summary>
 /// One input event as the window system reported it. Mouse events carry window points (top-left

@@ -14,7 +14,7 @@ sealed unsafe class SdlEventWatch : IDisposable
 {
     const int Capacity = 1024;
     const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
-    const uint KeyDown = 0x300;
+    const uint KeyDown = 0x300, KeyUp = 0x301;
     // Automatic repeats of a held key start later than this after its press (X's shortest delay is longer).
     const uint RepeatDelayMs = 150;
     const int Scancodes = 512;
@@ -140,6 +140,9 @@ sealed unsafe class SdlEventWatch : IDisposable
                 if (p[13] != 0 && (!known || time - watch._pressedAt[scancode] >= RepeatDelayMs)) break;
                 if (known) watch._pressedAt[scancode] = time;
                 watch.Push(new RawInputEvent(RawInputKind.KeyDown, *(ushort*)(p + 24), 0, *(int*)(p + 20)));
+                break;
+            case KeyUp:
+                watch.Push(new RawInputEvent(RawInputKind.KeyUp, *(ushort*)(p + 24), 0, *(int*)(p + 20)));
                 break;
         }
         return 1;

@@ -21,6 +21,8 @@ public sealed class WindowHost : Game
     readonly WindowVisibility? _visibility;
     readonly Task<GameLoad> _loading;
     WindowInputRouter _input = null!;
+    GamepadScript? _padScript;
+    bool _padConnected;
     Engine? _engine;
     FontStashSharp.FontSystem? _font;
     readonly FrameMemory _shown = new();
@@ -113,6 +115,7 @@ public sealed class WindowHost : Game
         _remembersWindow = game.RemembersWindow;
         Window.Title = game.Title;
         _input = new WindowInputRouter(_engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen), ToScreen = WindowToScreen };
+        if (_options.GamepadScript != null) _padScript = new GamepadScript(_options.GamepadScript, _engine.Log);
         base.Initialize();
         if (_options.Fullscreen) SetFullscreen(true);
         PresentBlankFrame();
@@ -242,6 +245,37 @@ public sealed class WindowHost : Game
         var b = Window.ClientBounds;
         _input.WindowPoints = (b.Width, b.Height);
         _events.Drain(_input);
+        ReadGamepad();
+    }
+
+    // The first pad, read each frame: one plugged in or pulled out is simply the next state.
+    void ReadGamepad()
+    {
+        if (_padScript != null)
+        {
+            if (_padScript.TryNext(out var scripted, out var line)) { Engine.Gamepad.Set(scripted); Engine.Log.Info("gamepad script: " + line); }
+        }
+        else Engine.Gamepad.Set(ReadPad());
+        if (Engine.Gamepad.IsConnected == _padConnected) return;
+        _padConnected = Engine.Gamepad.IsConnected;
+        Engine.Log.Info(_padConnected ? "gamepad connected" : "gamepad disconnected");
+    }
+
+    static GamepadState ReadPad()
+    {
+        var pad = Microsoft.Xna.Framework.Input.GamePad.GetState(PlayerIndex.One, Microsoft.Xna.Framework.Input.GamePadDeadZone.None);
+        if (!pad.IsConnected) return GamepadState.None;
+        var held = Microsoft.Xna.Framework.Input.ButtonState.Pressed;
+        var b = GamepadButtons.None;
+        if (pad.Buttons.A == held) b |= GamepadButtons.A;
+        if (pad.Buttons.B == held) b |= GamepadButtons.B;
+        if (pad.Buttons.Start == held) b |= GamepadButtons.Start;
+        if (pad.DPad.Up == held) b |= GamepadButtons.DPadUp;
+        if (pad.DPad.Down == held) b |= GamepadButtons.DPadDown;
+        if (pad.DPad.Left == held) b |= GamepadButtons.DPadLeft;
+        if (pad.DPad.Right == held) b |= GamepadButtons.DPadRight;
+        var stick = pad.ThumbSticks.Left; // y up, as the game's
+        return new GamepadState(true, b, new System.Numerics.Vector2(stick.X, stick.Y));
     }
 
     // Window points to the game's screen pixels: the back buffer may have more pixels than the window
@@ -321,6 +355,7 @@ public sealed class WindowHost : Game
         SaveSettings();
         foreach (var s in _signals) s.Dispose();
         _events.Dispose();
+        _padScript?.Dispose();
         _signals.Clear();
         base.OnExiting(sender, args);
     }

@@ -28,6 +28,9 @@ public sealed record WindowHostOptions
     /// <summary>PNG file the last frame is saved to before stopping (with <see cref="Frames"/>).</summary>
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>A file of gamepad states to play in place of a real pad (see <see cref="GamepadScript"/>); null reads the first pad.</summary>
+    public string? GamepadScript { get; init; }
+
     /// <summary>Longest real time one frame may advance the game, so a stall does not jump it ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 

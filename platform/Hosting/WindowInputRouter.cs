@@ -9,10 +9,10 @@ namespace Platform;
 /// </summary>
 public sealed class WindowInputRouter : IRawInputSink
 {
-    const int SdlEscape = 27, SdlReturn = 13, SdlSpace = 32, SdlBackspace = 8;
+    const int SdlEscape = 27, SdlReturn = 13, SdlSpace = 32, SdlBackspace = 8, SdlTab = 9;
     const int SdlRight = 0x4000004F, SdlLeft = 0x40000050, SdlDown = 0x40000051, SdlUp = 0x40000052;
-    const int SdlKeypadEnter = 0x40000058, SdlF11 = 0x40000044;
-    const int SdlAltMask = 0x0100 | 0x0200;
+    const int SdlKeypadEnter = 0x40000058, SdlF11 = 0x40000044, SdlMenu = 0x40000076;
+    const int SdlAltMask = 0x0100 | 0x0200, SdlShiftMask = 0x0001 | 0x0002;
 
     readonly Engine _engine;
     long? _finger;
@@ -69,6 +69,11 @@ public sealed class WindowInputRouter : IRawInputSink
             case RawInputKind.KeyDown:
                 Key((int)e.Id, (int)e.X);
                 break;
+            case RawInputKind.KeyUp:
+                // Shift+Tab goes down as the back tab; whichever it was, both come up with the key.
+                if ((int)e.Id == SdlTab) { _engine.Keyboard.Lift(Platform.Key.Tab); _engine.Keyboard.Lift(Platform.Key.BackTab); }
+                else _engine.Keyboard.Lift(ToKey((int)e.Id));
+                break;
         }
     }
 
@@ -78,17 +83,22 @@ public sealed class WindowInputRouter : IRawInputSink
     {
         bool alt = (modifiers & SdlAltMask) != 0;
         if (code == SdlF11 || (alt && code is SdlReturn or SdlKeypadEnter)) { ToggleFullscreen?.Invoke(); return; }
-        _engine.Keyboard.Press(code switch
-        {
-            SdlEscape => Platform.Key.Escape,
-            SdlReturn or SdlKeypadEnter => Platform.Key.Enter,
-            SdlSpace => Platform.Key.Space,
-            SdlBackspace => Platform.Key.Backspace,
-            SdlLeft => Platform.Key.Left,
-            SdlRight => Platform.Key.Right,
-            SdlUp => Platform.Key.Up,
-            SdlDown => Platform.Key.Down,
-            _ => Platform.Key.None,
-        });
+        bool shift = (modifiers & SdlShiftMask) != 0;
+        _engine.Keyboard.Press(code == SdlTab && shift ? Platform.Key.BackTab : ToKey(code));
     }
+
+    static Key ToKey(int code) => code switch
+    {
+        SdlEscape => Platform.Key.Escape,
+        SdlReturn or SdlKeypadEnter => Platform.Key.Enter,
+        SdlSpace => Platform.Key.Space,
+        SdlBackspace => Platform.Key.Backspace,
+        SdlLeft => Platform.Key.Left,
+        SdlRight => Platform.Key.Right,
+        SdlUp => Platform.Key.Up,
+        SdlDown => Platform.Key.Down,
+        SdlTab => Platform.Key.Tab,
+        SdlMenu => Platform.Key.Menu,
+        _ => Platform.Key.None,
+    };
 }

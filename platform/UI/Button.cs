@@ -32,6 +32,14 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
+    /// <summary>Presses the button as a click would (the keyboard's Enter on the focused one); false when it is not interactable.</summary>
+    public bool Press()
+    {
+        if (!IsInteractable()) return false;
+        OnClick.Invoke();
+        return true;
+    }
+
     public void OnPointerDown(PointerEventData eventData)
     {
         _pressed = IsInteractable();
@@ -44,11 +52,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         RefreshTint();
     }
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (!IsInteractable()) return;
-        OnClick.Invoke();
-    }
+    public void OnPointerClick(PointerEventData eventData) => Press();
 
     // Interactability may change from anywhere (a group above); the tint follows every frame.
     protected override void LateUpdate() => RefreshTint();

@@ -110,6 +110,10 @@ public sealed class PlayerInputTests
         game.Run(0.3f); // the grid settles on the furthest level's page first
         var grid = game.Find("Canvas/LevelSelection_Panel/Grid").GetComponent<Platform.Controls.ScrollSnap>()!;
         Assert.Equal(0, grid.CurrentPage);
+        // The arrows move the focus (the first one shows it, on level 1), and the page follows it.
+        Key(Right);
+        Key(Right);
+        Assert.Equal(0, grid.CurrentPage);
         Key(Right);
         Assert.Equal(1, grid.CurrentPage);
         Key(Left);
