@@ -26,7 +26,7 @@ public class LifecycleTests
         // Given in the reverse of their order, as services touched in that order would.
         foreach (var stage in Enum.GetValues<FrameStage>().Reverse()) host.Engine.AddFrameHook(stage, _ => r.Calls.Add(stage.ToString()));
         host.Step();
-        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "AdNetwork", "Physics", "Layout", "Audio", "Haptics", "Tools", "LateUpdate" }, r.Calls);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "AdNetwork", "Physics", "Layout", "Focus", "VirtualPointer", "Audio", "Haptics", "Tools", "LateUpdate" }, r.Calls);
         var e = Assert.Throws<InvalidOperationException>(() => host.Engine.AddFrameHook(FrameStage.Layout, _ => { }));
         Assert.Contains("Layout", e.Message);
     }

@@ -132,7 +132,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--help")]
     [InlineData("--version")]
     [InlineData("--headless", "--solve", "1")]
-    public void AClosedStandardOutputIsNoCrash(params string[] args)
+    public async Task AClosedStandardOutputIsNoCrash(params string[] args)
     {
         var info = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-c", "exec dotnet \"$0\" \"$@\" >&-", DesktopApp.Executable }.Concat(args)) info.ArgumentList.Add(a);
@@ -142,7 +142,8 @@ public sealed class CommandLineTests : IDisposable
         using var game = System.Diagnostics.Process.Start(info)!;
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(DesktopApp.DefaultTimeout), "the game did not exit");
-        Assert.True(game.ExitCode == 0, "exit " + game.ExitCode + "\n" + stderr.Result);
-        Assert.DoesNotContain("Unhandled", stderr.Result);
+        var said = await stderr;
+        Assert.True(game.ExitCode == 0, "exit " + game.ExitCode + "\n" + said);
+        Assert.DoesNotContain("Unhandled", said);
     }
 }
