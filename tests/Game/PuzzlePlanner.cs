@@ -1,4 +1,5 @@
 using Platform;
+using Platform.UI;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
 
@@ -8,7 +9,8 @@ namespace Tests.Game;
 /// Solutions made from a level's state, for the puzzles whose every state a fixed list of steps can't finish:
 /// numbers swapped between places (any order can be sorted), balls sorted between tubes (searched move by
 /// move), a row of switches of which exactly so many must be on, and a panel of switches that flip their
-/// neighbours (the fewest taps that light them all). A storm may leave such a level in any order; this proves it can still be won from there. Null for a
+/// neighbours (the fewest taps that light them all), and shelves whose spots take any item of their kind (a
+/// storm may fill the spot a fixed step would use with another of the same kind). A storm may leave such a level in any order; this proves it can still be won from there. Null for a
 /// level of another kind.
 /// </summary>
 static class PuzzlePlanner
@@ -34,6 +36,9 @@ static class PuzzlePlanner
         level.GetComponentsInChildren(tubes);
         if (tubes.Count > 0) return Sorts(level, tubes);
         if (level.GetComponent<Switch_Level>() is { } row) return Switches(level, row);
+        var slots = new List<PlaceDetect>();
+        level.GetComponentsInChildren(slots);
+        if (slots.GroupBy(s => s.Name).Any(kind => kind.Count() > 1)) return Shelves(level, slots);
         return null;
     }
 
@@ -76,6 +81,24 @@ static class PuzzlePlanner
         {
             if (best < 0 || (best >> i & 1) == 0) continue;
             solution.Steps.Add(new SolutionStep { Tap = PathOf(level, switches[i]) });
+            solution.Steps.Add(new SolutionStep { Wait = 0.4f });
+        }
+        return solution;
+    }
+
+    /// <summary>Each open spot gets the first loose item of its kind; a filled spot takes no more drops.</summary>
+    static Solution Shelves(GameObject level, List<PlaceDetect> slots)
+    {
+        var loose = new List<MyDragScript>();
+        level.GetComponentsInChildren(loose);
+        loose.RemoveAll(item => !item.Enabled);
+        var solution = new Solution();
+        foreach (var slot in slots)
+        {
+            if (slot.GetComponent<Image>() is { RaycastTarget: false }) continue;
+            if (loose.FirstOrDefault(item => item.Name == slot.Name) is not { } item) continue;
+            loose.Remove(item);
+            solution.Steps.Add(new SolutionStep { Drag = PathOf(level, item), To = PathOf(level, slot) });
             solution.Steps.Add(new SolutionStep { Wait = 0.4f });
         }
         return solution;
