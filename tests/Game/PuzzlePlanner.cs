@@ -1,4 +1,5 @@
 using Platform;
+using Platform.UI;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
 
@@ -7,7 +8,9 @@ namespace Tests.Game;
 /// <summary>
 /// Solutions made from a level's state, for the puzzles whose every state a fixed list of steps can't finish:
 /// numbers swapped between places (any order can be sorted), balls sorted between tubes (searched move by
-/// move) and a row of switches of which exactly so many must be on. A storm may leave such a level in any order; this proves it can still be won from there. Null for a
+/// move), a row of switches of which exactly so many must be on, and a panel of switches that flip their
+/// neighbours (the fewest taps that light them all), and shelves whose spots take any item of their kind (a
+/// storm may fill the spot a fixed step would use with another of the same kind). A storm may leave such a level in any order; this proves it can still be won from there. Null for a
 /// level of another kind.
 /// </summary>
 static class PuzzlePlanner
@@ -33,6 +36,9 @@ static class PuzzlePlanner
         level.GetComponentsInChildren(tubes);
         if (tubes.Count > 0) return Sorts(level, tubes);
         if (level.GetComponent<Switch_Level>() is { } row) return Switches(level, row);
+        var slots = new List<PlaceDetect>();
+        level.GetComponentsInChildren(slots);
+        if (slots.GroupBy(s => s.Name).Any(kind => kind.Count() > 1)) return Shelves(level, slots);
         return null;
     }
 
@@ -41,12 +47,58 @@ static class PuzzlePlanner
     {
         var switches = new List<Switch>();
         level.GetComponentsInChildren(switches);
+        if (switches.Any(s => s.Linked.Length > 0)) return Panel(level, switches);
         int on = switches.Count(s => s.isON);
         var flip = switches.Where(s => s.isON == on > row.Quantity).Take(Math.Abs(on - row.Quantity));
         var solution = new Solution();
         foreach (var s in flip)
         {
             solution.Steps.Add(new SolutionStep { Tap = PathOf(level, s) });
+            solution.Steps.Add(new SolutionStep { Wait = 0.4f });
+        }
+        return solution;
+    }
+
+    /// <summary>
+    /// Every switch on, when a tap flips a group: of all sets of taps (the order does not matter, and a switch
+    /// tapped twice is as good as untapped) the smallest that leaves none off.
+    /// </summary>
+    static Solution Panel(GameObject level, List<Switch> switches)
+    {
+        int n = switches.Count;
+        int off = 0;
+        for (int i = 0; i < n; i++) if (!switches[i].isON) off |= 1 << i;
+        var flips = switches.Select(s => s.Linked.Where(l => l != null).Aggregate(1 << switches.IndexOf(s), (m, l) => m | 1 << switches.IndexOf(l!))).ToArray();
+        int best = -1;
+        for (int taps = 0; taps < 1 << n; taps++)
+        {
+            int flipped = 0;
+            for (int i = 0; i < n; i++) if ((taps >> i & 1) != 0) flipped ^= flips[i];
+            if (flipped == off && (best < 0 || int.PopCount(taps) < int.PopCount(best))) best = taps;
+        }
+        var solution = new Solution();
+        for (int i = 0; i < n; i++)
+        {
+            if (best < 0 || (best >> i & 1) == 0) continue;
+            solution.Steps.Add(new SolutionStep { Tap = PathOf(level, switches[i]) });
+            solution.Steps.Add(new SolutionStep { Wait = 0.4f });
+        }
+        return solution;
+    }
+
+    /// <summary>Each open spot gets the first loose item of its kind; a filled spot takes no more drops.</summary>
+    static Solution Shelves(GameObject level, List<PlaceDetect> slots)
+    {
+        var loose = new List<MyDragScript>();
+        level.GetComponentsInChildren(loose);
+        loose.RemoveAll(item => !item.Enabled);
+        var solution = new Solution();
+        foreach (var slot in slots)
+        {
+            if (slot.GetComponent<Image>() is { RaycastTarget: false }) continue;
+            if (loose.FirstOrDefault(item => item.Name == slot.Name) is not { } item) continue;
+            loose.Remove(item);
+            solution.Steps.Add(new SolutionStep { Drag = PathOf(level, item), To = PathOf(level, slot) });
             solution.Steps.Add(new SolutionStep { Wait = 0.4f });
         }
         return solution;

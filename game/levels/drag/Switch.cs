@@ -8,6 +8,8 @@ namespace PuzzleSnacks;
 /// <summary>
 /// One sliding on/off switch. A tap flips it with a short slide; the new state exists only when
 /// the slide ends, and taps during the slide are ignored. Reports every flip to its level.
+/// A tap also flips the switches it is <see cref="Linked"/> to (a panel whose switches flip their
+/// neighbours); while any of them still slides the tap is ignored, so every tap flips the whole group.
 /// </summary>
 public sealed class Switch : Behaviour, IPointerDownHandler
 {
@@ -20,13 +22,23 @@ public sealed class Switch : Behaviour, IPointerDownHandler
     public bool inProcess;
     public float pos;
 
+    /// <summary>Flipped together with this one by a tap on it; none by default.</summary>
+    public Switch?[] Linked = Array.Empty<Switch?>();
+
     protected override void Start()
     {
         pos = Btn?.Transform.LocalPosition.X ?? 0;
         Toggle(0, true);
     }
 
-    public void OnPointerDown(PointerEventData eventData) => Toggle(0.3f, false);
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (inProcess) return;
+        foreach (var s in Linked) if (s != null && s.inProcess) return;
+        Toggle(0.3f, false);
+        // Silent: the tapped switch's click stands for the whole group.
+        foreach (var s in Linked) s?.Toggle(0.3f, true);
+    }
 
     public void Toggle(float t, bool isStart)
     {
