@@ -72,6 +72,8 @@ public sealed class PageCurlGeometryTests
     [InlineData(-300, -100, 200, -150, 0, -26.56505f)]    // would meet the bottom left of the spine: stopped at 0
     [InlineData(-100, -50, -200, -150, -100, -45)]        // the left sheet's dog-ear
     [InlineData(300, -100, -200, -150, 0, -153.43495f)]   // the left sheet's fold stopped at the spine too
+    [InlineData(201, -50, 200, -150, 200, -90.57294f)]     // pulled almost straight up: the fold would meet the edge 5000 away
+    [InlineData(-201, -50, -200, -150, -200, -89.42706f)]
     public void TheFoldMeetsTheBottomEdgeAndStopsAtTheSpine(float cx, float cy, float kx, float ky, float t1x, float angle)
     {
         using var game = GameFixture.WithFiles();
@@ -86,7 +88,9 @@ public sealed class PageCurlGeometryTests
     [InlineData(5, 200, 5)]
     [InlineData(5, -200, 0)]
     [InlineData(-5, -200, -5)]
-    public void ABottomPointNeverCrossesTheSpine(float x, float cornerX, float expected)
+    [InlineData(5200, 200, 200)]     // beyond the right sheet's corner: stopped there
+    [InlineData(-5200, -200, -200)]  // beyond the left sheet's
+    public void ABottomPointStaysBetweenTheSpineAndTheSheetsCorner(float x, float cornerX, float expected)
     {
         using var game = GameFixture.WithFiles();
         var b = new PageRig<FlipBook>(game, 2).Book;

@@ -197,11 +197,17 @@ public abstract class PageCurl : Behaviour
         return MathF.Atan2(sb.Y - my, x - mx) * Rad2Deg;
     }
 
-    /// <summary>Stops a fold's bottom point at the spine: a sheet never folds past it along the bottom edge.</summary>
+    /// <summary>
+    /// Keeps a fold's bottom point on the sheet's bottom edge: never past the spine, and never beyond the
+    /// sheet's own corner, where a corner pulled almost straight up from rest would put it (a fold nearly
+    /// level with the bottom edge meets it far away: the sheet was laid out a million units off).
+    /// </summary>
     public float normalizeT1X(float t1, Vector3 corner, Vector3 sb)
     {
         if (corner.X < sb.X && t1 > sb.X) return sb.X;
         if (corner.X > sb.X && t1 < sb.X) return sb.X;
+        if (corner.X > sb.X && t1 > corner.X) return corner.X;
+        if (corner.X < sb.X && t1 < corner.X) return corner.X;
         return t1;
     }
 
