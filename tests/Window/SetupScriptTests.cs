@@ -49,7 +49,7 @@ public sealed class SetupScriptTests : IDisposable
         var mark = Path.Combine(_temp.Path, "xvfb-was-run");
         Directory.CreateDirectory(bin);
         File.WriteAllText(Path.Combine(bin, "xvfb-run"), $"#!/bin/sh\ntouch '{mark}'\nexit 99\n");
-        File.SetUnixFileMode(Path.Combine(bin, "xvfb-run"), UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.UserWrite);
+        Assert.Equal(0, Run("chmod", ["+x", Path.Combine(bin, "xvfb-run")], new(), _temp.Path).Code);
         var env = new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"), ["DISPLAY"] = null };
 
         var version = Run(Play, ["--version"], env, _temp.Path);
@@ -68,9 +68,6 @@ public sealed class SetupScriptTests : IDisposable
         Directory.CreateDirectory(caller);
         var run = Run(Play, ["--screenshot", "shot.png", "--frames", "3", "--data-dir", "data"],
             new() { ["DISPLAY"] = TestDisplay.Name, ["HOME"] = _temp.Path }, caller);
-        Assert.True(run.Code == 0, run.Output);
-        Assert.True(File.Exists(Path.Combine(caller, "shot.png")), "no screenshot in the caller's folder\n" + run.Output);
-        Assert.True(Directory.Exists(Path.Combine(caller, "data")), "no data folder in the caller's folder\n" + run.Output);
         // What went astray into the clone is taken away again before saying so.
         var strayShot = Path.Combine(Repository.Root, "shot.png");
         var strayData = Path.Combine(Repository.Root, "data");
@@ -79,6 +76,9 @@ public sealed class SetupScriptTests : IDisposable
         if (dataInClone) Directory.Delete(strayData, recursive: true);
         Assert.False(shotInClone, "the screenshot went into the clone");
         Assert.False(dataInClone, "the data folder went into the clone");
+        Assert.True(run.Code == 0, run.Output);
+        Assert.True(File.Exists(Path.Combine(caller, "shot.png")), "no screenshot in the caller's folder\n" + run.Output);
+        Assert.True(Directory.Exists(Path.Combine(caller, "data")), "no data folder in the caller's folder\n" + run.Output);
     }
 
     static (int Code, string Output) Run(string file, string[] args, Dictionary<string, string?> env, string folder)
