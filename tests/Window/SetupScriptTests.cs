@@ -81,6 +81,15 @@ public sealed class SetupScriptTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(caller, "data")), "no data folder in the caller's folder\n" + run.Output);
     }
 
+    [Fact]
+    public void ADeveloperBuildCarriesOnlyThisMachinesNativeLibraries()
+    {
+        var folder = Path.GetDirectoryName(DesktopApp.Executable)!;
+        Assert.False(Directory.Exists(Path.Combine(folder, "runtimes")), "the build carries other platforms' native libraries");
+        foreach (var library in new[] { "libSDL2-2.0.so.0", "libopenal.so", "libSkiaSharp.so", "libHarfBuzzSharp.so" })
+            Assert.True(File.Exists(Path.Combine(folder, library)), library + " is missing beside the executable");
+    }
+
     static (int Code, string Output) Run(string file, string[] args, Dictionary<string, string?> env, string folder)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = folder };
