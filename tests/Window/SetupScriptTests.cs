@@ -67,7 +67,8 @@ public sealed class SetupScriptTests : IDisposable
         var caller = Path.Combine(_temp.Path, "caller");
         Directory.CreateDirectory(caller);
         var run = Run(Play, ["--screenshot", "shot.png", "--frames", "3", "--data-dir", "data"],
-            new() { ["DISPLAY"] = TestDisplay.Name, ["HOME"] = _temp.Path }, caller);
+            // The caches go to the test's folder; HOME stays, as the build's package folder is in it.
+            new() { ["DISPLAY"] = TestDisplay.Name, ["XDG_CACHE_HOME"] = _temp.File("cache"), ["XDG_STATE_HOME"] = _temp.File("state") }, caller);
         // What went astray into the clone is taken away again before saying so.
         var strayShot = Path.Combine(Repository.Root, "shot.png");
         var strayData = Path.Combine(Repository.Root, "data");
