@@ -2,7 +2,7 @@ namespace Desktop;
 
 /// <summary>
 /// Finds the game's data files: the folder named on the command line, else "assets" beside the executable
-/// or, in a source tree, in the nearest folder above it. Never the working folder: an "assets" folder that
+/// (in a macOS app bundle, in its Resources) or, in a source tree, in the nearest folder above it. Never the working folder: an "assets" folder that
 /// happens to be where the game was started from is not the game's.
 /// </summary>
 static class AssetsFolder
@@ -10,7 +10,7 @@ static class AssetsFolder
     public static string Find(string? option)
     {
         if (option != null) return Path.GetFullPath(option);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(Platform.ProgramFolder.Data); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
             if (Directory.Exists(candidate)) return candidate;

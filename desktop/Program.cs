@@ -157,7 +157,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
             // The first step too, on the screen the window asked for; a window that opens otherwise lays it out again.
             WindowHost.FitScreen(engine.Screen, window, window.Width, window.Height);
             engine.Step(1f / 60);
-            return new GameLoad(engine, font, title);
+            return new GameLoad(engine, font, title) { Icon = AppIcon.Load(engine) };
         }
         catch
         {

@@ -67,5 +67,8 @@ public sealed class GameManager : Behaviour
         Setting_Pannel?.SetActive(val);
     }
 
+    /// <summary>The settings panel's credits button.</summary>
+    public void ShowCredits() => PuzzleSnacks.Credits.Open(Engine);
+
     /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

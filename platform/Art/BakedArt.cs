@@ -39,8 +39,8 @@ public sealed class BakedArt
         Folder = folder; Scales = scales; Pages = pages; _entries = entries;
     }
 
-    /// <summary>The baked folder beside the running executable.</summary>
-    public static string BesideExecutable => Path.Combine(AppContext.BaseDirectory, FolderName);
+    /// <summary>The baked folder among the running program's data files (<see cref="ProgramFolder"/>).</summary>
+    public static string BesideExecutable => Path.Combine(ProgramFolder.Data, FolderName);
 
     /// <summary>The baked art in <paramref name="folder"/>, or null when there is none; a damaged index is logged and ignored.</summary>
     public static BakedArt? Open(string folder, Log? log)

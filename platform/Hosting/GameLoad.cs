@@ -11,4 +11,7 @@ public sealed record GameLoad(Engine Engine, FontStashSharp.FontSystem? Font, st
     /// folder belongs to another copy) writes nothing there.
     /// </summary>
     public bool RemembersWindow { get; init; } = true;
+
+    /// <summary>The window's icon (null leaves the system's own).</summary>
+    public Art.Raster? Icon { get; init; }
 }

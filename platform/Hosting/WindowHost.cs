@@ -62,6 +62,9 @@ public sealed class WindowHost : Game
     /// <summary>Where the game's frame sits in the back buffer this frame.</summary>
     public ViewportFit Viewport { get; private set; }
 
+    // Before the first window's SDL starts: every build's windows are of the program's class.
+    static WindowHost() => X11WindowClass.Name(System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "PuzzleSnacks");
+
     /// <summary>
     /// A window for the game that <paramref name="loading"/> loads on another thread meanwhile: the window and
     /// its graphics device are made on this one, and the host waits for the game before the first frame, when
@@ -114,6 +117,7 @@ public sealed class WindowHost : Game
         _font = game.Font;
         _remembersWindow = game.RemembersWindow;
         Window.Title = game.Title;
+        if (game.Icon != null) WindowIcon.Set(Window.Handle, game.Icon);
         _input = new WindowInputRouter(_engine) { ToggleFullscreen = () => SetFullscreen(!_graphics.IsFullScreen), ToScreen = WindowToScreen };
         if (_options.GamepadScript != null) _padScript = new GamepadScript(_options.GamepadScript, _engine.Log);
         base.Initialize();

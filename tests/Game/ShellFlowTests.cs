@@ -91,6 +91,31 @@ public class ShellFlowTests
         }
     }
 
+    [Theory]
+    [InlineData("MainMenu", "Canvas/MainMenu_Panel/Settings")]
+    [InlineData("GamePlay", "Canvas/HUD/Settings")]
+    public void TheSettingsPanelsHeartOpensTheCreditsWhoseCloseGoesToTheMainMenu(string scene, string settingsButton)
+    {
+        using var game = new ShellGame(scene: scene);
+        game.Run(0.5f);
+        game.Tap(settingsButton);
+        game.Tap(Settings + "/Card/Credits");
+        Assert.False(game.Shown(Settings));
+        game.Host.Step();
+        Assert.Equal("Credits", game.Scene);
+        // Every bundled component is named with its licence.
+        var texts = new List<Platform.UI.Text>();
+        game.Find("Canvas/Credits_Panel/Card").GetComponentsInChildren(texts);
+        var shown = string.Join("\n", texts.Select(t => t.Value));
+        foreach (var component in new[] { "MonoGame", "SDL2", "OpenAL Soft", "Skia", "Svg.Skia", "HarfBuzz", "FontStashSharp", "Aether.Physics2D", "StbImageSharp", "NVorbis", ".NET", "DejaVu Sans", "LGPL", "THIRD-PARTY-NOTICES" })
+            Assert.Contains(component, shown);
+
+        game.Tap("Canvas/Credits_Panel/Card/Close");
+        game.Host.Step();
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.True(game.Shown("Canvas/MainMenu_Panel"));
+    }
+
     [Fact]
     public void TheSettingsPanelsMainMenuClosesThePanelAndASecondPressDuringTheLoadStillArrives()
     {

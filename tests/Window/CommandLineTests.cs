@@ -57,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
     {
         { "--screenshot needs a file name, not the folder", ["--screenshot", "SHOTS"] },
         { "--screenshot cannot write /proc/no-such/x.png", ["--screenshot", "/proc/no-such/x.png"] },
-        { "there is no scene \"NoSuchScene\" (scenes: Consent, Splash, MainMenu, Loading, GamePlay)", ["--headless", "--scene", "NoSuchScene"] },
+        { "there is no scene \"NoSuchScene\" (scenes: Consent, Splash, MainMenu, Loading, GamePlay, Credits)", ["--headless", "--scene", "NoSuchScene"] },
         { "there is no level 99 (levels are 1 to " + Levels + ")", ["--headless", "--level", "99"] },
         { "there is no level 2147483647 (levels are 1 to " + Levels + ")", ["--headless", "--solve", "1-2147483647"] },
         { "there is no level 0 (levels are 1 to " + Levels + ")", ["--headless", "--solve", "0-3"] },

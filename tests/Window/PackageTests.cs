@@ -48,11 +48,15 @@ public sealed class PackageTests : IDisposable
         Directory.CreateDirectory(unpacked);
         using (var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress)) TarFile.ExtractToDirectory(gz, unpacked, overwriteFiles: false);
         var folder = Path.Combine(unpacked, $"PuzzleSnacks-{Version}-linux-x64");
-        foreach (var f in new[] { "PuzzleSnacks", "puzzle-snacks.desktop", "puzzle-snacks.png", "libSDL2-2.0.so.0", "libopenal.so", "libSkiaSharp.so", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf", "baked-art/art.index" })
+        foreach (var f in new[] { "PuzzleSnacks", "puzzle-snacks.desktop", "puzzle-snacks.png", "install.sh", "uninstall.sh", "LICENSE", "THIRD-PARTY-NOTICES",
+                     "libSDL2-2.0.so.0", "libopenal.so", "libSkiaSharp.so", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf", "baked-art/art.index" })
             Assert.True(File.Exists(Path.Combine(folder, f)), f + " is missing from the Linux package");
         var entry = File.ReadAllText(Path.Combine(folder, "puzzle-snacks.desktop"));
         Assert.Contains("Exec=PuzzleSnacks", entry);
         Assert.Contains("Name=" + App.Title + "\n", entry);
+        Assert.Contains("StartupWMClass=PuzzleSnacks\n", entry);
+        var unnamed = ThirdPartyNoticesTests.Unnamed(folder, Path.Combine(folder, "THIRD-PARTY-NOTICES"));
+        Assert.True(unnamed.Count == 0, "THIRD-PARTY-NOTICES names no component for " + string.Join(", ", unnamed));
 
         // A player's machine: no dotnet anywhere on the path, a home of its own, started from elsewhere.
         var home = Path.Combine(_dir, "home");
@@ -85,13 +89,71 @@ public sealed class PackageTests : IDisposable
         // Progress and settings went to the player's own data folder, never beside the game.
         Assert.True(File.Exists(Path.Combine(home, ".local", "share", "PuzzleSnacks", "settings.json")), "no settings.json in the player's data folder\n" + menu.Output);
         Assert.Empty(Directory.GetFiles(folder, "settings.json*", SearchOption.AllDirectories));
+
+        InstalledFromItsScript(folder, env);
     }
+
+    // install.sh puts the game in a place of its own with a menu entry whose Exec line starts it, in a window of the
+    // entry's class with the game's icon; uninstall.sh takes all that away and leaves the player's progress.
+    void InstalledFromItsScript(string folder, Dictionary<string, string> env)
+    {
+        var home = Path.Combine(_dir, "installing-home");
+        Directory.CreateDirectory(home);
+        var shell = new Dictionary<string, string>(env) { ["HOME"] = home, ["PATH"] = "/usr/bin:/bin" };
+        var install = Run(Path.Combine(folder, "install.sh"), [], shell, TimeSpan.FromSeconds(60), cleanEnvironment: true);
+        Assert.True(install.Code == 0, install.Output);
+        var installed = Path.Combine(home, ".local", "lib", "puzzle-snacks");
+        var entryFile = Path.Combine(home, ".local", "share", "applications", "puzzle-snacks.desktop");
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "256x256", "apps", "puzzle-snacks.png")), "no icon installed");
+        var exec = File.ReadLines(entryFile).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..];
+        Assert.Equal("\"" + Path.Combine(installed, "PuzzleSnacks") + "\"", exec);
+
+        var start = new ProcessStartInfo(exec.Trim('"')) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = home };
+        start.Environment.Clear();
+        foreach (var (k, v) in env) start.Environment[k] = v;
+        start.Environment["HOME"] = home;
+        using (var game = Process.Start(start)!)
+        {
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            try
+            {
+                var window = WaitForWindow(game, "the installed game's window");
+                Assert.Contains("\"PuzzleSnacks\", \"PuzzleSnacks\"", Xprop(window, "WM_CLASS"));
+                Assert.Contains("Icon (64 x 64)", Xprop(window, "_NET_WM_ICON"));
+            }
+            finally { game.Kill(true); game.WaitForExit(); }
+        }
+
+        var uninstall = Run(Path.Combine(installed, "uninstall.sh"), [], shell, TimeSpan.FromSeconds(60), cleanEnvironment: true);
+        Assert.True(uninstall.Code == 0, uninstall.Output);
+        Assert.False(Directory.Exists(installed), "uninstall.sh left the game's folder");
+        Assert.False(File.Exists(entryFile), "uninstall.sh left the menu entry");
+        Assert.True(Directory.Exists(Path.Combine(home, ".local", "share", "PuzzleSnacks")), "uninstall.sh took the player's data folder");
+    }
+
+    // The game's own top-level window, once it is mapped with its class set (a signal from the game, so no fixed wait).
+    static string WaitForWindow(Process game, string what)
+    {
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
+        {
+            foreach (var id in Xdotool.Try("search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                if (Xprop(id, "WM_CLASS").Contains("PuzzleSnacks")) return id;
+            Thread.Sleep(100);
+        }
+        Assert.Fail(what + " did not open" + (game.HasExited ? " (the game exited " + game.ExitCode + ")" : ""));
+        return "";
+    }
+
+    static string Xprop(string window, string property) =>
+        Run("xprop", ["-id", window, property], new() { ["DISPLAY"] = TestDisplay.Name! }, TimeSpan.FromSeconds(30)).Output;
 
     static void WindowsPackageIsComplete(string archive)
     {
         using var zip = ZipFile.OpenRead(archive);
         var top = $"PuzzleSnacks-{Version}-win-x64/";
-        foreach (var f in new[] { "PuzzleSnacks.exe", "SDL2.dll", "openal.dll", "libSkiaSharp.dll", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf", "baked-art/art.index" })
+        foreach (var f in new[] { "PuzzleSnacks.exe", "SDL2.dll", "openal.dll", "libSkiaSharp.dll", "LICENSE", "THIRD-PARTY-NOTICES", "assets/scenes/build.json", "assets/fonts/DejaVuSans.ttf", "baked-art/art.index" })
             Assert.True(zip.GetEntry(top + f) != null, f + " is missing from the Windows package");
         Assert.DoesNotContain(zip.Entries, e => e.Name.EndsWith(".pdb", StringComparison.Ordinal));
 
@@ -99,7 +161,16 @@ public sealed class PackageTests : IDisposable
         using var exe = new MemoryStream();
         using (var s = zip.GetEntry(top + "PuzzleSnacks.exe")!.Open()) s.CopyTo(exe);
         var bytes = exe.ToArray();
-        using (var pe = new PEReader(new MemoryStream(bytes))) Assert.True(pe.PEHeaders.PEHeader!.ResourceTableDirectory.Size > 0, "the .exe has no resources");
+        using (var pe = new PEReader(new MemoryStream(bytes)))
+        {
+            Assert.True(pe.PEHeaders.PEHeader!.ResourceTableDirectory.Size > 0, "the .exe has no resources");
+            // A windowed program: started from Explorer it opens no console.
+            Assert.Equal(Subsystem.WindowsGui, pe.PEHeaders.PEHeader.Subsystem);
+        }
+        // Its version information names the game as players read it, with a copyright; its manifest makes it DPI aware.
+        foreach (var text in new[] { App.Title, "Copyright © " })
+            Assert.True(bytes.AsSpan().IndexOf(System.Text.Encoding.Unicode.GetBytes(text)) >= 0, "the .exe's version information lacks \"" + text + "\"");
+        Assert.True(bytes.AsSpan().IndexOf("<dpiAwareness xmlns=\"http://schemas.microsoft.com/SMI/2016/WindowsSettings\">PerMonitorV2</dpiAwareness>"u8) >= 0, "the .exe has no DPI-aware manifest");
         var icon = LargestIcoImage();
         Assert.True(bytes.AsSpan().IndexOf(icon) >= 0, "the .exe does not carry the game's icon");
     }
@@ -107,8 +178,11 @@ public sealed class PackageTests : IDisposable
     static void MacPackageIsComplete(string archive)
     {
         using var zip = ZipFile.OpenRead(archive);
-        foreach (var f in new[] { "Info.plist", "Resources/PuzzleSnacks.icns", "MacOS/PuzzleSnacks", "MacOS/libSDL2-2.0.0.dylib", "MacOS/libopenal.dylib", "MacOS/libSkiaSharp.dylib", "MacOS/assets/scenes/build.json", "MacOS/baked-art/art.index" })
+        foreach (var f in new[] { "Info.plist", "Resources/PuzzleSnacks.icns", "MacOS/PuzzleSnacks", "MacOS/libSDL2-2.0.0.dylib", "MacOS/libopenal.dylib", "MacOS/libSkiaSharp.dylib",
+                     "Resources/assets/scenes/build.json", "Resources/baked-art/art.index", "Resources/LICENSE", "Resources/THIRD-PARTY-NOTICES" })
             Assert.True(zip.GetEntry("PuzzleSnacks.app/Contents/" + f) != null, f + " is missing from " + Path.GetFileName(archive));
+        // Code in MacOS, data in Resources.
+        Assert.DoesNotContain(zip.Entries, e => e.FullName.StartsWith("PuzzleSnacks.app/Contents/MacOS/assets/", StringComparison.Ordinal));
         var launcher = zip.GetEntry("PuzzleSnacks.app/Contents/MacOS/PuzzleSnacks")!;
         Assert.True(((launcher.ExternalAttributes >> 16) & 0b001_001_001) != 0, "the launcher is not executable");
         using var plist = new StreamReader(zip.GetEntry("PuzzleSnacks.app/Contents/Info.plist")!.Open());
@@ -117,6 +191,8 @@ public sealed class PackageTests : IDisposable
         foreach (var (key, value) in new[] { ("CFBundleName", app.Title), ("CFBundleDisplayName", app.Title), ("CFBundleIdentifier", app.PackageId),
                      ("CFBundleExecutable", "PuzzleSnacks"), ("CFBundleIconFile", "PuzzleSnacks.icns"), ("CFBundleShortVersionString", Version), ("CFBundlePackageType", "APPL") })
             Assert.Contains($"<key>{key}</key><string>{value}</string>", text);
+        Assert.Contains("<key>CFBundleInfoDictionaryVersion</key><string>6.0</string>", text);
+        Assert.Matches("<key>NSHumanReadableCopyright</key><string>Copyright © [^<]+</string>", text);
         using var icns = new BinaryReader(zip.GetEntry("PuzzleSnacks.app/Contents/Resources/PuzzleSnacks.icns")!.Open());
         Assert.Equal("icns"u8.ToArray(), icns.ReadBytes(4));
     }
