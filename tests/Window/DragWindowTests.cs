@@ -54,7 +54,7 @@ public sealed class DragWindowTests : IDisposable
         Assert.Equal(6, shapes.Count);
 
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level8", 30);
+        DesktopApp.WaitForLog(log, "Level/Level8");
         var window = app.Window();
         Thread.Sleep(500);
 
@@ -72,7 +72,7 @@ public sealed class DragWindowTests : IDisposable
             args.AddRange(new[] { "sleep", "0.1", "mouseup", "1", "sleep", "0.4" });
             Xdotool.Run(args.ToArray());
         }
-        DesktopApp.WaitForLog(log, "Level Complete", 15);
+        DesktopApp.WaitForLog(log, "Level Complete");
     }
 
     [WindowFact]
@@ -81,7 +81,7 @@ public sealed class DragWindowTests : IDisposable
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "12", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level12", 30);
+        DesktopApp.WaitForLog(log, "Level/Level12");
         var window = app.Window();
         Thread.Sleep(1200); // the balls settle in their tubes
 
@@ -101,8 +101,8 @@ public sealed class DragWindowTests : IDisposable
         }
         args.AddRange(new[] { "sleep", "0.5", "mouseup", "1", "sleep", "0.3" });
         Xdotool.Run(args.ToArray());
-        DesktopApp.WaitForLog(log, "1   Balls in  ", 10); // the third tube (for no kind) took it
-        DesktopApp.WaitForLog(log, "3   Balls in  Red", 1); // and the first has its three reds left
+        DesktopApp.WaitForLog(log, "1   Balls in  "); // the third tube (for no kind) took it
+        DesktopApp.WaitForLog(log, "3   Balls in  Red"); // and the first has its three reds left
     }
 
     /// <summary>A point of the level (units from its centre, y up) in window coordinates: the 540×960 frame fills

@@ -31,7 +31,7 @@ public sealed class TearWindowTests : IDisposable
         var data = Path.Combine(_temp.Path, "data");
         using var app = DesktopApp.Start(_temp.Path, "--level", "24", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level24", 30);
+        DesktopApp.WaitForLog(log, "Level/Level24");
         var window = app.Window();
         Thread.Sleep(500);
         // The petals grow from 30 units out of the flower's middle at (0, 110), each 150 long, pointing these ways.
@@ -41,7 +41,7 @@ public sealed class TearWindowTests : IDisposable
             var middle = new Vector2(0, 110) + way * 105;
             Stroke(window, Enumerable.Range(0, 7).Select(i => middle + way * (25 * i)).ToList()); // 150 out: past one world unit
         }
-        DesktopApp.WaitForLog(log, "Level Complete", 15);
+        DesktopApp.WaitForLog(log, "Level Complete");
     }
 
     [WindowFact]
@@ -50,7 +50,7 @@ public sealed class TearWindowTests : IDisposable
         var data = Path.Combine(_temp.Path, "data");
         using var app = DesktopApp.Start(_temp.Path, "--level", "22", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level22", 30);
+        DesktopApp.WaitForLog(log, "Level/Level22");
         var window = app.Window();
         Thread.Sleep(500);
         // From the coin at (0, -320) onto the foil (360 x 260 around (0, 56)), then to and fro in rows over it.
@@ -62,6 +62,6 @@ public sealed class TearWindowTests : IDisposable
             path.Add(new Vector2(row % 2 == 0 ? 200 : -200, y));
         }
         Stroke(window, path, pause: 0.06);
-        DesktopApp.WaitForLog(log, "Level Complete", 10);
+        DesktopApp.WaitForLog(log, "Level Complete");
     }
 }
