@@ -54,15 +54,10 @@ public sealed class AdFlowWindowTests : IDisposable
         {
             DesktopApp.WaitForLog(log, "Test ad network: consent form shown");
             var window = app.Window();
-            Thread.Sleep(300);
-            ClickAt(window, ConsentButton);
-            DesktopApp.WaitForLog(log, "scene Splash opened");
+            DesktopApp.RepeatUntilLogged(log, "scene Splash opened", () => ClickAt(window, ConsentButton));
             DesktopApp.WaitForLog(log, "scene MainMenu opened");
-            Thread.Sleep(500);
-            ClickAt(window, Window(play));
-            Thread.Sleep(500);
-            ClickAt(window, Window(first));
-            DesktopApp.WaitForLog(log, "scene Loading opened");
+            DesktopApp.RepeatUntilLogged(log, "_level ", () => ClickAt(window, Window(play)));
+            DesktopApp.RepeatUntilLogged(log, "scene Loading opened", () => ClickAt(window, Window(first)));
             DesktopApp.WaitForLog(log, "AdsLayer -> Admob_MB_ShowCall_M_Ecpm");
             DesktopApp.WaitForLog(log, "Level/Level1");
         }
@@ -94,9 +89,7 @@ public sealed class AdFlowWindowTests : IDisposable
         var window = app.Window();
 
         DesktopApp.WaitForLog(log, "Time has run out!");
-        Thread.Sleep(500);
-        ClickAt(window, Window(watch));
-        DesktopApp.WaitForLog(log, "paused: a test Rewarded ad covers the game");
+        DesktopApp.RepeatUntilLogged(log, "paused: a test Rewarded ad covers the game", () => ClickAt(window, Window(watch)));
         DesktopApp.WaitForLog(log, "watched to the end: reward earned");
         ClickAt(window, CloseAd);
         DesktopApp.WaitForLog(log, "Rewarded ad full screen content closed.");
@@ -108,9 +101,7 @@ public sealed class AdFlowWindowTests : IDisposable
 
         ClickAt(window, Window(skip));
         DesktopApp.WaitForLog(log, "paused: a test Rewarded interstitial ad covers the game");
-        Thread.Sleep(300);
-        ClickAt(window, CloseAd); // long before its reward
-        DesktopApp.WaitForLog(log, "closed before its reward");
+        DesktopApp.RepeatUntilLogged(log, "closed before its reward", () => ClickAt(window, CloseAd)); // long before its reward
         DesktopApp.WaitForLog(log, "Level Complete");
 
         // The win panel's Next takes clicks once the panel has come in.

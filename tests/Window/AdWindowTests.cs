@@ -53,9 +53,7 @@ public sealed class AdWindowTests : IDisposable
         using (app)
         {
             DesktopApp.WaitForLog(log, "showcase: medium banner at Center loaded");
-            Thread.Sleep(300);
-            ClickAt(window, Middle);
-            DesktopApp.WaitForLog(log, "paused: a test ad's landing card covers the game");
+            DesktopApp.RepeatUntilLogged(log, "paused: a test ad's landing card covers the game", () => ClickAt(window, Middle));
             ClickAt(window, Close);
             DesktopApp.WaitForLog(log, "showcase: medium banner at Center closed full-screen content");
             // The game hears of it once it runs again, in order.

@@ -38,7 +38,7 @@ public sealed class BookWindowTests : IDisposable
         var log = Path.Combine(data, "log.txt");
         DesktopApp.WaitForLog(log, "Level/Level" + BookLevel);
         var window = app.Window();
-        Thread.Sleep(500);
+        DesktopApp.WaitForFirstFrame(log);
 
         var ToWindow = DragWindowTests.ToWindow;
         void Pull(Vector2 from, Vector2 to)

@@ -58,13 +58,12 @@ public sealed class CoinWindowTests : IDisposable
         using var app = DesktopApp.Start(_home, "--level", "2", "--window", "540x960", "--data-dir", data, "--offline");
         DesktopApp.WaitForLog(log, "Level/Level2");
         var window = app.Window();
-        Thread.Sleep(700);
+        DesktopApp.WaitForFirstFrame(log);
 
         Xdotool.Run(Click(window, plate));
         DesktopApp.WaitForLog(log, "Level Complete");
-        Thread.Sleep(300);
-        Xdotool.Run(Click(window, collect));
-        WaitForStored(data, CoinHandler.BalanceKey, 200);
+        DesktopApp.RepeatUntil(() => Xdotool.Run(Click(window, collect)), () => Stored(data, CoinHandler.BalanceKey) == 200,
+            () => "the win was not collected: " + CoinHandler.BalanceKey + " is " + Stored(data, CoinHandler.BalanceKey));
         WaitForStored(data, CoinHandler.ShownKey, 200); // handed on when the first coin lands in the bar
         Xdotool.Run(Click(window, collect));               // collected once only
         Thread.Sleep(500);

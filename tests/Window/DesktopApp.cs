@@ -135,8 +135,9 @@ public sealed class DesktopApp : IDisposable
     public string Window()
     {
         string? window = null;
-        WaitUntil(() => (window = Xdotool.Try("search", "--all", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) != null, () => "no game window\n" + Output());
+        string[] search = ["search", "--all", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Puzzle Snacks"];
+        WaitUntil(() => (window = Xdotool.Try(search).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) != null,
+            () => "no game window on " + TestDisplay.Name + " (xdotool " + Xdotool.Why(search) + ")\n" + Output());
         return window!;
     }
 
@@ -169,12 +170,20 @@ public sealed class DesktopApp : IDisposable
         WaitUntil(() =>
         {
             if (done()) return true;
-            if (DateTime.UtcNow - last < TimeSpan.FromSeconds(3)) return false;
+            if (DateTime.UtcNow - last < TimeSpan.FromSeconds(5)) return false;
             act();
             last = DateTime.UtcNow;
             return false;
         }, missing);
     }
+
+    /// <summary><see cref="RepeatUntil"/> the log holds a line containing <paramref name="text"/>.</summary>
+    public static void RepeatUntilLogged(string logFile, string text, Action act) =>
+        RepeatUntil(act, () => ReadLog(logFile).Any(l => l.Contains(text, StringComparison.Ordinal)),
+            () => "the log never said \"" + text + "\":\n" + string.Join("\n", ReadLog(logFile)));
+
+    /// <summary>Waits for the window's first frame: from then on the game takes the window's input frame by frame.</summary>
+    public static void WaitForFirstFrame(string logFile) => WaitForLog(logFile, "window: first frame drawn");
 
     public static IReadOnlyList<string> ReadLog(string logFile)
     {

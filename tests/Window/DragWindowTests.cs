@@ -56,7 +56,7 @@ public sealed class DragWindowTests : IDisposable
         var log = Path.Combine(data, "log.txt");
         DesktopApp.WaitForLog(log, "Level/Level8");
         var window = app.Window();
-        Thread.Sleep(500);
+        DesktopApp.WaitForFirstFrame(log);
 
         foreach (var (name, from) in shapes)
         {

@@ -51,14 +51,11 @@ public sealed class PlayerWindowTests : IDisposable
         using var app = DesktopApp.Start(_home, "--scene", "MainMenu", "--window", "540x960", "--data-dir", data);
         DesktopApp.WaitForLog(log, "scene MainMenu opened");
         var window = app.Window();
-        Thread.Sleep(700);
 
-        Xdotool.Run(new[] { "mousemove", "--window", window }.Concat(At(play)).Concat(new[] { "click", "1" }).ToArray());
-        DesktopApp.WaitForLog(log, "_level ");
-        Thread.Sleep(400);
-        Xdotool.Run(new[] { "mousemove", "--window", window }.Concat(At(firstLevel)).Concat(new[] { "click", "1" }).ToArray());
-        DesktopApp.WaitForLog(log, "Level/Level1");
-        Thread.Sleep(700);
+        DesktopApp.RepeatUntilLogged(log, "_level ", () => Xdotool.Run(new[] { "mousemove", "--window", window }.Concat(At(play)).Concat(new[] { "click", "1" }).ToArray()));
+        DesktopApp.RepeatUntilLogged(log, "Level/Level1", () => Xdotool.Run(new[] { "mousemove", "--window", window }.Concat(At(firstLevel)).Concat(new[] { "click", "1" }).ToArray()));
+        DesktopApp.WaitForLog(log, "scene GamePlay opened");
+        Thread.Sleep(700); // the level comes in: no sign of it in the log yet
 
         // A player's quick taps, about 12 a second: each is a press and release inside one frame.
         Xdotool.Run(new[] { "mousemove", "--window", window }.Concat(At(bar)).Concat(new[] { "click", "--repeat", "40", "--delay", "80", "1" }).ToArray());
@@ -78,7 +75,7 @@ public sealed class PlayerWindowTests : IDisposable
             "--level", "8", "--window", "540x960", "--data-dir", data);
         DesktopApp.WaitForLog(log, "Level/Level8");
         var window = app.Window();
-        Thread.Sleep(1000);
+        DesktopApp.WaitForFirstFrame(log);
         var root = Xdotool.Run("search", "--maxdepth", "0", "").Trim();
 
         Xdotool.Run("windowfocus", root);

@@ -33,7 +33,7 @@ public sealed class TearWindowTests : IDisposable
         var log = Path.Combine(data, "log.txt");
         DesktopApp.WaitForLog(log, "Level/Level24");
         var window = app.Window();
-        Thread.Sleep(500);
+        DesktopApp.WaitForFirstFrame(log);
         // The petals grow from 30 units out of the flower's middle at (0, 110), each 150 long, pointing these ways.
         foreach (var degrees in new[] { 90f, 18f, -54f, -126f, 162f })
         {
@@ -52,7 +52,7 @@ public sealed class TearWindowTests : IDisposable
         var log = Path.Combine(data, "log.txt");
         DesktopApp.WaitForLog(log, "Level/Level22");
         var window = app.Window();
-        Thread.Sleep(500);
+        DesktopApp.WaitForFirstFrame(log);
         // From the coin at (0, -320) onto the foil (360 x 260 around (0, 56)), then to and fro in rows over it.
         var path = new List<Vector2> { new(0, -320), new(-100, -100) };
         for (int row = 0; row < 8; row++)

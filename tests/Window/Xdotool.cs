@@ -17,6 +17,9 @@ static class Xdotool
     /// <summary>Runs xdotool and returns what it printed, or nothing when it fails (a search that finds nothing).</summary>
     public static string Try(params string[] args) => Exec(args) is (0, var stdout, _) ? stdout : "";
 
+    /// <summary>What xdotool says when the command fails, for a test's failure message.</summary>
+    public static string Why(params string[] args) => Exec(args) is (var code, var stdout, var stderr) ? "exit " + code + ": " + stdout + stderr : "";
+
     static (int, string, string) Exec(string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
