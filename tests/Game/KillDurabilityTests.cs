@@ -135,7 +135,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
         var stderr = child.StandardError.ReadToEndAsync();
         lock (stdout)
         {
-            var until = DateTime.UtcNow + Tests.Window.DesktopApp.Patience;
+            var until = DateTime.UtcNow + Waiting.Limit;
             while (WholeLines(stdout.ToString()).Count(l => l.StartsWith("won ")) < winsFirst && !reading.IsCompleted)
             {
                 Assert.True(DateTime.UtcNow < until, "the child reported no " + winsFirst + " wins\n" + stdout);

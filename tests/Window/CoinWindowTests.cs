@@ -46,7 +46,7 @@ public sealed class CoinWindowTests : IDisposable
     }
 
     static void WaitForStored(string data, string key, int value) =>
-        DesktopApp.WaitUntil(() => Stored(data, key) == value, () => key + " never reached " + value + " (it is " + Stored(data, key) + ")");
+        Waiting.Until(() => Stored(data, key) == value, () => key + " never reached " + value + " (it is " + Stored(data, key) + ")");
 
     [WindowFact]
     public void AWinIsCollectedIntoTheBarAndAHintBoughtWithItShowsTheNextSwitch()

@@ -16,12 +16,6 @@ public sealed record AppRun(int ExitCode, string Stdout, string Stderr)
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
-    /// <summary>
-    /// How long a test waits for any sign from the game (a line, a file, its exit) before it fails: long, so
-    /// that a busy machine only makes a test slower. A test waits for signs, never for a length of time.
-    /// </summary>
-    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
-
     readonly StringBuilder _stdout = new(), _stderr = new();
     readonly List<string> _lines = new();
     readonly object _gate = new();
@@ -90,7 +84,7 @@ public sealed class DesktopApp : IDisposable
         return app.WaitForExit();
     }
 
-    public AppRun WaitForExit() => WaitForExit(Patience);
+    public AppRun WaitForExit() => WaitForExit(Waiting.Limit);
 
     public AppRun WaitForExit(TimeSpan timeout)
     {
@@ -111,7 +105,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Waits for a line of standard output that satisfies the test; fails with the output so far if none comes.</summary>
     public string WaitForLine(Func<string, bool> match, string what)
     {
-        var timeout = Patience;
+        var timeout = Waiting.Limit;
         var until = DateTime.UtcNow + timeout;
         lock (_gate)
         {
@@ -136,7 +130,7 @@ public sealed class DesktopApp : IDisposable
     {
         string? window = null;
         string[] search = ["search", "--all", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Puzzle Snacks"];
-        WaitUntil(() => (window = Xdotool.Try(search).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) != null,
+        Waiting.Until(() => (window = Xdotool.Try(search).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) != null,
             () => "no game window on " + TestDisplay.Name + " (xdotool " + Xdotool.Why(search) + ")\n" + Output());
         return window!;
     }
@@ -148,16 +142,9 @@ public sealed class DesktopApp : IDisposable
     public static string WaitForLog(string logFile, string text, int count = 1)
     {
         string? line = null;
-        WaitUntil(() => (line = ReadLog(logFile).Where(l => l.Contains(text, StringComparison.Ordinal)).Skip(count - 1).FirstOrDefault()) != null,
+        Waiting.Until(() => (line = ReadLog(logFile).Where(l => l.Contains(text, StringComparison.Ordinal)).Skip(count - 1).FirstOrDefault()) != null,
             () => "the log never said \"" + text + "\"" + (count > 1 ? " " + count + " times" : "") + ":\n" + string.Join("\n", ReadLog(logFile)));
         return line!;
-    }
-
-    /// <summary>Waits until the game's state (a file, the log) shows what the test waits for; fails saying what is missing.</summary>
-    public static void WaitUntil(Func<bool> done, Func<string> missing)
-    {
-        for (var until = DateTime.UtcNow + Patience; !done(); Thread.Sleep(50))
-            if (DateTime.UtcNow > until) Assert.Fail(missing() + "\n(waited " + Patience.TotalSeconds + " s)");
     }
 
     /// <summary>
@@ -167,7 +154,7 @@ public sealed class DesktopApp : IDisposable
     public static void RepeatUntil(Action act, Func<bool> done, Func<string> missing)
     {
         var last = DateTime.MinValue;
-        WaitUntil(() =>
+        Waiting.Until(() =>
         {
             if (done()) return true;
             if (DateTime.UtcNow - last < TimeSpan.FromSeconds(5)) return false;

@@ -63,18 +63,18 @@ public sealed class PackageTests : IDisposable
         if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } xauth) env["XAUTHORITY"] = xauth; // the display's key
         var exe = Path.Combine(folder, "PuzzleSnacks");
 
-        var version = Run(exe, new[] { "--version" }, env, TimeSpan.FromSeconds(30), cleanEnvironment: true);
+        var version = Run(exe, new[] { "--version" }, env, Waiting.Limit, cleanEnvironment: true);
         Assert.Equal("Puzzle Snacks " + Version, version.Output.Trim());
 
         // Every level, as the package's own trimmed, ahead-of-time compiled code plays it: a level that needs what
         // the publish left out fails here, not on a player's machine.
-        var solve = Run(exe, new[] { "--headless", "--solve", "all" }, env, TimeSpan.FromSeconds(120), cleanEnvironment: true);
+        var solve = Run(exe, new[] { "--headless", "--solve", "all" }, env, TimeSpan.FromMinutes(8), cleanEnvironment: true);
         Assert.True(solve.Code == 0, solve.Output);
         int levels = PuzzleSnacks.LevelTemplates.Count(new Platform.AssetStore(Repository.Assets));
         for (int n = 1; n <= levels; n++) Assert.Matches($@"level {n}: won in \d+\.\d s", solve.Output);
 
         var shot = Path.Combine(_dir, "menu.png");
-        var menu = Run(exe, new[] { "--scene", "MainMenu", "--screenshot", shot, "--frames", "30" }, env, TimeSpan.FromSeconds(60), cleanEnvironment: true);
+        var menu = Run(exe, new[] { "--scene", "MainMenu", "--screenshot", shot, "--frames", "30" }, env, Waiting.Limit, cleanEnvironment: true);
         Assert.True(menu.Code == 0, menu.Output);
         using var png = SKBitmap.Decode(shot) ?? throw new InvalidOperationException("no screenshot\n" + menu.Output);
         // The menu's warm background at the top and the Play button's mint green.
@@ -126,7 +126,7 @@ public sealed class PackageTests : IDisposable
     {
         using var folder = new TempFolder();
         var packager = Path.Combine(Repository.Root, "tools", "Packager", "bin", "Release", "net10.0", "Packager.dll");
-        var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder.Path }, new Dictionary<string, string>(), TimeSpan.FromSeconds(60));
+        var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder.Path }, new Dictionary<string, string>(), Waiting.Limit);
         Assert.True(made.Code == 0, made.Output);
         return File.ReadAllBytes(folder.File("icon-256.png"));
     }

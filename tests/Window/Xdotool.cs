@@ -28,7 +28,7 @@ static class Xdotool
         using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot run xdotool");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(DesktopApp.Patience)) { p.Kill(); Assert.Fail("xdotool " + string.Join(" ", args) + " hung"); }
+        if (!p.WaitForExit(Waiting.Limit)) { p.Kill(); Assert.Fail("xdotool " + string.Join(" ", args) + " hung"); }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }
