@@ -71,9 +71,7 @@ public sealed class CoinWindowTests : IDisposable
 
         Xdotool.Run(Click(window, next));
         DesktopApp.WaitForLog(log, "Level/Level3");
-        Thread.Sleep(700);
-        Xdotool.Run(Click(window, hint));
-        DesktopApp.WaitForLog(log, "hint: tap Panel/Switch1");
+        DesktopApp.RepeatUntilLogged(log, "hint: tap Panel/Switch1", () => Xdotool.Run(Click(window, hint)));
         WaitForStored(data, CoinHandler.BalanceKey, 0);
     }
 }
