@@ -31,12 +31,7 @@ public sealed class EventOrderTests : IDisposable
         Assert.Equal(0, ViewportFit.Fit(Width, Height).X);
         using var app = DesktopApp.Start(_home, "--test-scene", "events", "--window", Width + "x" + Height, "--data-dir", Path.Combine(_home, "data"));
         app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), "first frame");
-        var search = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks" })
-            search.ArgumentList.Add(a);
-        search.Environment["DISPLAY"] = TestDisplay.Name;
-        string window;
-        using (var p = Process.Start(search)!) { window = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]; p.WaitForExit(); }
+        var window = app.Window();
 
         // Press on the item, move well past the drag threshold in steps onto the target, release there.
         var drag = new List<string>();

@@ -21,8 +21,7 @@ public sealed class FullscreenKeysTests : IDisposable
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", "540x960", "--data-dir", data);
         app.WaitForLine(l => l == "ready 540x960", "first frame at 540x960");
-        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = app.Window();
         Xdotool.Run("mousemove", "--window", window, "20", "40");
         app.WaitForLine(l => l == "pointer Move 20.0 920.0", "pointer move showing the window takes events");
         Xdotool.Run("windowfocus", "--sync", window);

@@ -26,8 +26,7 @@ public sealed class PointerTests : IDisposable
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", windowWidth + "x" + windowHeight,
             "--data-dir", Path.Combine(_home, "data"));
         app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), "first frame");
-        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = app.Window();
 
         var frame = ViewportFit.Fit(windowWidth, windowHeight);
         (int, int) From = (frame.X + 100, 200);
@@ -59,8 +58,7 @@ public sealed class PointerTests : IDisposable
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", "540x960", "--data-dir", data);
         app.WaitForLine(l => l == "ready 540x960", "first frame at 540x960");
-        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = app.Window();
         // Keys only reach a window that takes events: wait until a pointer move gets through, then focus it.
         Xdotool.Run("mousemove", "--window", window, "20", "40");
         app.WaitForLine(l => l == "pointer Move 20.0 920.0", "pointer move showing the window takes events");
