@@ -39,7 +39,7 @@ public sealed class PackageTests : IDisposable
 
         LinuxPackageRuns(Path.Combine(dist, $"PuzzleSnacks-{Version}-linux-x64.tar.gz"));
         WindowsPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-win-x64.zip"));
-        foreach (var rid in new[] { "osx-arm64", "osx-x64" }) MacPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-{rid}.zip"));
+        foreach (var rid in new[] { "osx-arm64", "osx-x64" }) MacPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-{rid}.zip"), build.Output);
     }
 
     void LinuxPackageRuns(string archive)
@@ -104,11 +104,14 @@ public sealed class PackageTests : IDisposable
         Assert.True(bytes.AsSpan().IndexOf(icon) >= 0, "the .exe does not carry the game's icon");
     }
 
-    static void MacPackageIsComplete(string archive)
+    static void MacPackageIsComplete(string archive, string packaging)
     {
         using var zip = ZipFile.OpenRead(archive);
+        const string contents = "PuzzleSnacks.app/Contents/";
         foreach (var f in new[] { "Info.plist", "Resources/PuzzleSnacks.icns", "MacOS/PuzzleSnacks", "MacOS/libSDL2-2.0.0.dylib", "MacOS/libopenal.dylib", "MacOS/libSkiaSharp.dylib", "MacOS/assets/scenes/build.json", "MacOS/baked-art/art.index" })
-            Assert.True(zip.GetEntry("PuzzleSnacks.app/Contents/" + f) != null, f + " is missing from " + Path.GetFileName(archive));
+            Assert.True(zip.GetEntry(contents + f) != null, f + " is missing from " + Path.GetFileName(archive) + "; MacOS/ holds "
+                + string.Join(" ", zip.Entries.Select(e => e.FullName).Where(n => n.StartsWith(contents + "MacOS/", StringComparison.Ordinal) && n.IndexOf('/', contents.Length + 6) < 0).Select(n => n[(contents.Length + 6)..]))
+                + "\ntools/package said:\n" + packaging);
         var launcher = zip.GetEntry("PuzzleSnacks.app/Contents/MacOS/PuzzleSnacks")!;
         Assert.True(((launcher.ExternalAttributes >> 16) & 0b001_001_001) != 0, "the launcher is not executable");
         using var plist = new StreamReader(zip.GetEntry("PuzzleSnacks.app/Contents/Info.plist")!.Open());
