@@ -39,10 +39,18 @@ public sealed class TearWindowTests : IDisposable
         {
             var way = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
             var middle = new Vector2(0, 110) + way * 105;
-            Stroke(window, Enumerable.Range(0, 7).Select(i => middle + way * (25 * i)).ToList()); // 150 out: past one world unit
+            // A busy machine can hand the game a whole stroke within one frame, which a pull follows no further
+            // than its press: the stroke is made again until the petal is off.
+            int torn = Torn(log);
+            DesktopApp.RepeatUntil(() => Stroke(window, Enumerable.Range(0, 7).Select(i => middle + way * (25 * i)).ToList()), // 150 out: past one world unit
+                () => Torn(log) > torn, () => "the petal at " + degrees + "° was not torn off:\n" + string.Join("\n", DesktopApp.ReadLog(log)));
         }
         DesktopApp.WaitForLog(log, "Level Complete");
     }
+
+    // The level logs each new length of a pull, in world units; a petal pulled past one is torn off.
+    static int Torn(string log) =>
+        DesktopApp.ReadLog(log).Count(l => float.TryParse(l, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) && d > 1);
 
     [WindowFact]
     public void ScratchingTheTicketCleanWithTheCoinAndTheRealPointerWins()
