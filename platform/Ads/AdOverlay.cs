@@ -23,7 +23,7 @@ public sealed class AdOverlay : IGameCover
         public BannerView? Banner;
         public Action<Reward>? OnReward;
         public float Elapsed;
-        public bool Rewarded;
+        public bool Rewarded, Closable;
         public GameObject? Close, Continue, Countdown, Reward;
         public Text? CountdownLabel, RewardLabel;
         public Image? RewardFill;
@@ -263,6 +263,11 @@ public sealed class AdOverlay : IGameCover
                 p.Close!.SetActive(closable);
                 p.Countdown!.SetActive(!closable);
                 if (!closable) ShowSeconds(p, p.CountdownLabel!, left, "");
+                else if (!p.Closable)
+                {
+                    p.Closable = true;
+                    _network.Note(Describe(p.Ad.Format) + " of " + p.Ad.AdUnitId + " can be closed");
+                }
                 break;
             }
             case FullScreenFormat.Rewarded or FullScreenFormat.RewardedInterstitial:

@@ -15,9 +15,6 @@ sealed unsafe class SdlEventWatch : IDisposable
     const int Capacity = 1024;
     const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     const uint KeyDown = 0x300, KeyUp = 0x301;
-    // Automatic repeats of a held key start later than this after its press (X's shortest delay is longer).
-    const uint RepeatDelayMs = 150;
-    const int Scancodes = 512;
     const uint WindowEvent = 0x200, WindowExposed = 3;
     const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     const uint TouchMouseId = uint.MaxValue; // mouse events SDL makes up from touches
@@ -25,7 +22,7 @@ sealed unsafe class SdlEventWatch : IDisposable
     static SdlEventWatch? _current;
 
     readonly RawInputEvent[] _ring = new RawInputEvent[Capacity];
-    readonly uint[] _pressedAt = new uint[Scancodes]; // SDL time of each key's last press
+    readonly KeyRepeatFilter _repeats = new();
     readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> _filter;
     readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> _delWatch;
     int _head, _count;
@@ -132,13 +129,7 @@ sealed unsafe class SdlEventWatch : IDisposable
                 break;
             // Key events: type, timestamp, windowID, state, repeat, padding, then the keysym's scancode and key code.
             case KeyDown:
-                // Held-key repeats are no presses. But a key released and pressed again at once can come
-                // marked as a repeat (the window system folds the release away): sooner than any repeat, it counts.
-                int scancode = *(int*)(p + 16);
-                uint time = *(uint*)(p + 4);
-                bool known = (uint)scancode < Scancodes;
-                if (p[13] != 0 && (!known || time - watch._pressedAt[scancode] >= RepeatDelayMs)) break;
-                if (known) watch._pressedAt[scancode] = time;
+                if (!watch._repeats.IsPress(*(int*)(p + 16), p[13] != 0, *(uint*)(p + 4))) break; // a held key's repeat
                 watch.Push(new RawInputEvent(RawInputKind.KeyDown, *(ushort*)(p + 24), 0, *(int*)(p + 20)));
                 break;
             case KeyUp:

@@ -315,7 +315,11 @@ public sealed class WindowHost : Game
         Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
         CountAllocations(before);
         _framesDrawn++;
-        if (_framesDrawn == 1) IsFixedTimeStep = _options.Paced;
+        if (_framesDrawn == 1)
+        {
+            IsFixedTimeStep = _options.Paced;
+            Engine.Log.Info("window: first frame drawn"); // from here on the window takes input frame by frame
+        }
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
             if (_options.ScreenshotFile != null) SaveScreenshot(_options.ScreenshotFile);

@@ -38,7 +38,7 @@ public class AdNetworkTests
         int thread = 0;
         t.Network.Initialize(_ => { thread = Environment.CurrentManagedThreadId; arrived.Set(); });
         t.Host.Run(0.6f);
-        Assert.True(arrived.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(arrived.Wait(Waiting.Limit));
         Assert.NotEqual(t.MainThread, thread);
     }
 

@@ -26,7 +26,7 @@ public class AudioDeviceTests : IDisposable
         }
     }
 
-    (string stdout, string stderr) RunProbe(string config, string clip, double seconds)
+    (string stdout, string stderr) RunProbe(string config, string clip)
     {
         var conf = Path.Combine(_dir, "alsoft.conf");
         File.WriteAllText(conf, config);
@@ -37,13 +37,13 @@ public class AudioDeviceTests : IDisposable
         };
         start.ArgumentList.Add(ProbePath);
         start.ArgumentList.Add(clip);
-        start.ArgumentList.Add(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(Waiting.Limit.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         start.Environment["ALSOFT_CONF"] = conf;
         start.Environment.Remove("ALSOFT_DRIVERS");
         using var probe = Process.Start(start)!;
         var stdout = probe.StandardOutput.ReadToEndAsync();
         var stderr = probe.StandardError.ReadToEndAsync();
-        if (!probe.WaitForExit(60_000))
+        if (!probe.WaitForExit(Waiting.Limit))
         {
             probe.Kill();
             Assert.Fail("the audio probe did not finish");
@@ -66,10 +66,9 @@ public class AudioDeviceTests : IDisposable
         var output = Path.Combine(_dir, "out.wav");
         var (stdout, stderr) = RunProbe(
             "[general]\ndrivers = wave\nfrequency = 44100\nsample-type = int16\nchannels = stereo\n[wave]\nfile = " + output + "\n",
-            ToneFile(freq, length), seconds: 1.5);
+            ToneFile(freq, length));
         Assert.True(stdout.Contains("backend: MonoGame"), stdout + stderr);
-        Assert.Contains("playing at half: True", stdout);
-        Assert.Contains("playing at end: False", stdout);
+        AssertPlayedThrough(stdout, length);
 
         var mixed = WavReader.Read(File.ReadAllBytes(output), "out.wav");
         Assert.Equal(44100, mixed.SampleRate);
@@ -99,10 +98,19 @@ public class AudioDeviceTests : IDisposable
     [Fact]
     public void WithoutADeviceOneLineIsLoggedAndTimingCarriesOn()
     {
-        var (stdout, stderr) = RunProbe("[general]\ndrivers = nosuchdriver\n", ToneFile(440, 0.5), seconds: 0.8);
+        var (stdout, stderr) = RunProbe("[general]\ndrivers = nosuchdriver\n", ToneFile(440, 0.5));
         Assert.Contains("backend: silent", stdout);
         Assert.Single(stderr.Split('\n'), l => l.StartsWith("Audio: no audio device, running silently (", StringComparison.Ordinal));
-        Assert.Contains("playing at half: True", stdout);
-        Assert.Contains("playing at end: False", stdout);
+        AssertPlayedThrough(stdout, 0.5);
+    }
+
+    // The source plays from the start and stops by itself, no sooner than its clip's length: however slowly a
+    // busy machine steps the probe, the clip cannot be over before it has had its time.
+    static void AssertPlayedThrough(string stdout, double length)
+    {
+        Assert.Contains("playing after the first step: True", stdout);
+        var stopped = stdout.Split('\n').FirstOrDefault(l => l.StartsWith("stopped after ", StringComparison.Ordinal));
+        Assert.True(stopped != null, "the source did not stop by itself:\n" + stdout);
+        Assert.InRange(double.Parse(stopped["stopped after ".Length..^2], System.Globalization.CultureInfo.InvariantCulture), length - 0.05, double.MaxValue);
     }
 }

@@ -2,12 +2,13 @@ using System.Diagnostics;
 using Platform;
 using Platform.Audio;
 
-// Usage: AudioProbe <clip.wav> <seconds>
+// Usage: AudioProbe <clip.wav> <limit seconds>
 // Opens the audio device as the game does, plays the clip on an audio source while stepping the
-// engine in real time, and reports what the source said. Log lines go to stderr.
-if (args.Length != 2 || !double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+// engine in real time until the source stops (or the limit passes), and reports what the source said
+// and when it stopped. Log lines go to stderr.
+if (args.Length != 2 || !double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var limit))
 {
-    Console.Error.WriteLine("usage: AudioProbe <clip.wav> <seconds>");
+    Console.Error.WriteLine("usage: AudioProbe <clip.wav> <limit seconds>");
     return 64;
 }
 
@@ -23,19 +24,19 @@ source.Play();
 
 var clock = Stopwatch.StartNew();
 double last = 0;
-bool reportedHalf = false;
-while (clock.Elapsed.TotalSeconds < seconds)
+for (int step = 0; clock.Elapsed.TotalSeconds < limit; step++)
 {
     Thread.Sleep(10);
     double now = clock.Elapsed.TotalSeconds;
     engine.Step((float)(now - last));
     last = now;
-    if (!reportedHalf && now >= clip.Duration / 2)
+    if (step == 0) Console.WriteLine("playing after the first step: " + Log.Bool(source.IsPlaying));
+    if (!source.IsPlaying)
     {
-        Console.WriteLine("playing at half: " + Log.Bool(source.IsPlaying));
-        reportedHalf = true;
+        Console.WriteLine(System.FormattableString.Invariant($"stopped after {now:0.000} s"));
+        break;
     }
 }
-Console.WriteLine("playing at end: " + Log.Bool(source.IsPlaying));
+if (source.IsPlaying) Console.WriteLine("still playing after " + limit + " s");
 audio.Dispose();
 return 0;

@@ -134,7 +134,7 @@ public class LogTests
         info.Environment["HOME"] = tmp.Path;
         using var game = Process.Start(info)!;
         var stdout = game.StandardOutput.ReadToEnd();
-        Assert.True(game.WaitForExit(60_000), "the game did not stop");
+        Assert.True(game.WaitForExit(Waiting.Limit), "the game did not stop");
         Assert.True(game.ExitCode == 0, what + ": exit " + game.ExitCode + "\n" + stdout);
         Assert.True(File.Exists(Path.Combine(data, "settings.json")), what + ": the game did not get as far as storing its first-run defaults");
     }

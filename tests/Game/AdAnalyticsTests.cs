@@ -170,8 +170,7 @@ public class AdAnalyticsTests
         Firebase_Events.LogSender(AdEvents.Initializing);
         const string line = "Could not resolve all Firebase dependencies: UnavailableMissing";
         // The check completes on a worker thread of the service.
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!game.Engine.Log.Contains(line) && DateTime.UtcNow < until) Thread.Sleep(10);
+        Waiting.Until(() => game.Engine.Log.Contains(line), () => "the check never said \"" + line + "\"");
         Assert.Single(game.Engine.Log.Lines, l => l == line);
         Assert.Equal(new[] { "AdmobInitializing" }, game.Events());
     }

@@ -29,17 +29,18 @@ public class KillDurabilityTests(ITestOutputHelper output)
         output.WriteLine("seed " + seed + ", " + kills + " kills");
         var random = new Random(seed);
         using var data = new TempFolder();
-        // Kills land across a child's whole short life however loaded the machine is: the window is half again
-        // what a child takes here and now to start and win its first level.
+        // Each child is killed a random moment after its own report of a random number of wins (none to two), so
+        // that however loaded the machine is, kills land at its start, in its levels and in their wins. The moments
+        // spread over half again what a child takes here and now to start and win its first level.
         int window = Math.Max(600, 3 * (int)TimeToFirstWin().TotalMilliseconds / 2);
-        output.WriteLine("kills within " + window + " ms");
+        output.WriteLine("kills within " + window + " ms of a child's start or of its last win awaited");
         int stored = 0; // the furthest level won, as the folder holds it before each child
         int killed = 0, completed = 0, winsSeen = 0;
 
         while (killed < kills)
         {
             // Somewhere in a child's short life: starting up, loading a level, playing or winning it.
-            var (wins, finished, stderr) = RunChild(data.Path, killAfter: TimeSpan.FromMilliseconds(random.Next(0, window)));
+            var (wins, finished, stderr) = RunChild(data.Path, winsFirst: random.Next(0, 3), killAfter: TimeSpan.FromMilliseconds(random.Next(0, window)));
             if (!finished) killed++;
             winsSeen += wins.Count;
             // A child carries on from what is stored: its wins follow on from there, none repeated or skipped.
@@ -58,7 +59,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
             }
         }
         output.WriteLine($"{killed} kills, {winsSeen} wins reported, {completed} games finished");
-        Assert.True(winsSeen > kills / 4, "the kills came too early to test wins: " + winsSeen + " wins");
+        Assert.True(winsSeen >= kills / 2, "the kills came too early to test wins: " + winsSeen + " wins"); // a child is killed after one win on average
     }
 
     /// <summary>
@@ -110,8 +111,11 @@ public class KillDurabilityTests(ITestOutputHelper output)
         return elapsed;
     }
 
-    /// <summary>Runs a child on the folder; kills it after the delay unless it finished first. Returns the wins it reported in whole lines.</summary>
-    static (List<int> Wins, bool Finished, string Stderr) RunChild(string folder, TimeSpan killAfter)
+    /// <summary>
+    /// Runs a child on the folder; once it has reported <paramref name="winsFirst"/> wins, kills it after the delay unless
+    /// it finished first. Returns the wins it reported in whole lines.
+    /// </summary>
+    static (List<int> Wins, bool Finished, string Stderr) RunChild(string folder, int winsFirst, TimeSpan killAfter)
     {
         var start = new ProcessStartInfo(DotnetHost(), [PlayerDll(), folder, Repository.Assets])
         {
@@ -120,21 +124,40 @@ public class KillDurabilityTests(ITestOutputHelper output)
             UseShellExecute = false,
         };
         using var child = Process.Start(start)!;
-        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stdout = new System.Text.StringBuilder();
+        var reading = Task.Run(() =>
+        {
+            var buffer = new char[256];
+            for (int n; (n = child.StandardOutput.Read(buffer)) > 0;)
+                lock (stdout) { stdout.Append(buffer, 0, n); Monitor.PulseAll(stdout); }
+            lock (stdout) Monitor.PulseAll(stdout);
+        });
         var stderr = child.StandardError.ReadToEndAsync();
+        lock (stdout)
+        {
+            var until = DateTime.UtcNow + Waiting.Limit;
+            while (WholeLines(stdout.ToString()).Count(l => l.StartsWith("won ")) < winsFirst && !reading.IsCompleted)
+            {
+                Assert.True(DateTime.UtcNow < until, "the child reported no " + winsFirst + " wins\n" + stdout);
+                Monitor.Wait(stdout, 200);
+            }
+        }
         bool finished = child.WaitForExit(killAfter);
         if (!finished)
         {
             child.Kill();
             child.WaitForExit();
         }
-        var text = stdout.Result;
-        // Only a line the child got to finish counts as reported.
-        var lines = text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        reading.Wait();
+        var text = stdout.ToString();
+        var lines = WholeLines(text);
         bool complete = lines.Contains("complete");
         if (finished) Assert.True(complete && child.ExitCode == 0, "the child stopped by itself with exit " + child.ExitCode + "\n" + text + stderr.Result);
         return (lines.Where(l => l.StartsWith("won ")).Select(l => int.Parse(l[4..])).ToList(), finished, stderr.Result);
     }
+
+    // Only a line the child got to finish counts as reported.
+    static string[] WholeLines(string text) => text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 

@@ -97,7 +97,7 @@ public class StoreSafetyTests
 
         // A pipe with no writer would block a plain open for ever; /dev/zero would fill memory.
         var opening = Task.Run(() => SettingsStore.Open(path, log));
-        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))) == opening, kind + ": opening the store did not return");
+        Assert.True(await Task.WhenAny(opening, Task.Delay(Waiting.Limit)) == opening, kind + ": opening the store did not return");
         var store = await opening;
 
         Assert.Equal(3, store.GetInt("CurrentLevel"));

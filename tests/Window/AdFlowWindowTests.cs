@@ -52,26 +52,21 @@ public sealed class AdFlowWindowTests : IDisposable
         var log = Path.Combine(data, "log.txt");
         using (var app = DesktopApp.Start(_home, "--window", "540x960", "--data-dir", data))
         {
-            DesktopApp.WaitForLog(log, "Test ad network: consent form shown", 30);
+            DesktopApp.WaitForLog(log, "Test ad network: consent form shown");
             var window = app.Window();
-            Thread.Sleep(300);
-            ClickAt(window, ConsentButton);
-            DesktopApp.WaitForLog(log, "scene Splash opened", 10);
-            DesktopApp.WaitForLog(log, "scene MainMenu opened", 15);
-            Thread.Sleep(500);
-            ClickAt(window, Window(play));
-            Thread.Sleep(500);
-            ClickAt(window, Window(first));
-            DesktopApp.WaitForLog(log, "scene Loading opened", 10);
-            DesktopApp.WaitForLog(log, "AdsLayer -> Admob_MB_ShowCall_M_Ecpm", 5);
-            DesktopApp.WaitForLog(log, "Level/Level1", 10);
+            DesktopApp.RepeatUntilLogged(log, "scene Splash opened", () => ClickAt(window, ConsentButton));
+            DesktopApp.WaitForLog(log, "scene MainMenu opened");
+            DesktopApp.RepeatUntilLogged(log, "_level ", () => ClickAt(window, Window(play)));
+            DesktopApp.RepeatUntilLogged(log, "scene Loading opened", () => ClickAt(window, Window(first)));
+            DesktopApp.WaitForLog(log, "AdsLayer -> Admob_MB_ShowCall_M_Ecpm");
+            DesktopApp.WaitForLog(log, "Level/Level1");
         }
         Assert.Contains("consented", File.ReadAllText(Path.Combine(data, "consent.json")));
 
         var secondLog = Path.Combine(_home, "again", "log.txt");
         File.Copy(Path.Combine(data, "consent.json"), Path.Combine(Directory.CreateDirectory(Path.Combine(_home, "again")).FullName, "consent.json"));
         using var again = DesktopApp.Start(_home, "--window", "540x960", "--data-dir", Path.Combine(_home, "again"));
-        DesktopApp.WaitForLog(secondLog, "scene Splash opened", 30);
+        DesktopApp.WaitForLog(secondLog, "scene Splash opened");
         Assert.DoesNotContain(DesktopApp.ReadLog(secondLog), l => l.Contains("consent form shown", StringComparison.Ordinal));
         Assert.Contains(DesktopApp.ReadLog(secondLog), l => l == "Test ad network: consent information updated: Obtained");
     }
@@ -91,16 +86,14 @@ public sealed class AdFlowWindowTests : IDisposable
         var log = Path.Combine(data, "log.txt");
         // Started past the consent scene: a player who need not be asked, so the ads come.
         using var app = DesktopApp.Start(_home, "--level", "1", "--consent-not-required", "--window", "540x960", "--data-dir", data);
-        DesktopApp.WaitForLog(log, "Rewarded ad loaded with response", 30);
+        DesktopApp.WaitForLog(log, "Rewarded ad loaded with response");
         var window = app.Window();
 
-        DesktopApp.WaitForLog(log, "Time has run out!", 40);
-        Thread.Sleep(500);
-        ClickAt(window, Window(watch));
-        DesktopApp.WaitForLog(log, "paused: a test Rewarded ad covers the game", 10);
-        DesktopApp.WaitForLog(log, "watched to the end: reward earned", 15);
+        DesktopApp.WaitForLog(log, "Time has run out!");
+        DesktopApp.RepeatUntilLogged(log, "paused: a test Rewarded ad covers the game", () => ClickAt(window, Window(watch)));
+        DesktopApp.WaitForLog(log, "watched to the end: reward earned");
         ClickAt(window, CloseAd);
-        DesktopApp.WaitForLog(log, "Rewarded ad full screen content closed.", 10);
+        DesktopApp.WaitForLog(log, "Rewarded ad full screen content closed.");
         // The popup has gone with the extra time: where its "No thanks" was, a click fails nothing.
         Thread.Sleep(300);
         ClickAt(window, Window(noThanks));
@@ -108,20 +101,18 @@ public sealed class AdFlowWindowTests : IDisposable
         Assert.DoesNotContain(DesktopApp.ReadLog(log), l => l == "Level Fail");
 
         ClickAt(window, Window(skip));
-        DesktopApp.WaitForLog(log, "paused: a test Rewarded interstitial ad covers the game", 10);
-        Thread.Sleep(300);
-        ClickAt(window, CloseAd); // long before its reward
-        DesktopApp.WaitForLog(log, "closed before its reward", 10);
-        DesktopApp.WaitForLog(log, "Level Complete", 10);
+        DesktopApp.WaitForLog(log, "paused: a test Rewarded interstitial ad covers the game");
+        DesktopApp.RepeatUntilLogged(log, "closed before its reward", () => ClickAt(window, CloseAd)); // long before its reward
+        DesktopApp.WaitForLog(log, "Level Complete");
 
-        Thread.Sleep(2500); // the win panel comes 2 s after the win
-        ClickAt(window, Window(next));
-        DesktopApp.WaitForLog(log, "ShowInt", 10);
-        DesktopApp.WaitForLog(log, "paused: a test Interstitial ad covers the game", 10);
+        // The win panel's Next takes clicks once the panel has come in.
+        DesktopApp.RepeatUntil(() => ClickAt(window, Window(next)), () => DesktopApp.ReadLog(log).Any(l => l.Contains("ShowInt", StringComparison.Ordinal)),
+            () => "Next never asked for the interstitial:\n" + string.Join("\n", DesktopApp.ReadLog(log)));
+        DesktopApp.WaitForLog(log, "paused: a test Interstitial ad covers the game");
         Assert.DoesNotContain(DesktopApp.ReadLog(log), l => l.StartsWith("Level/Level2", StringComparison.Ordinal));
-        Thread.Sleep(5500); // its countdown
+        DesktopApp.WaitForLog(log, " can be closed"); // its countdown is over
         ClickAt(window, CloseAd);
-        DesktopApp.WaitForLog(log, "Level/Level2", 10);
+        DesktopApp.WaitForLog(log, "Level/Level2");
         var lines = DesktopApp.ReadLog(log).ToList();
         Assert.True(lines.FindIndex(l => l.StartsWith("resumed: a test Interstitial ad closed", StringComparison.Ordinal))
             < lines.FindIndex(l => l.StartsWith("Level/Level2", StringComparison.Ordinal)));

@@ -22,7 +22,7 @@ public sealed class AdWindowTests : IDisposable
         var data = Path.Combine(_home, "data-" + kind); // a log of its own
         var log = Path.Combine(data, "log.txt");
         var app = DesktopApp.Start(_home, "--scene", "MainMenu", "--test-scene", "ads/" + kind, "--window", "540x960", "--data-dir", data);
-        DesktopApp.WaitForLog(log, "scene MainMenu opened", 30);
+        DesktopApp.WaitForLog(log, "scene MainMenu opened");
         return (app, log, app.Window());
     }
 
@@ -31,15 +31,17 @@ public sealed class AdWindowTests : IDisposable
     {
         var (app, log, window) = Start("interstitial");
         using var _ = app;
-        var covered = DesktopApp.WaitForLog(log, "paused: a test Interstitial ad covers the game", 20);
+        var covered = DesktopApp.WaitForLog(log, "paused: a test Interstitial ad covers the game");
         ClickAt(window, Close); // too early: the countdown is still running
-        Thread.Sleep(1500);
-        Assert.DoesNotContain(DesktopApp.ReadLog(log), l => l.Contains("Interstitial of ", StringComparison.Ordinal) && l.EndsWith(" closed", StringComparison.Ordinal));
-        Thread.Sleep(4500);
+        // The early click was taken (it came before the countdown's end) and closed nothing: the ad stays up.
+        DesktopApp.WaitForLog(log, "Interstitial of ");
+        var closable = DesktopApp.WaitForLog(log, " can be closed");
+        var before = DesktopApp.ReadLog(log).TakeWhile(l => l != closable);
+        Assert.DoesNotContain(before, l => l.Contains("Interstitial of ", StringComparison.Ordinal) && l.EndsWith(" closed", StringComparison.Ordinal));
         ClickAt(window, Close);
-        var resumed = DesktopApp.WaitForLog(log, "resumed: a test Interstitial ad closed", 10);
+        var resumed = DesktopApp.WaitForLog(log, "resumed: a test Interstitial ad closed");
         Assert.Equal(GameTime(covered), GameTime(resumed));
-        DesktopApp.WaitForLog(log, "showcase: interstitial closed", 10);
+        DesktopApp.WaitForLog(log, "showcase: interstitial closed");
         var lines = DesktopApp.ReadLog(log).Where(l => l.StartsWith("showcase: interstitial", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "showcase: interstitial opened", "showcase: interstitial closed" }, lines.Skip(1));
     }
@@ -50,12 +52,10 @@ public sealed class AdWindowTests : IDisposable
         var (app, log, window) = Start("medium");
         using (app)
         {
-            DesktopApp.WaitForLog(log, "showcase: medium banner at Center loaded", 20);
-            Thread.Sleep(300);
-            ClickAt(window, Middle);
-            DesktopApp.WaitForLog(log, "paused: a test ad's landing card covers the game", 10);
+            DesktopApp.WaitForLog(log, "showcase: medium banner at Center loaded");
+            DesktopApp.RepeatUntilLogged(log, "paused: a test ad's landing card covers the game", () => ClickAt(window, Middle));
             ClickAt(window, Close);
-            DesktopApp.WaitForLog(log, "showcase: medium banner at Center closed full-screen content", 10);
+            DesktopApp.WaitForLog(log, "showcase: medium banner at Center closed full-screen content");
             // The game hears of it once it runs again, in order.
             var events = DesktopApp.ReadLog(log).Where(l => l.Contains("full-screen content", StringComparison.Ordinal)).ToList();
             Assert.Equal(new[] { "showcase: medium banner at Center opened full-screen content", "showcase: medium banner at Center closed full-screen content" }, events);
@@ -63,16 +63,16 @@ public sealed class AdWindowTests : IDisposable
 
         var (app2, log2, window2) = Start("app-open");
         using var _ = app2;
-        DesktopApp.WaitForLog(log2, "paused: a test App open ad covers the game", 20);
+        DesktopApp.WaitForLog(log2, "paused: a test App open ad covers the game");
         ClickAt(window2, Continue);
-        DesktopApp.WaitForLog(log2, "showcase: app open closed", 10);
-        while (DesktopApp.ReadLog(log2).Count(l => l.StartsWith("showcase: app open loaded", StringComparison.Ordinal)) < 2) Thread.Sleep(50);
+        DesktopApp.WaitForLog(log2, "showcase: app open closed");
+        DesktopApp.WaitForLog(log2, "showcase: app open loaded", count: 2);
         Xdotool.Run("windowunmap", window2); // hidden: coming back is a return to the foreground
-        DesktopApp.WaitForLog(log2, "paused: the window went to the background", 10);
+        DesktopApp.WaitForLog(log2, "paused: the window went to the background");
         Xdotool.Run("windowmap", window2);
         Xdotool.Run("windowfocus", window2);
-        DesktopApp.WaitForLog(log2, "showcase: app state Foreground", 10);
-        Assert.Equal(2, WaitForCount(log2, "paused: a test App open ad covers the game", 2));
+        DesktopApp.WaitForLog(log2, "showcase: app state Foreground");
+        DesktopApp.WaitForLog(log2, "paused: a test App open ad covers the game", count: 2);
     }
 
     [WindowFact]
@@ -87,38 +87,29 @@ public sealed class AdWindowTests : IDisposable
         var other = System.Diagnostics.Process.Start(start)!;
         try
         {
-            DesktopApp.WaitForLog(log, "Test ad network: AppOpen request", 30); // the app-open ad is held
+            DesktopApp.WaitForLog(log, "Test ad network: AppOpen request"); // the app-open ad is held
             var otherWindow = Xdotool.Run("search", "--sync", "--classname", "OtherWindow").Split('\n')[0].Trim();
             for (int look = 1; look <= 3; look++)
             {
                 Xdotool.Run("windowfocus", otherWindow);
-                Assert.Equal(look, WaitForCount(log, "paused: the window went to the background", look));
-                Thread.Sleep(4000); // the player looks at the other window for four seconds
+                DesktopApp.WaitForLog(log, "paused: the window went to the background", count: look);
+                Thread.Sleep(4000); // the player looks at the other window for four seconds: a glance, not a return
                 Xdotool.Run("windowfocus", window);
-                Assert.Equal(look, WaitForCount(log, "behind another: not a return to the foreground", look));
+                DesktopApp.WaitForLog(log, "behind another: not a return to the foreground", count: look);
             }
-            Thread.Sleep(500);
             Assert.DoesNotContain(DesktopApp.ReadLog(log), l => l.Contains("covers the game", StringComparison.Ordinal));
 
             Xdotool.Run("windowunmap", window); // hidden, as when minimised
-            Assert.Equal(4, WaitForCount(log, "paused: the window went to the background", 4));
+            DesktopApp.WaitForLog(log, "paused: the window went to the background", count: 4);
             Xdotool.Run("windowmap", window);
             Xdotool.Run("windowfocus", window);
-            DesktopApp.WaitForLog(log, "paused: a test App open ad covers the game", 20);
+            DesktopApp.WaitForLog(log, "paused: a test App open ad covers the game");
         }
         finally
         {
             other.Kill();
             other.WaitForExit();
         }
-    }
-
-    static int WaitForCount(string log, string text, int count)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        int n;
-        while ((n = DesktopApp.ReadLog(log).Count(l => l.Contains(text, StringComparison.Ordinal))) < count && DateTime.UtcNow < until) Thread.Sleep(50);
-        return n;
     }
 
     // "... (game time 12.345 s)"

@@ -36,9 +36,9 @@ public sealed class BookWindowTests : IDisposable
         var left = Mark(level, "LeftCorner");
 
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level" + BookLevel, 30);
+        DesktopApp.WaitForLog(log, "Level/Level" + BookLevel);
         var window = app.Window();
-        Thread.Sleep(500);
+        DesktopApp.WaitForFirstFrame(log);
 
         var ToWindow = DragWindowTests.ToWindow;
         void Pull(Vector2 from, Vector2 to)
@@ -56,8 +56,8 @@ public sealed class BookWindowTests : IDisposable
         }
 
         Pull(right, left);
-        DesktopApp.WaitForLog(log, "_Book.currentPaper   1", 10);
+        DesktopApp.WaitForLog(log, "_Book.currentPaper   1");
         Pull(left, right);
-        DesktopApp.WaitForLog(log, "_Book.currentPaper   0", 10);
+        DesktopApp.WaitForLog(log, "_Book.currentPaper   0");
     }
 }

@@ -203,7 +203,7 @@ public sealed class BrokenAssetTests : IDisposable
         using var game = System.Diagnostics.Process.Start(info)!;
         var stderr = game.StandardError.ReadToEndAsync();
         game.StandardOutput.ReadToEnd();
-        Assert.True(game.WaitForExit(60_000));
+        Assert.True(game.WaitForExit(Waiting.Limit));
         var errors = await stderr;
         Assert.True(game.ExitCode == 0, errors);
         Assert.DoesNotContain("ERROR", errors);

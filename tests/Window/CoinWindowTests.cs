@@ -45,15 +45,8 @@ public sealed class CoinWindowTests : IDisposable
         catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { return -1; }
     }
 
-    static void WaitForStored(string data, string key, int value, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (Stored(data, key) != value)
-        {
-            Assert.True(DateTime.UtcNow < until, key + " never reached " + value + " (it is " + Stored(data, key) + ")");
-            Thread.Sleep(100);
-        }
-    }
+    static void WaitForStored(string data, string key, int value) =>
+        Waiting.Until(() => Stored(data, key) == value, () => key + " never reached " + value + " (it is " + Stored(data, key) + ")");
 
     [WindowFact]
     public void AWinIsCollectedIntoTheBarAndAHintBoughtWithItShowsTheNextSwitch()
@@ -63,25 +56,22 @@ public sealed class CoinWindowTests : IDisposable
         var log = Path.Combine(data, "log.txt");
         // The ad network offline: Next goes straight on to the next level.
         using var app = DesktopApp.Start(_home, "--level", "2", "--window", "540x960", "--data-dir", data, "--offline");
-        DesktopApp.WaitForLog(log, "Level/Level2", 30);
+        DesktopApp.WaitForLog(log, "Level/Level2");
         var window = app.Window();
-        Thread.Sleep(700);
+        DesktopApp.WaitForFirstFrame(log);
 
         Xdotool.Run(Click(window, plate));
-        DesktopApp.WaitForLog(log, "Level Complete", 10);
-        Thread.Sleep(300);
-        Xdotool.Run(Click(window, collect));
-        WaitForStored(data, CoinHandler.BalanceKey, 200, 5);
-        WaitForStored(data, CoinHandler.ShownKey, 200, 5); // handed on when the first coin lands in the bar
+        DesktopApp.WaitForLog(log, "Level Complete");
+        DesktopApp.RepeatUntil(() => Xdotool.Run(Click(window, collect)), () => Stored(data, CoinHandler.BalanceKey) == 200,
+            () => "the win was not collected: " + CoinHandler.BalanceKey + " is " + Stored(data, CoinHandler.BalanceKey));
+        WaitForStored(data, CoinHandler.ShownKey, 200); // handed on when the first coin lands in the bar
         Xdotool.Run(Click(window, collect));               // collected once only
         Thread.Sleep(500);
         Assert.Equal(200, Stored(data, CoinHandler.BalanceKey));
 
         Xdotool.Run(Click(window, next));
-        DesktopApp.WaitForLog(log, "Level/Level3", 15);
-        Thread.Sleep(700);
-        Xdotool.Run(Click(window, hint));
-        DesktopApp.WaitForLog(log, "hint: tap Panel/Switch1", 10);
-        WaitForStored(data, CoinHandler.BalanceKey, 0, 5);
+        DesktopApp.WaitForLog(log, "Level/Level3");
+        DesktopApp.RepeatUntilLogged(log, "hint: tap Panel/Switch1", () => Xdotool.Run(Click(window, hint)));
+        WaitForStored(data, CoinHandler.BalanceKey, 0);
     }
 }

@@ -16,8 +16,6 @@ public sealed record AppRun(int ExitCode, string Stdout, string Stderr)
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
-
     readonly StringBuilder _stdout = new(), _stderr = new();
     readonly List<string> _lines = new();
     readonly object _gate = new();
@@ -83,8 +81,10 @@ public sealed class DesktopApp : IDisposable
     public static AppRun Run(string home, params string[] args)
     {
         using var app = Start(home, args);
-        return app.WaitForExit(DefaultTimeout);
+        return app.WaitForExit();
     }
+
+    public AppRun WaitForExit() => WaitForExit(Waiting.Limit);
 
     public AppRun WaitForExit(TimeSpan timeout)
     {
@@ -103,8 +103,9 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Waits for a line of standard output that satisfies the test; fails with the output so far if none comes.</summary>
-    public string WaitForLine(Func<string, bool> match, TimeSpan timeout, string what)
+    public string WaitForLine(Func<string, bool> match, string what)
     {
+        var timeout = Waiting.Limit;
         var until = DateTime.UtcNow + timeout;
         lock (_gate)
         {
@@ -127,32 +128,49 @@ public sealed class DesktopApp : IDisposable
     /// <summary>The game's window, once it is mapped.</summary>
     public string Window()
     {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (DateTime.UtcNow < until)
-        {
-            var found = Xdotool.Try("search", "--all", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Puzzle Snacks");
-            var first = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (first != null) return first;
-            Thread.Sleep(100);
-        }
-        Assert.Fail("no game window\n" + Output());
-        return "";
+        string? window = null;
+        string[] search = ["search", "--all", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Puzzle Snacks"];
+        Waiting.Until(() => (window = Xdotool.Try(search).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) != null,
+            () => "no game window on " + TestDisplay.Name + " (xdotool " + Xdotool.Why(search) + ")\n" + Output());
+        return window!;
     }
 
-    /// <summary>Waits until the log file holds a line containing <paramref name="text"/>, and returns that line; fails with the log if none comes.</summary>
-    public static string WaitForLog(string logFile, string text, double seconds)
+    /// <summary>
+    /// Waits until the log file holds <paramref name="count"/> lines containing <paramref name="text"/>, and returns
+    /// the last of them; fails with the log if they do not come.
+    /// </summary>
+    public static string WaitForLog(string logFile, string text, int count = 1)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (true)
-        {
-            var line = ReadLog(logFile).FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
-            if (line != null) return line;
-            if (DateTime.UtcNow > until) break;
-            Thread.Sleep(50);
-        }
-        Assert.Fail("the log never said \"" + text + "\" within " + seconds + " s:\n" + string.Join("\n", ReadLog(logFile)));
-        return "";
+        string? line = null;
+        Waiting.Until(() => (line = ReadLog(logFile).Where(l => l.Contains(text, StringComparison.Ordinal)).Skip(count - 1).FirstOrDefault()) != null,
+            () => "the log never said \"" + text + "\"" + (count > 1 ? " " + count + " times" : "") + ":\n" + string.Join("\n", ReadLog(logFile)));
+        return line!;
     }
+
+    /// <summary>
+    /// Does what the game should take (a click) and, while the game does not show it was taken, does it again
+    /// every few seconds: a click can come before the game can take it (the window still changing size).
+    /// </summary>
+    public static void RepeatUntil(Action act, Func<bool> done, Func<string> missing)
+    {
+        var last = DateTime.MinValue;
+        Waiting.Until(() =>
+        {
+            if (done()) return true;
+            if (DateTime.UtcNow - last < TimeSpan.FromSeconds(5)) return false;
+            act();
+            last = DateTime.UtcNow;
+            return false;
+        }, missing);
+    }
+
+    /// <summary><see cref="RepeatUntil"/> the log holds a line containing <paramref name="text"/>.</summary>
+    public static void RepeatUntilLogged(string logFile, string text, Action act) =>
+        RepeatUntil(act, () => ReadLog(logFile).Any(l => l.Contains(text, StringComparison.Ordinal)),
+            () => "the log never said \"" + text + "\":\n" + string.Join("\n", ReadLog(logFile)));
+
+    /// <summary>Waits for the window's first frame: from then on the game takes the window's input frame by frame.</summary>
+    public static void WaitForFirstFrame(string logFile) => WaitForLog(logFile, "window: first frame drawn");
 
     public static IReadOnlyList<string> ReadLog(string logFile)
     {

@@ -54,9 +54,9 @@ public sealed class DragWindowTests : IDisposable
         Assert.Equal(6, shapes.Count);
 
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level8", 30);
+        DesktopApp.WaitForLog(log, "Level/Level8");
         var window = app.Window();
-        Thread.Sleep(500);
+        DesktopApp.WaitForFirstFrame(log);
 
         foreach (var (name, from) in shapes)
         {
@@ -72,7 +72,7 @@ public sealed class DragWindowTests : IDisposable
             args.AddRange(new[] { "sleep", "0.1", "mouseup", "1", "sleep", "0.4" });
             Xdotool.Run(args.ToArray());
         }
-        DesktopApp.WaitForLog(log, "Level Complete", 15);
+        DesktopApp.WaitForLog(log, "Level Complete");
     }
 
     [WindowFact]
@@ -81,9 +81,9 @@ public sealed class DragWindowTests : IDisposable
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--level", "12", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level12", 30);
+        DesktopApp.WaitForLog(log, "Level/Level12");
         var window = app.Window();
-        Thread.Sleep(1200); // the balls settle in their tubes
+        DesktopApp.WaitForFirstFrame(log);
 
         // The top ball of the first tube (the blue one on three reds), up, across above the rims, and down
         // into the mouth of the empty third tube (level units; tubes at x -140, 0, 140, mouths at y 60).
@@ -100,9 +100,10 @@ public sealed class DragWindowTests : IDisposable
             args.AddRange(new[] { "mousemove", "--window", window, x, y, "sleep", "0.05" });
         }
         args.AddRange(new[] { "sleep", "0.5", "mouseup", "1", "sleep", "0.3" });
-        Xdotool.Run(args.ToArray());
-        DesktopApp.WaitForLog(log, "1   Balls in  ", 10); // the third tube (for no kind) took it
-        DesktopApp.WaitForLog(log, "3   Balls in  Red", 1); // and the first has its three reds left
+        // The balls settle in their tubes as the level opens, a while in the game's time: a drag made before the top
+        // ball has come to rest can miss it, and is made again.
+        DesktopApp.RepeatUntilLogged(log, "1   Balls in  ", () => Xdotool.Run(args.ToArray())); // the third tube (for no kind) took it
+        DesktopApp.WaitForLog(log, "3   Balls in  Red"); // and the first has its three reds left
     }
 
     /// <summary>A point of the level (units from its centre, y up) in window coordinates: the 540×960 frame fills

@@ -30,13 +30,8 @@ public sealed class EventOrderTests : IDisposable
     {
         Assert.Equal(0, ViewportFit.Fit(Width, Height).X);
         using var app = DesktopApp.Start(_home, "--test-scene", "events", "--window", Width + "x" + Height, "--data-dir", Path.Combine(_home, "data"));
-        app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "first frame");
-        var search = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks" })
-            search.ArgumentList.Add(a);
-        search.Environment["DISPLAY"] = TestDisplay.Name;
-        string window;
-        using (var p = Process.Start(search)!) { window = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]; p.WaitForExit(); }
+        app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), "first frame");
+        var window = app.Window();
 
         // Press on the item, move well past the drag threshold in steps onto the target, release there.
         var drag = new List<string>();
@@ -46,14 +41,14 @@ public sealed class EventOrderTests : IDisposable
             drag.AddRange(MoveTo(window, Item.X + (Target.X - Item.X) * step / 8, Item.Y + (Target.Y - Item.Y) * step / 8));
         drag.AddRange(["mouseup", "1"]);
         Xdotool.Run([.. drag]);
-        app.WaitForLine(l => l == "released 1", TimeSpan.FromSeconds(15), "the drag's release");
+        app.WaitForLine(l => l == "released 1", "the drag's release");
 
         // The item went home after the drop: tap it where it started, without moving.
         Xdotool.Run([.. MoveTo(window, Item.X, Item.Y), "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mouseup", "1"]);
-        app.WaitForLine(l => l == "released 2", TimeSpan.FromSeconds(15), "the tap's release");
+        app.WaitForLine(l => l == "released 2", "the tap's release");
 
         using (var kill = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) kill.WaitForExit();
-        var run = app.WaitForExit(TimeSpan.FromSeconds(20));
+        var run = app.WaitForExit();
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var gestures = Gestures(run.Stderr);

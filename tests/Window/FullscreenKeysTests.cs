@@ -20,11 +20,10 @@ public sealed class FullscreenKeysTests : IDisposable
     {
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", "540x960", "--data-dir", data);
-        app.WaitForLine(l => l == "ready 540x960", TimeSpan.FromSeconds(30), "first frame at 540x960");
-        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        app.WaitForLine(l => l == "ready 540x960", "first frame at 540x960");
+        var window = app.Window();
         Xdotool.Run("mousemove", "--window", window, "20", "40");
-        app.WaitForLine(l => l == "pointer Move 20.0 920.0", TimeSpan.FromSeconds(15), "pointer move showing the window takes events");
+        app.WaitForLine(l => l == "pointer Move 20.0 920.0", "pointer move showing the window takes events");
         Xdotool.Run("windowfocus", "--sync", window);
 
         // Alternating keys, back to back: most land between two frames.
@@ -32,19 +31,13 @@ public sealed class FullscreenKeysTests : IDisposable
         Xdotool.Run(["key", "--delay", "0", "--window", window, .. keys]);
         // The button is read after the keys of the same frame: once the press shows, every key was taken. A press
         // made while the window is still changing size can land beside it (the machine may be busy): point into the
-        // window again and press again.
+        // window and press again, now and then, until one shows.
         bool Pressed() => app.Lines.Any(l => l.StartsWith("pointer Down", StringComparison.Ordinal));
-        for (int attempt = 0; attempt < 5 && !Pressed(); attempt++)
-        {
-            Xdotool.Run("mousemove", "--window", window, "20", "40");
-            Xdotool.Run("mousedown", "1");
-            Xdotool.Run("mouseup", "1");
-            for (var until = DateTime.UtcNow.AddSeconds(2); DateTime.UtcNow < until && !Pressed();) Thread.Sleep(50);
-        }
-        Assert.True(Pressed(), "no press after the keys reached the window:\n" + string.Join("\n", app.Lines));
+        DesktopApp.RepeatUntil(() => Xdotool.Run("mousemove", "--window", window, "20", "40", "mousedown", "1", "mouseup", "1"), Pressed,
+            () => "no press after the keys reached the window:\n" + string.Join("\n", app.Lines));
 
         using (var term = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) term.WaitForExit();
-        var run = app.WaitForExit(TimeSpan.FromSeconds(20));
+        var run = app.WaitForExit();
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(fullscreenAfter, WindowSettings.Load(Path.Combine(data, WindowSettings.FileName)).Fullscreen);
     }

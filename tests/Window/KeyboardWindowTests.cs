@@ -53,19 +53,17 @@ public sealed class KeyboardWindowTests : IDisposable
             Xdotool.Run("mousemove", "1279", "1023"); // off the window: the pointer starts where no mouse has been
             _app = DesktopApp.Start(home, ["--window", "540x960", "--data-dir", data, "--offline", .. args]);
             _window = _app.Window();
+            DesktopApp.WaitForFirstFrame(_log); // mapped and drawn: from here it can take the focus and keys
         }
 
         public int Mark => DesktopApp.ReadLog(_log).Count;
 
         /// <summary>Waits for a log line holding <paramref name="text"/> written after <paramref name="mark"/>.</summary>
-        public void After(int mark, string text, double seconds = 30)
-        {
-            for (var until = DateTime.UtcNow.AddSeconds(seconds); DateTime.UtcNow < until; Thread.Sleep(50))
-                if (DesktopApp.ReadLog(_log).Skip(mark).Any(l => l.Contains(text, StringComparison.Ordinal))) return;
-            Assert.Fail("the log never said \"" + text + "\" within " + seconds + " s:\n" + string.Join("\n", DesktopApp.ReadLog(_log).Skip(mark)));
-        }
+        public void After(int mark, string text) =>
+            Waiting.Until(() => DesktopApp.ReadLog(_log).Skip(mark).Any(l => l.Contains(text, StringComparison.Ordinal)),
+                () => "the log never said \"" + text + "\":\n" + string.Join("\n", DesktopApp.ReadLog(_log).Skip(mark)));
 
-        public void Wait(string text) => DesktopApp.WaitForLog(_log, text, 30);
+        public void Wait(string text) => DesktopApp.WaitForLog(_log, text);
 
         public void Keys(params string[] keys)
         {

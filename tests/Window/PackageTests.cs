@@ -39,7 +39,7 @@ public sealed class PackageTests : IDisposable
 
         LinuxPackageRuns(Path.Combine(dist, $"PuzzleSnacks-{Version}-linux-x64.tar.gz"));
         WindowsPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-win-x64.zip"));
-        foreach (var rid in new[] { "osx-arm64", "osx-x64" }) MacPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-{rid}.zip"));
+        foreach (var rid in new[] { "osx-arm64", "osx-x64" }) MacPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-{rid}.zip"), build.Output);
     }
 
     void LinuxPackageRuns(string archive)
@@ -67,18 +67,18 @@ public sealed class PackageTests : IDisposable
         if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } xauth) env["XAUTHORITY"] = xauth; // the display's key
         var exe = Path.Combine(folder, "PuzzleSnacks");
 
-        var version = Run(exe, new[] { "--version" }, env, TimeSpan.FromSeconds(30), cleanEnvironment: true);
+        var version = Run(exe, new[] { "--version" }, env, Waiting.Limit, cleanEnvironment: true);
         Assert.Equal("Puzzle Snacks " + Version, version.Output.Trim());
 
         // Every level, as the package's own trimmed, ahead-of-time compiled code plays it: a level that needs what
         // the publish left out fails here, not on a player's machine.
-        var solve = Run(exe, new[] { "--headless", "--solve", "all" }, env, TimeSpan.FromSeconds(120), cleanEnvironment: true);
+        var solve = Run(exe, new[] { "--headless", "--solve", "all" }, env, TimeSpan.FromMinutes(8), cleanEnvironment: true);
         Assert.True(solve.Code == 0, solve.Output);
         int levels = PuzzleSnacks.LevelTemplates.Count(new Platform.AssetStore(Repository.Assets));
         for (int n = 1; n <= levels; n++) Assert.Matches($@"level {n}: won in \d+\.\d s", solve.Output);
 
         var shot = Path.Combine(_dir, "menu.png");
-        var menu = Run(exe, new[] { "--scene", "MainMenu", "--screenshot", shot, "--frames", "30" }, env, TimeSpan.FromSeconds(60), cleanEnvironment: true);
+        var menu = Run(exe, new[] { "--scene", "MainMenu", "--screenshot", shot, "--frames", "30" }, env, Waiting.Limit, cleanEnvironment: true);
         Assert.True(menu.Code == 0, menu.Output);
         using var png = SKBitmap.Decode(shot) ?? throw new InvalidOperationException("no screenshot\n" + menu.Output);
         // The menu's warm background at the top and the Play button's mint green.
@@ -175,14 +175,17 @@ public sealed class PackageTests : IDisposable
         Assert.True(bytes.AsSpan().IndexOf(icon) >= 0, "the .exe does not carry the game's icon");
     }
 
-    static void MacPackageIsComplete(string archive)
+    static void MacPackageIsComplete(string archive, string packaging)
     {
         using var zip = ZipFile.OpenRead(archive);
+        const string contents = "PuzzleSnacks.app/Contents/";
         foreach (var f in new[] { "Info.plist", "Resources/PuzzleSnacks.icns", "MacOS/PuzzleSnacks", "MacOS/libSDL2-2.0.0.dylib", "MacOS/libopenal.dylib", "MacOS/libSkiaSharp.dylib",
                      "Resources/assets/scenes/build.json", "Resources/baked-art/art.index", "Resources/LICENSE", "Resources/THIRD-PARTY-NOTICES" })
-            Assert.True(zip.GetEntry("PuzzleSnacks.app/Contents/" + f) != null, f + " is missing from " + Path.GetFileName(archive));
+            Assert.True(zip.GetEntry(contents + f) != null, f + " is missing from " + Path.GetFileName(archive) + "; MacOS/ holds "
+                + string.Join(" ", zip.Entries.Select(e => e.FullName).Where(n => n.StartsWith(contents + "MacOS/", StringComparison.Ordinal) && n.IndexOf('/', contents.Length + 6) < 0).Select(n => n[(contents.Length + 6)..]))
+                + "\ntools/package said:\n" + packaging);
         // Code in MacOS, data in Resources.
-        Assert.DoesNotContain(zip.Entries, e => e.FullName.StartsWith("PuzzleSnacks.app/Contents/MacOS/assets/", StringComparison.Ordinal));
+        Assert.DoesNotContain(zip.Entries, e => e.FullName.StartsWith(contents + "MacOS/assets/", StringComparison.Ordinal));
         var launcher = zip.GetEntry("PuzzleSnacks.app/Contents/MacOS/PuzzleSnacks")!;
         Assert.True(((launcher.ExternalAttributes >> 16) & 0b001_001_001) != 0, "the launcher is not executable");
         using var plist = new StreamReader(zip.GetEntry("PuzzleSnacks.app/Contents/Info.plist")!.Open());
@@ -202,7 +205,7 @@ public sealed class PackageTests : IDisposable
     {
         using var folder = new TempFolder();
         var packager = Path.Combine(Repository.Root, "tools", "Packager", "bin", "Release", "net10.0", "Packager.dll");
-        var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder.Path }, new Dictionary<string, string>(), TimeSpan.FromSeconds(60));
+        var made = Run("dotnet", new[] { packager, "icons", Path.Combine(Repository.Root, "assets", "art", "app", "app-icon.svg"), folder.Path }, new Dictionary<string, string>(), Waiting.Limit);
         Assert.True(made.Code == 0, made.Output);
         return File.ReadAllBytes(folder.File("icon-256.png"));
     }

@@ -25,9 +25,8 @@ public sealed class PointerTests : IDisposable
     {
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", windowWidth + "x" + windowHeight,
             "--data-dir", Path.Combine(_home, "data"));
-        app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "first frame");
-        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), "first frame");
+        var window = app.Window();
 
         var frame = ViewportFit.Fit(windowWidth, windowHeight);
         (int, int) From = (frame.X + 100, 200);
@@ -37,7 +36,7 @@ public sealed class PointerTests : IDisposable
             "mousemove", "--window", window, To.Item1.ToString(), To.Item2.ToString(), "sleep", "0.3",
             "mouseup", "1");
 
-        var up = app.WaitForLine(l => l.StartsWith("pointer Up", StringComparison.Ordinal), TimeSpan.FromSeconds(15), "pointer release");
+        var up = app.WaitForLine(l => l.StartsWith("pointer Up", StringComparison.Ordinal), "pointer release");
         var events = app.Lines.Where(l => l.StartsWith("pointer ", StringComparison.Ordinal)).Select(Parse).ToList();
         int down = events.FindIndex(e => e.Action == "Down");
         Assert.True(down >= 0, "no press arrived: " + string.Join(" | ", app.Lines));
@@ -58,24 +57,23 @@ public sealed class PointerTests : IDisposable
     {
         var data = Path.Combine(_home, "data");
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer", "--window", "540x960", "--data-dir", data);
-        app.WaitForLine(l => l == "ready 540x960", TimeSpan.FromSeconds(30), "first frame at 540x960");
-        var window = Xdotool.Run("search", "--sync", "--all", "--pid", app.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Puzzle Snacks")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        app.WaitForLine(l => l == "ready 540x960", "first frame at 540x960");
+        var window = app.Window();
         // Keys only reach a window that takes events: wait until a pointer move gets through, then focus it.
         Xdotool.Run("mousemove", "--window", window, "20", "40");
-        app.WaitForLine(l => l == "pointer Move 20.0 920.0", TimeSpan.FromSeconds(15), "pointer move showing the window takes events");
+        app.WaitForLine(l => l == "pointer Move 20.0 920.0", "pointer move showing the window takes events");
         Xdotool.Run("windowfocus", "--sync", window);
 
         // The test display is 1280 × 1024: full screen fits the portrait frame to its height.
         Xdotool.Run("key", "--window", window, "F11");
-        app.WaitForLine(l => l == "screen 576x1024", TimeSpan.FromSeconds(15), "full-screen frame after F11");
+        app.WaitForLine(l => l == "screen 576x1024", "full-screen frame after F11");
         Xdotool.Run("key", "--window", window, "alt+Return");
-        app.WaitForLine(l => l == "screen 540x960", TimeSpan.FromSeconds(15), "windowed frame after Alt+Enter");
+        app.WaitForLine(l => l == "screen 540x960", "windowed frame after Alt+Enter");
         Xdotool.Run("windowsize", window, "700", "600");
-        app.WaitForLine(l => l == "screen 338x600", TimeSpan.FromSeconds(15), "frame refitted to a 700x600 window");
+        app.WaitForLine(l => l == "screen 338x600", "frame refitted to a 700x600 window");
 
         using (var kill = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) kill.WaitForExit();
-        var run = app.WaitForExit(TimeSpan.FromSeconds(20));
+        var run = app.WaitForExit();
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(new WindowSettings { Width = 700, Height = 600 }, WindowSettings.Load(Path.Combine(data, WindowSettings.FileName)));
     }

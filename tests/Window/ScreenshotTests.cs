@@ -153,7 +153,7 @@ public sealed class ScreenshotTests : IDisposable
         Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "not a folder");
 
-        var run = app.WaitForExit(DesktopApp.DefaultTimeout);
+        var run = app.WaitForExit();
 
         Assert.True(run.ExitCode == 2, run.ToString());
         var error = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.TrimEntries), l => l.StartsWith("ERROR: ", StringComparison.Ordinal));

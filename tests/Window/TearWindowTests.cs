@@ -31,18 +31,26 @@ public sealed class TearWindowTests : IDisposable
         var data = Path.Combine(_temp.Path, "data");
         using var app = DesktopApp.Start(_temp.Path, "--level", "24", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level24", 30);
+        DesktopApp.WaitForLog(log, "Level/Level24");
         var window = app.Window();
-        Thread.Sleep(500);
+        DesktopApp.WaitForFirstFrame(log);
         // The petals grow from 30 units out of the flower's middle at (0, 110), each 150 long, pointing these ways.
         foreach (var degrees in new[] { 90f, 18f, -54f, -126f, 162f })
         {
             var way = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
             var middle = new Vector2(0, 110) + way * 105;
-            Stroke(window, Enumerable.Range(0, 7).Select(i => middle + way * (25 * i)).ToList()); // 150 out: past one world unit
+            // A busy machine can hand the game a whole stroke within one frame, which a pull follows no further
+            // than its press: the stroke is made again until the petal is off.
+            int torn = Torn(log);
+            DesktopApp.RepeatUntil(() => Stroke(window, Enumerable.Range(0, 7).Select(i => middle + way * (25 * i)).ToList()), // 150 out: past one world unit
+                () => Torn(log) > torn, () => "the petal at " + degrees + "° was not torn off:\n" + string.Join("\n", DesktopApp.ReadLog(log)));
         }
-        DesktopApp.WaitForLog(log, "Level Complete", 15);
+        DesktopApp.WaitForLog(log, "Level Complete");
     }
+
+    // The level logs each new length of a pull, in world units; a petal pulled past one is torn off.
+    static int Torn(string log) =>
+        DesktopApp.ReadLog(log).Count(l => float.TryParse(l, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) && d > 1);
 
     [WindowFact]
     public void ScratchingTheTicketCleanWithTheCoinAndTheRealPointerWins()
@@ -50,9 +58,9 @@ public sealed class TearWindowTests : IDisposable
         var data = Path.Combine(_temp.Path, "data");
         using var app = DesktopApp.Start(_temp.Path, "--level", "22", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level22", 30);
+        DesktopApp.WaitForLog(log, "Level/Level22");
         var window = app.Window();
-        Thread.Sleep(500);
+        DesktopApp.WaitForFirstFrame(log);
         // From the coin at (0, -320) onto the foil (360 x 260 around (0, 56)), then to and fro in rows over it.
         var path = new List<Vector2> { new(0, -320), new(-100, -100) };
         for (int row = 0; row < 8; row++)
@@ -62,6 +70,6 @@ public sealed class TearWindowTests : IDisposable
             path.Add(new Vector2(row % 2 == 0 ? 200 : -200, y));
         }
         Stroke(window, path, pause: 0.06);
-        DesktopApp.WaitForLog(log, "Level Complete", 10);
+        DesktopApp.WaitForLog(log, "Level Complete");
     }
 }

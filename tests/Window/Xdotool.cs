@@ -17,6 +17,9 @@ static class Xdotool
     /// <summary>Runs xdotool and returns what it printed, or nothing when it fails (a search that finds nothing).</summary>
     public static string Try(params string[] args) => Exec(args) is (0, var stdout, _) ? stdout : "";
 
+    /// <summary>What xdotool says when the command fails, for a test's failure message.</summary>
+    public static string Why(params string[] args) => Exec(args) is (var code, var stdout, var stderr) ? "exit " + code + ": " + stdout + stderr : "";
+
     static (int, string, string) Exec(string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -25,7 +28,7 @@ static class Xdotool
         using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot run xdotool");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30))) { p.Kill(); Assert.Fail("xdotool " + string.Join(" ", args) + " hung"); }
+        if (!p.WaitForExit(Waiting.Limit)) { p.Kill(); Assert.Fail("xdotool " + string.Join(" ", args) + " hung"); }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }
