@@ -46,10 +46,10 @@ static class AsAnotherUser
         using var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(DesktopApp.DefaultTimeout))
+        if (!process.WaitForExit(Waiting.Limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not exit within " + DesktopApp.DefaultTimeout.TotalSeconds + " s\n" + stderr.Result);
+            Assert.Fail("the game did not exit within " + Waiting.Limit.TotalSeconds + " s\n" + stderr.Result);
         }
         return new AppRun(process.ExitCode, stdout.Result, stderr.Result);
     }

@@ -141,7 +141,7 @@ public sealed class CommandLineTests : IDisposable
         info.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
         using var game = System.Diagnostics.Process.Start(info)!;
         var stderr = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(DesktopApp.DefaultTimeout), "the game did not exit");
+        Assert.True(game.WaitForExit(Waiting.Limit), "the game did not exit");
         var said = await stderr;
         Assert.True(game.ExitCode == 0, "exit " + game.ExitCode + "\n" + said);
         Assert.DoesNotContain("Unhandled", said);

@@ -20,7 +20,7 @@ public sealed class UnreadOutputTests : IDisposable
         using var game = Process.Start(info)!;
         try
         {
-            Assert.True(game.WaitForExit(DesktopApp.DefaultTimeout), "the game waited on its standard error");
+            Assert.True(game.WaitForExit(Waiting.Limit), "the game waited on its standard error");
             Assert.Equal(2, game.ExitCode);
         }
         finally
