@@ -75,14 +75,17 @@ static class PuzzlePlanner
     {
         int goal = level.GetComponent<BallLevel>()?.Quantity ?? tubes.Count(t => t.BallName != "");
         var start = tubes.Select(t => string.Join(",", Balls(t))).ToArray();
-        var seen = new Dictionary<string, (string? Previous, int From, int To)> { [Key(start)] = (null, -1, -1) };
-        var queue = new Queue<string[]>();
-        queue.Enqueue(start);
+        // Searched cheapest first by the moves made plus the balls still out of place (each must move once at
+        // least), so the fewest moves are found without trying every shorter sequence among many tubes.
+        var seen = new Dictionary<string, (string? Previous, int From, int To, int Moves)> { [Key(start)] = (null, -1, -1, 0) };
+        var queue = new PriorityQueue<string[], int>();
+        queue.Enqueue(start, OutOfPlace(start, tubes));
         string? solved = null;
-        while (queue.Count > 0 && solved == null && seen.Count < MaxStates)
+        while (queue.Count > 0 && seen.Count < MaxStates)
         {
             var state = queue.Dequeue();
             if (Complete(state, tubes) >= goal) { solved = Key(state); break; }
+            int made = seen[Key(state)].Moves + 1;
             for (int from = 0; from < state.Length; from++)
             {
                 var balls = Split(state[from]);
@@ -93,7 +96,10 @@ static class PuzzlePlanner
                     var next = (string[])state.Clone();
                     next[from] = string.Join(",", balls.Take(balls.Count - 1));
                     next[to] = string.Join(",", Split(state[to]).Append(balls[^1]));
-                    if (seen.TryAdd(Key(next), (Key(state), from, to))) queue.Enqueue(next);
+                    var key = Key(next);
+                    if (seen.TryGetValue(key, out var known) && known.Moves <= made) continue;
+                    seen[key] = (Key(state), from, to, made);
+                    queue.Enqueue(next, made + OutOfPlace(next, tubes));
                 }
             }
         }
@@ -116,6 +122,20 @@ static class PuzzlePlanner
         for (int i = 0; i < tube.Transform.ChildCount; i++)
             if (tube.Transform.GetChild(i).GameObject.GetComponent<Ball>() != null) balls.Add(tube.Transform.GetChild(i));
         return balls.OrderBy(b => b.Position.Y).Select(b => b.Name);
+    }
+
+    /// <summary>The balls that must still move: in a tube of another kind, or on top of one that must.</summary>
+    static int OutOfPlace(string[] state, IReadOnlyList<SortBalls> tubes)
+    {
+        int count = 0;
+        for (int i = 0; i < state.Length; i++)
+        {
+            var balls = Split(state[i]);
+            int settled = 0;
+            while (settled < balls.Count && balls[settled] == tubes[i].BallName) settled++;
+            count += balls.Count - settled;
+        }
+        return count;
     }
 
     static int Complete(string[] state, IReadOnlyList<SortBalls> tubes)
