@@ -6,7 +6,7 @@ namespace Tests.Game;
 
 /// <summary>
 /// Solutions made from a level's state, for the puzzles whose every state a fixed list of steps can't finish:
-/// numbers swapped between places (any order can be sorted), balls sorted between tubes (searched move by
+/// numbers swapped between places (any order can be sorted), socks swapped between pairs, balls sorted between tubes (searched move by
 /// move) and a row of switches of which exactly so many must be on. A storm may leave such a level in any order; this proves it can still be won from there. Null for a
 /// level of another kind.
 /// </summary>
@@ -29,6 +29,9 @@ static class PuzzlePlanner
         var places = new List<SortDrop>();
         level.GetComponentsInChildren(places);
         if (places.Count > 0) return Swaps(level, places);
+        var pairs = new List<SocksSort>();
+        level.GetComponentsInChildren(pairs);
+        if (pairs.Count > 0) return Pairs(level, pairs);
         var tubes = new List<SortBalls>();
         level.GetComponentsInChildren(tubes);
         if (tubes.Count > 0) return Sorts(level, tubes);
@@ -64,6 +67,27 @@ static class PuzzlePlanner
             solution.Steps.Add(new SolutionStep { Drag = PathOf(level, from) + "/" + place.Name, To = PathOf(level, place) });
             solution.Steps.Add(new SolutionStep { Wait = 0.4f });
             (holds[from], holds[place]) = (holds[place], place.Name);
+        }
+        return solution;
+    }
+
+    /// <summary>
+    /// Each pair of the sock line in turn gets the right sock that matches its left one from wherever it hangs;
+    /// the swap sends its odd sock away. A sock's second character says which pair it belongs to.
+    /// </summary>
+    static Solution Pairs(GameObject level, IReadOnlyList<SocksSort> pairs)
+    {
+        static string SockOn(GameObject? holder) => holder != null && holder.Transform.ChildCount > 0 ? holder.Transform.GetChild(0).Name : "";
+        var solution = new Solution();
+        var rights = pairs.ToDictionary(p => p, p => SockOn(p.Right));
+        foreach (var pair in pairs)
+        {
+            var left = SockOn(pair.Left);
+            if (left.Length < 2 || rights[pair] is { Length: > 1 } r && r[1] == left[1]) continue;
+            var from = pairs.First(p => p != pair && rights[p] is { Length: > 1 } other && other[1] == left[1]);
+            solution.Steps.Add(new SolutionStep { Drag = PathOf(level, from.Right!.Transform) + "/" + rights[from], To = PathOf(level, pair) });
+            solution.Steps.Add(new SolutionStep { Wait = 0.4f });
+            (rights[from], rights[pair]) = (rights[pair], rights[from]);
         }
         return solution;
     }
