@@ -5,16 +5,18 @@ using Platform.UI;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The level grid: sets every button up from the stored progress and shows the current level's page.
+/// The level grid: sets every button up from the stored progress and opens on the page of the furthest
+/// unlocked level. Each page is a world, its name shown in <see cref="WorldTitle"/> as the pages turn.
 /// With a <see cref="LevelButton"/> template and no buttons listed, it makes one button per level
 /// (1 to MaxLevels) in the list's content the first time it wakes, so the grid always matches the levels.
 /// The keyboard's and gamepad's focus starts on the furthest level.
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
-    public const int ButtonsPerPage = 6;
-
     public ScrollSnap? _Scroll;
+
+    /// <summary>Shows the name of the world on the page in view.</summary>
+    public Text? WorldTitle;
     public LevelData[] _AllLevels = Array.Empty<LevelData>();
     int _level;
 
@@ -26,9 +28,18 @@ public sealed class LevelSelection : Behaviour
 
     public int Page => _level;
 
+    /// <summary>Levels on a page: one world.</summary>
+    public int PerPage => _Scroll == null ? 1 : Math.Max(1, _Scroll.Columns * _Scroll.Rows);
+
     protected override void Awake()
     {
         if (_AllLevels.Length == 0 && LevelButton != null) MakeButtons(LevelButton);
+        if (_Scroll != null) _Scroll.PageChanged += ShowWorld;
+    }
+
+    void ShowWorld(int page)
+    {
+        if (WorldTitle != null) WorldTitle.Value = WorldNames.Of(Engine).NameOf(page);
     }
 
     void MakeButtons(Template template)
@@ -62,21 +73,29 @@ public sealed class LevelSelection : Behaviour
             GetComponent<FocusScope>()?.Focus(button);
     }
 
-    /// <summary>The zero-based page of six that holds the given level (levels 1–6 on page 0).</summary>
-    public static int PageOf(int currentLevel, int maxLevels)
+    /// <summary>The zero-based page that holds the level, with perPage levels a page (levels 1 to perPage on page 0).</summary>
+    public static int PageOf(int level, int maxLevels, int perPage)
     {
-        int c = currentLevel;
-        int page = Math.Min(c, maxLevels) / ButtonsPerPage;
-        if (c % ButtonsPerPage == 0) page -= 1;
-        return page;
+        int n = Math.Clamp(level, 1, Math.Max(1, maxLevels));
+        return (n - 1) / Math.Max(1, perPage);
+    }
+
+    /// <summary>The highest level the stored progress has unlocked (1 when none is).</summary>
+    public static int FurthestUnlocked(SettingsStore store, int maxLevels)
+    {
+        int furthest = 1;
+        for (int n = 1; n <= maxLevels; n++)
+            if (store.GetInt("Level" + n) == 1) furthest = n;
+        return furthest;
     }
 
     void Set_Scroll()
     {
-        int c = Engine.Store.GetInt("CurrentLevel");
-        int page = PageOf(c, GameManager.Instance?.MaxLevels ?? _AllLevels.Length);
+        int max = GameManager.Instance?.MaxLevels ?? _AllLevels.Length;
+        int furthest = FurthestUnlocked(Engine.Store, max);
+        int page = PageOf(furthest, max, PerPage);
         _level = page;
-        Log.Info("_level  " + page + "    " + c);
+        Log.Info("the grid opens on page " + page + " at level " + furthest);
         if (_Scroll == null) return;
         _Scroll.StartingScreen = page;
         _Scroll.GoToScreen(page);

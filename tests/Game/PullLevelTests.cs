@@ -231,4 +231,16 @@ public sealed class PullLevelTests
         game.Tap("Pen"); // done: presses are ignored
         Assert.Equal(1, game.Sounds.Count("pen_click"));
     }
+
+    [Fact]
+    public void AStifferPenPushesItsPinLessPerClick()
+    {
+        using var game = new PlayedLevel(Pen);
+        var pen = game.Find("Pen").GetComponent<PenLevel>()!;
+        pen.Push = 12.5f;
+        float pin = pen.Pin!.LocalPosition.Y;
+        for (int i = 0; i < 3; i++) { game.Tap("Pen"); game.Host.Run(0.45f); }
+        Assert.Equal(pin - 37.5f, pen.Pin.LocalPosition.Y, 3);
+        Assert.False(pen.isDone);
+    }
 }

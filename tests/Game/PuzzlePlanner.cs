@@ -7,10 +7,11 @@ namespace Tests.Game;
 
 /// <summary>
 /// Solutions made from a level's state, for the puzzles whose every state a fixed list of steps can't finish:
-/// numbers swapped between places (any order can be sorted), balls sorted between tubes (searched move by
-/// move), a row of switches of which exactly so many must be on, and a panel of switches that flip their
-/// neighbours (the fewest taps that light them all), and shelves whose spots take any item of their kind (a
-/// storm may fill the spot a fixed step would use with another of the same kind). A storm may leave such a level in any order; this proves it can still be won from there. Null for a
+/// numbers swapped between places (any order can be sorted), socks swapped between pairs, balls sorted between
+/// tubes (searched move by move), a row of switches of which exactly so many must be on, a panel of switches
+/// that flip their neighbours (the fewest taps that light them all), and shelves whose spots take any item of
+/// their kind (a storm may fill the spot a fixed step would use with another of the same kind). A storm may
+/// leave such a level in any order; this proves it can still be won from there. Null for a
 /// level of another kind.
 /// </summary>
 static class PuzzlePlanner
@@ -32,6 +33,9 @@ static class PuzzlePlanner
         var places = new List<SortDrop>();
         level.GetComponentsInChildren(places);
         if (places.Count > 0) return Swaps(level, places);
+        var pairs = new List<SocksSort>();
+        level.GetComponentsInChildren(pairs);
+        if (pairs.Count > 0) return Pairs(level, pairs);
         var tubes = new List<SortBalls>();
         level.GetComponentsInChildren(tubes);
         if (tubes.Count > 0) return Sorts(level, tubes);
@@ -120,6 +124,27 @@ static class PuzzlePlanner
         return solution;
     }
 
+    /// <summary>
+    /// Each pair of the sock line in turn gets the right sock that matches its left one from wherever it hangs;
+    /// the swap sends its odd sock away. A sock's second character says which pair it belongs to.
+    /// </summary>
+    static Solution Pairs(GameObject level, IReadOnlyList<SocksSort> pairs)
+    {
+        static string SockOn(GameObject? holder) => holder != null && holder.Transform.ChildCount > 0 ? holder.Transform.GetChild(0).Name : "";
+        var solution = new Solution();
+        var rights = pairs.ToDictionary(p => p, p => SockOn(p.Right));
+        foreach (var pair in pairs)
+        {
+            var left = SockOn(pair.Left);
+            if (left.Length < 2 || rights[pair] is { Length: > 1 } r && r[1] == left[1]) continue;
+            var from = pairs.First(p => p != pair && rights[p] is { Length: > 1 } other && other[1] == left[1]);
+            solution.Steps.Add(new SolutionStep { Drag = PathOf(level, from.Right!.Transform) + "/" + rights[from], To = PathOf(level, pair) });
+            solution.Steps.Add(new SolutionStep { Wait = 0.4f });
+            (rights[from], rights[pair]) = (rights[pair], rights[from]);
+        }
+        return solution;
+    }
+
     const int MaxStates = 200_000;
 
     /// <summary>The fewest moves of a top ball into a tube with room, found breadth first.</summary>
@@ -127,14 +152,17 @@ static class PuzzlePlanner
     {
         int goal = level.GetComponent<BallLevel>()?.Quantity ?? tubes.Count(t => t.BallName != "");
         var start = tubes.Select(t => string.Join(",", Balls(t))).ToArray();
-        var seen = new Dictionary<string, (string? Previous, int From, int To)> { [Key(start)] = (null, -1, -1) };
-        var queue = new Queue<string[]>();
-        queue.Enqueue(start);
+        // Searched cheapest first by the moves made plus the balls still out of place (each must move once at
+        // least), so the fewest moves are found without trying every shorter sequence among many tubes.
+        var seen = new Dictionary<string, (string? Previous, int From, int To, int Moves)> { [Key(start)] = (null, -1, -1, 0) };
+        var queue = new PriorityQueue<string[], int>();
+        queue.Enqueue(start, OutOfPlace(start, tubes));
         string? solved = null;
-        while (queue.Count > 0 && solved == null && seen.Count < MaxStates)
+        while (queue.Count > 0 && seen.Count < MaxStates)
         {
             var state = queue.Dequeue();
             if (Complete(state, tubes) >= goal) { solved = Key(state); break; }
+            int made = seen[Key(state)].Moves + 1;
             for (int from = 0; from < state.Length; from++)
             {
                 var balls = Split(state[from]);
@@ -145,7 +173,10 @@ static class PuzzlePlanner
                     var next = (string[])state.Clone();
                     next[from] = string.Join(",", balls.Take(balls.Count - 1));
                     next[to] = string.Join(",", Split(state[to]).Append(balls[^1]));
-                    if (seen.TryAdd(Key(next), (Key(state), from, to))) queue.Enqueue(next);
+                    var key = Key(next);
+                    if (seen.TryGetValue(key, out var known) && known.Moves <= made) continue;
+                    seen[key] = (Key(state), from, to, made);
+                    queue.Enqueue(next, made + OutOfPlace(next, tubes));
                 }
             }
         }
@@ -168,6 +199,20 @@ static class PuzzlePlanner
         for (int i = 0; i < tube.Transform.ChildCount; i++)
             if (tube.Transform.GetChild(i).GameObject.GetComponent<Ball>() != null) balls.Add(tube.Transform.GetChild(i));
         return balls.OrderBy(b => b.Position.Y).Select(b => b.Name);
+    }
+
+    /// <summary>The balls that must still move: in a tube of another kind, or on top of one that must.</summary>
+    static int OutOfPlace(string[] state, IReadOnlyList<SortBalls> tubes)
+    {
+        int count = 0;
+        for (int i = 0; i < state.Length; i++)
+        {
+            var balls = Split(state[i]);
+            int settled = 0;
+            while (settled < balls.Count && balls[settled] == tubes[i].BallName) settled++;
+            count += balls.Count - settled;
+        }
+        return count;
     }
 
     static int Complete(string[] state, IReadOnlyList<SortBalls> tubes)

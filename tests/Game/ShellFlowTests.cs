@@ -171,21 +171,23 @@ public class ShellFlowTests
         GameStatics.Reset();
     }
 
-    // Stored progress → which page the grid opens on; every level up to the current one is unlocked.
+    // Stored progress → which page the grid opens on (the furthest unlocked level's world, ten a page,
+    // the world's name on the ribbon); every level up to the furthest one is unlocked.
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(6, 0)]
-    [InlineData(7, 1)]
-    [InlineData(12, 1)]
-    [InlineData(13, 2)]
-    public void TheGridOpensOnTheCurrentLevelsPageWithEachButtonInItsState(int current, int page)
+    [InlineData(1, 0, "Snack Street")]
+    [InlineData(10, 0, "Snack Street")]
+    [InlineData(11, 1, "Candy Corner")]
+    [InlineData(29, 2, "Picnic Park")]
+    [InlineData(61, 6, "Cocoa Caves")]
+    public void TheGridOpensOnTheFurthestLevelsWorldWithEachButtonInItsState(int current, int page, string world)
     {
+        const int levels = 64; // only the grid is played here: no level needs its template
         using var game = new ShellGame(scene: "MainMenu");
-        GameManager.Instance!.MaxLevels = 18; // only the grid is played here: no level needs its template
+        GameManager.Instance!.MaxLevels = levels;
         var store = game.Engine.Store;
         for (int n = 1; n <= current; n++) store.SetInt("Level" + n, 1);
         store.SetInt("Level" + (current + 1), 2); // anything but 1 is locked
-        store.SetInt("CurrentLevel", current);
+        store.SetInt("CurrentLevel", 1); // a replayed early level does not move the grid back
 
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.5f);
@@ -194,18 +196,19 @@ public class ShellFlowTests
         Assert.Equal(page, game.Find("Canvas/LevelSelection_Panel").GetComponent<LevelSelection>()!.Page);
         Assert.Equal(page, scroll.CurrentPage);
         Assert.Equal(-page * game.Find(Grid).RectTransform!.Rect.Width, scroll.Content!.AnchoredPosition.X, 1);
-        Assert.Equal(3, scroll.PageCount);
+        Assert.Equal(7, scroll.PageCount);
+        Assert.Equal(world, game.Find("Canvas/LevelSelection_Panel/Ribbon/Title").GetComponent<Text>()!.Value);
 
-        for (int n = 1; n <= 18; n++)
+        for (int n = 1; n <= levels; n++)
         {
             string button = Grid + "/Content/" + n;
             Assert.Equal("Level " + n, game.Find(button + "/Level_Txt").GetComponent<Text>()!.Value);
-            Assert.Equal((n == current, n > current, n >= current),
+            Assert.Equal((n == 1, n > current, n == 1 || n > current),
                 (game.Shown(button + "/Play"), game.Shown(button + "/Lock"), game.Shown(button + "/Fade")));
         }
 
-        // The current level's button is on the page shown, and pressing a locked one there does nothing.
-        if (current % 6 != 0)
+        // The furthest level's button is on the page shown, and pressing a locked one there does nothing.
+        if (current % 10 != 0 && current < levels)
         {
             game.Tap(Grid + "/Content/" + (current + 1));
             game.Run(0.1f);
@@ -222,7 +225,7 @@ public class ShellFlowTests
     public void SwipesAndArrowsTurnThePagesAndBackReturnsToTheMenu()
     {
         using var game = new ShellGame(scene: "MainMenu");
-        GameManager.Instance!.MaxLevels = 12;
+        GameManager.Instance!.MaxLevels = 20;
         game.Tap("Canvas/MainMenu_Panel/Play");
         game.Run(0.5f);
         var scroll = game.Find(Grid).GetComponent<Platform.Controls.ScrollSnap>()!;
@@ -246,7 +249,8 @@ public class ShellFlowTests
         Assert.Equal("MainMenu", game.Scene);
         Assert.Equal(1, scroll.CurrentPage);
         Assert.False(next.Interactable);
-        game.Tap(Grid + "/Content/7"); // locked, but now on screen and under the pointer
+        Assert.Equal("Candy Corner", game.Find("Canvas/LevelSelection_Panel/Ribbon/Title").GetComponent<Text>()!.Value);
+        game.Tap(Grid + "/Content/11"); // locked, but now on screen and under the pointer
         Assert.Equal("MainMenu", game.Scene);
 
         // A short drag springs back to the same page.

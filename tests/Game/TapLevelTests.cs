@@ -155,4 +155,36 @@ public sealed class TapLevelTests
         Assert.False(game.Find("Field").ActiveSelf);
         Assert.True(game.Controller.Won);
     }
+
+    [Fact]
+    public void RatsPopAtTheLevelsPace()
+    {
+        using var game = new PlayedLevel(Rats, settle: false);
+        var level = game.Level.GetComponent<RatLevel>()!;
+        level.PopEvery = 1;
+        int holes = level._wholes.Count;
+        game.Host.Run(0.95f);
+        Assert.Equal(holes, level._wholes.Count);
+        game.Host.Run(0.1f);
+        Assert.Equal(holes - 1, level._wholes.Count);
+    }
+
+    [Fact]
+    public void DriftingBalloonsSwayAcrossTheirLaneAndBack()
+    {
+        using var game = new PlayedLevel(Balloons, settle: false);
+        var balloon = game.Level.GetComponent<Balloon>()!;
+        (balloon.Drift, balloon.DriftRate) = (1.4f, 0.7f);
+        game.Host.Run(0.31f);
+        var first = balloon._Ballon[0]!;
+        Assert.True(first.ActiveSelf);
+        float lane = -balloon.LaneSpacing, widest = 0;
+        for (int i = 0; i < 86; i++) // one sway (1 / 0.7 s)
+        {
+            game.Host.Run(1 / 60f);
+            widest = MathF.Max(widest, MathF.Abs(first.Transform.Position.X - lane));
+        }
+        Assert.InRange(widest, 0.4f, 0.8f); // out to one side (2 × 1.4 / (0.7 × 2π) at most) and not across the field
+        Assert.Equal(lane, first.Transform.Position.X, 1); // and back on it after a whole sway
+    }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform;
 using Platform.Audio;
+using Platform.Physics;
 using Platform.UI;
 
 namespace PuzzleSnacks;
@@ -30,6 +31,13 @@ public sealed class Balloon : Behaviour
     /// </summary>
     public float LaneSpacing = 2;
 
+    /// <summary>
+    /// Side-to-side sway of a rising balloon, its top speed in world units a second (0: straight up), and
+    /// the sways a second. Each balloon swings its own way, so the lanes cross.
+    /// </summary>
+    public float Drift;
+    public float DriftRate = 0.6f;
+
     /// <summary>The pop, played through the sound manager's effects.</summary>
     public AudioClip? Clip;
 
@@ -39,7 +47,8 @@ public sealed class Balloon : Behaviour
 
     // The balloons let go and the seconds until each is looked at again, counted down frame by frame: a routine
     // for each would be new objects every 0.3 seconds. A balloon let go again while still counted is counted twice.
-    readonly List<(GameObject Balloon, float Left)> _floating = new(64);
+    readonly List<(GameObject Balloon, float Left, float Side)> _floating = new(64);
+    int _released;
 
     protected override void Start()
     {
@@ -62,7 +71,7 @@ public sealed class Balloon : Behaviour
                 float y = Startpos.Exists() ? Startpos!.Transform.Position.Y : 0;
                 balloon.Transform.Position = new Vector3(i * LaneSpacing / 2, y, 0);
                 balloon.SetActive(true);
-                _floating.Add((balloon, FloatTime));
+                _floating.Add((balloon, FloatTime, _released++ % 2 == 0 ? 1 : -1));
             }
             if (isComplete) yield break;
         }
@@ -74,11 +83,22 @@ public sealed class Balloon : Behaviour
         float dt = Engine.Clock.DeltaTime;
         for (int i = _floating.Count - 1; i >= 0; i--)
         {
-            var (balloon, left) = _floating[i];
-            if (left > dt) { _floating[i] = (balloon, left - dt); continue; }
+            var (balloon, left, side) = _floating[i];
+            if (left > dt)
+            {
+                _floating[i] = (balloon, left - dt, side);
+                if (Drift > 0) Sway(balloon, FloatTime - left, side);
+                continue;
+            }
             _floating.RemoveAt(i);
             if (balloon.Exists() && balloon.Transform.Position.Y > TopOfField) Recycle(balloon);
         }
+    }
+
+    void Sway(GameObject balloon, float age, float side)
+    {
+        if (!balloon.ActiveSelf || balloon.GetComponent<Rigidbody2D>() is not { } body) return;
+        body.Velocity = body.Velocity with { X = side * Drift * MathF.Sin(age * DriftRate * MathF.Tau) };
     }
 
     /// <summary>Bound to the tap on each balloon, with that balloon.</summary>

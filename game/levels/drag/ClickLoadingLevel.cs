@@ -17,13 +17,16 @@ public sealed class ClickLoadingLevel : Behaviour, IPointerDownHandler
 
     /// <summary>Fill lost per frame; each level's data tunes it.</summary>
     public float backspeed = 0.5f;
+
+    /// <summary>Fill gained per tap: a smaller step asks for more taps.</summary>
+    public float Step = 0.05f;
     public bool isDone;
 
     public void OnPointerDown(PointerEventData eventData)
     {
         SoundManager.Instance?.PlaySingleSound(Clip, false);
         if (Fill == null) return;
-        float v = Math.Clamp(Fill.FillAmount + 0.05f, 0, 1);
+        float v = Math.Clamp(Fill.FillAmount + Step, 0, 1);
         Fill.FillAmount = v;
         Fill.DOFillAmount(v, 0.05f).SetEase(Ease.Linear); // holds the bar against the drain for a moment
     }

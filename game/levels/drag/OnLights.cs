@@ -6,7 +6,7 @@ using Platform.UI;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// A light that comes on: from its switch (a button), an animation event, or after two correct
+/// A light that comes on: from its switch (a button), an animation event, or after <see cref="Needed"/> correct
 /// drops reported by drop slots. Coming on fades in the lit background and completes the level.
 /// </summary>
 public sealed class OnLights : Behaviour
@@ -16,6 +16,9 @@ public sealed class OnLights : Behaviour
     public Image? Switch;
     public Image? BG;
     public int _place;
+
+    /// <summary>Correct drops that light the room.</summary>
+    public int Needed = 2;
 
     protected override void OnEnable() => SoundManager.Instance?.PlayBGSound(ClipAt(0), false);
 
@@ -35,7 +38,7 @@ public sealed class OnLights : Behaviour
     public void CheckLevel()
     {
         _place += 1;
-        if (_place != 2) return;
+        if (_place != Needed) return;
         BG?.DOFade(1, 0.3f).SetEase(Ease.Linear);
         Done();
     }

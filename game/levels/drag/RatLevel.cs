@@ -4,7 +4,7 @@ using Platform;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The whack-a-rat scheduler: every 2 seconds the rat of one random waiting hole pops up, until the
+/// The whack-a-rat scheduler: every <see cref="PopEvery"/> seconds the rat of one random waiting hole pops up, until the
 /// hits still needed (<see cref="max_Grab"/>) have run out; the pass that sees that wins the level.
 /// </summary>
 public sealed class RatLevel : Behaviour
@@ -13,11 +13,18 @@ public sealed class RatLevel : Behaviour
     public int max_Grab;
     public bool isDone;
 
-    readonly WaitForSeconds _pause = new(2);
+    /// <summary>Seconds between pops: less is a quicker game.</summary>
+    public float PopEvery = 2;
 
-    protected override void Start() => StartRoutine(Rat_Work());
+    WaitForSeconds? _pause;
 
-    // One routine for the whole level, a pass every 2 seconds: starting a routine anew for each pass would
+    protected override void Start()
+    {
+        _pause = new WaitForSeconds(PopEvery);
+        StartRoutine(Rat_Work());
+    }
+
+    // One routine for the whole level, a pass every PopEvery seconds: starting a routine anew for each pass would
     // make a new object every pass.
     IEnumerator Rat_Work()
     {

@@ -9,12 +9,12 @@ public sealed partial class MyDragScript
 {
     partial void ScratchPointerDown(PointerEventData eventData)
     {
-        if (_Scratch!.Card.Exists()) _Scratch.Card!.InputEnabled = true;
+        _Scratch!.HoldTool(true);
     }
 
     partial void ScratchPointerUp(PointerEventData eventData)
     {
-        if (_Scratch!.Card.Exists()) _Scratch.Card!.InputEnabled = false;
+        _Scratch!.HoldTool(false);
         _Scratch.Check_completion();
     }
 }

@@ -9,12 +9,15 @@ namespace PuzzleSnacks;
 
 /// <summary>
 /// A click pen: every press on it clicks its button down and back up (0.4 s, presses ignored meanwhile) and
-/// pushes its pin 20 units further; once the pin is at −1045 or below, <see cref="rigid"/> is let fall and
+/// pushes its pin <see cref="Push"/> units further; once the pin is at −1045 or below, <see cref="rigid"/> is let fall and
 /// the level is won.
 /// </summary>
 public sealed class PenLevel : Behaviour, IPointerDownHandler
 {
     const float WinPinY = -1045f;
+
+    /// <summary>How far one click pushes the pin: a shorter push takes more clicks.</summary>
+    public float Push = 20;
 
     public AudioClip? Clip;
     public Transform? Pin;
@@ -37,7 +40,7 @@ public sealed class PenLevel : Behaviour, IPointerDownHandler
         Click?.DOLocalMoveY(_clickpos, 0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => inclick = false);
         if (Pin == null) return;
         var pin = Pin;
-        pin.DOLocalMoveY(pin.LocalPosition.Y - 20, 0.08f).SetEase(Ease.Linear)
+        pin.DOLocalMoveY(pin.LocalPosition.Y - Push, 0.08f).SetEase(Ease.Linear)
             .OnComplete(() => Log.Info(pin.LocalPosition.Y.ToString(CultureInfo.InvariantCulture)));
     }
 

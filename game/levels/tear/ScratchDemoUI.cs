@@ -9,6 +9,8 @@ namespace PuzzleSnacks;
 /// <summary>
 /// The scratch phase of a level: sets its card up to be erased or painted back with the dragged tool, keeps
 /// the latest erased share, and wins when at most 3 % of the card is left to do, tested when the tool is let go.
+/// A ticket with more windows lists their scratch phases in <see cref="Also"/>: the one tool scratches them all
+/// and the win waits for every one.
 /// </summary>
 public sealed class ScratchDemoUI : Behaviour
 {
@@ -23,6 +25,9 @@ public sealed class ScratchDemoUI : Behaviour
     public Animator? _Anim;
     public float Progress;
     public bool isdraw;
+
+    /// <summary>Further cards scratched by this phase's tool; none by default.</summary>
+    public ScratchDemoUI?[] Also = Array.Empty<ScratchDemoUI?>();
 
     AudioClip? Loop => Clip.Length > 0 ? Clip[0] : null;
     ScratchCard? ManagedCard => CardManager != null ? CardManager.Card : null;
@@ -78,15 +83,30 @@ public sealed class ScratchDemoUI : Behaviour
     /// </summary>
     public void Check_completion()
     {
-        var card = ManagedCard;
-        bool erasing = card != null && card.Mode == ScratchMode.Erase;
-        float left = erasing ? 1 - Progress : Progress;
-        if (left > DoneShare) return;
+        if (LeftToDo() > DoneShare) return;
+        foreach (var other in Also) if (other != null && other.LeftToDo() > DoneShare) return;
         if (Drag.Exists()) Drag!.GameObject.SetActive(false);
-        if (erasing) card!.FillInstantly();
-        else card?.ClearInstantly();
+        Finish();
+        foreach (var other in Also) other?.Finish();
         _Anim?.SetTrigger("Complete");
         Done();
+    }
+
+    bool Erasing => ManagedCard is { Mode: ScratchMode.Erase };
+
+    float LeftToDo() => Erasing ? 1 - Progress : Progress;
+
+    void Finish()
+    {
+        if (Erasing) ManagedCard!.FillInstantly();
+        else ManagedCard?.ClearInstantly();
+    }
+
+    /// <summary>The tool is pressed or let go: its cards take its strokes only while it is held.</summary>
+    public void HoldTool(bool held)
+    {
+        if (Card.Exists()) Card!.InputEnabled = held;
+        foreach (var other in Also) if (other != null && other.Card.Exists()) other.Card!.InputEnabled = held;
     }
 
     public void speed(float sp)

@@ -14,10 +14,12 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class TissueLevel : Behaviour
 {
-    const float Length = 32600f;
     const float FullRoll = 1.9075f;
     const float TornRoll = 0.9136772f;
     const float SoundEvery = 1000f;
+
+    /// <summary>How far the strip comes out, in the strip's units, before it tears: a longer roll takes more pulls.</summary>
+    public float Length = 32600f;
 
     public AudioClip?[] _clip = Array.Empty<AudioClip?>();
     public float scale = 1;
