@@ -58,7 +58,7 @@ public sealed class KeyboardPlayTests
         var grid = game.Find("Canvas/LevelSelection_Panel/Grid").GetComponent<Platform.Controls.ScrollSnap>()!;
         Key(game, Platform.Key.Right);
         Key(game, Platform.Key.Right);
-        Assert.EndsWith("/Content/9", Focused(game));
+        Assert.EndsWith("/Content/13", Focused(game)); // the same row of the next world's page
         Assert.Equal(1, grid.CurrentPage);
         Key(game, Platform.Key.Left);
         Assert.Equal(0, grid.CurrentPage);
@@ -74,11 +74,11 @@ public sealed class KeyboardPlayTests
         Key(game, Platform.Key.Escape);
         Key(game, Platform.Key.Tab); // shows the ring
         var order = new List<string>();
-        for (int i = 0; i < 7; i++) { order.Add(Focused(game)![(Settings.Length + 6)..]); Key(game, Platform.Key.Tab); }
-        Assert.Equal(new[] { "Sound/Switch", "Music/Switch", "Vibration/Switch", "PrivacyChoices", "MainMenu", "Close", "Sound/Switch" }, order, StringComparer.Ordinal);
+        for (int i = 0; i < 8; i++) { order.Add(Focused(game)![(Settings.Length + 6)..]); Key(game, Platform.Key.Tab); }
+        Assert.Equal(new[] { "Sound/Switch", "Music/Switch", "Vibration/Switch", "PrivacyChoices", "MainMenu", "Credits", "Close", "Sound/Switch" }, order, StringComparer.Ordinal);
         Key(game, Platform.Key.BackTab);
         Key(game, Platform.Key.BackTab);
-        Assert.Equal(Settings + "/Card/Close", Focused(game)); // first in reading order: the top row
+        Assert.Equal(Settings + "/Card/Close", Focused(game)); // the top row, before the switches
 
         int sound = game.Engine.Store.GetInt("Sound");
         Key(game, Platform.Key.Tab);

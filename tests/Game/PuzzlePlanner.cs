@@ -229,10 +229,25 @@ static class PuzzlePlanner
     static List<string> Split(string tube) => tube.Length == 0 ? new List<string>() : tube.Split(',').ToList();
     static string Key(string[] state) => string.Join("|", state);
 
+    /// <summary>A step path from the level's root: a name that siblings share is told apart as <c>Name[i]</c>.</summary>
     static string PathOf(GameObject level, Component part)
     {
         var names = new List<string>();
-        for (var t = part.Transform; t != level.Transform; t = t.Parent!) names.Insert(0, t.Name);
+        for (var t = part.Transform; t != level.Transform; t = t.Parent!) names.Insert(0, NameAmongSiblings(t));
         return string.Join("/", names);
+    }
+
+    static string NameAmongSiblings(Transform t)
+    {
+        var parent = t.Parent!;
+        int same = 0, index = 0;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var sibling = parent.GetChild(i);
+            if (sibling.Name != t.Name) continue;
+            if (sibling == t) index = same;
+            same++;
+        }
+        return same > 1 ? t.Name + "[" + index + "]" : t.Name;
     }
 }

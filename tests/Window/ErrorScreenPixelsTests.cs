@@ -24,7 +24,7 @@ public sealed class ErrorScreenPixelsTests : IDisposable
         var data = _temp.File("data");
 
         using var app = DesktopApp.Start(_temp.File("home"), "--assets", assets, "--data-dir", data, "--window", "540x960");
-        DesktopApp.WaitForLog(Path.Combine(data, "log.txt"), "Consent.scene.json: bad JSON", 60);
+        DesktopApp.WaitForLog(Path.Combine(data, "log.txt"), "Consent.scene.json: bad JSON");
         ShowsText(app);
     }
 
