@@ -37,9 +37,11 @@ var engineOptions = new EngineOptions
     LogFile = logFile,
     AssetsDirectory = assets,
     EchoLog = true,
+    VerboseLog = options.Verbose,
     Seed = options.Headless ? new EngineOptions().Seed : Environment.TickCount,
 };
 
+CrashReport.Watch(logFile);
 try
 {
     return options.Headless ? RunHeadless(options, engineOptions) : RunWindow(options, engineOptions, dataDir);
@@ -48,6 +50,7 @@ catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandL
 catch (DataFolderInUseException e) { return Refuse(e.Message, ExitCode.AlreadyRunning); }
 catch (StorageUnusableException) { return ExitCode.StorageUnusable; } // the log has said why
 catch (DataError e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
+catch (Exception e) { return CrashReport.Report(e); }
 
 // One line, whatever the values it quotes hold: a newline or other control character is written as an escape.
 static int Refuse(string message, int exitCode)
@@ -90,7 +93,7 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
         }
     }
     if (host.Engine.Failure != null) return ExitCode.BrokenAsset; // the log has said why
-    StandardError.WriteLine($"ran {frames} frames headless");
+    host.Engine.Log.Info($"ran {frames} frames headless");
     return ExitCode.Ok;
 }
 
@@ -184,7 +187,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
             if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
             if (host.ScreenshotFailed) return ExitCode.BadCommandLine; // the log has said why, as the check at the start would have
             if (frames != null && host.FramesDrawn > host.WarmUpFrames)
-                StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
+                host.Engine.Log.Info($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
             return ExitCode.Ok;
         }
     }
