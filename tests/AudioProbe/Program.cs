@@ -4,14 +4,14 @@ using Platform.Audio;
 
 // Usage: AudioProbe <clip.wav> <seconds>
 // Opens the audio device as the game does, plays the clip on an audio source while stepping the
-// engine in real time, and reports what the source said. Log lines go to stderr.
+// engine in real time, and reports what the source said. Log lines, every one of them, go to stderr.
 if (args.Length != 2 || !double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var seconds))
 {
     Console.Error.WriteLine("usage: AudioProbe <clip.wav> <seconds>");
     return 64;
 }
 
-using var engine = new Engine(new EngineOptions { EchoLog = true });
+using var engine = new Engine(new EngineOptions { EchoLog = true, VerboseLog = true });
 var audio = AudioSystem.Install(engine, headless: false);
 Console.WriteLine("backend: " + audio.Backend.Name);
 
