@@ -13,4 +13,6 @@ static class ExitCode
     public const int AlreadyRunning = 4;
     /// <summary>The stored progress cannot be read or the data folder cannot be written.</summary>
     public const int StorageUnusable = 5;
+    /// <summary>An error the game did not expect (no OpenGL, a fault of its own); the log file has its details.</summary>
+    public const int Unexpected = 70; // EX_SOFTWARE in sysexits.h
 }

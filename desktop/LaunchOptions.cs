@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     public string? TestScene { get; init; }
     /// <summary>Levels to play with their scripted solutions ("1-4", "2,5", "all").</summary>
     public string? Solve { get; init; }
+    /// <summary>The log also keeps the lines wanted only while looking into something, and every line is echoed to standard error.</summary>
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
     /// <summary>Developer aid: objects to show (or, with a leading "!", hide) once the scene is up.</summary>
@@ -62,6 +64,7 @@ public sealed record LaunchOptions
           --bench              developer aid for bench/run: print when the first frame is shown and the first
                                click taken; with --frames N, measure N frames after a warm-up and print them
         """ + "\n" + TestServiceOptions.Usage + "\n" + """
+          --verbose            log more, and show every log line on the terminal (errors alone by default)
           --version            print the game's version
           --help               show this help
         """;
@@ -110,6 +113,7 @@ public sealed record LaunchOptions
                 "--safe-area" => o with { SafeArea = ParseInsets(arg, Value()) },
                 "--bench" => o with { Bench = true },
                 "--gamepad-script" => o with { GamepadScript = Value() },
+                "--verbose" => o with { Verbose = true },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 _ => throw new LaunchOptionsException("unknown option \"" + arg + "\" (see --help)"),

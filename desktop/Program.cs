@@ -28,26 +28,29 @@ try { assets = AssetsFolder.Find(options.AssetsDirectory); }
 catch (DirectoryNotFoundException e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
 
 var dataDir = DataFolder.Resolve(options.DataDirectory);
-var logFile = options.DataDirectory != null
-    ? Path.Combine(dataDir, "log.txt")
-    : Path.Combine(AppPaths.StateDirectory(AppFolder), "log.txt");
+// --data-dir keeps a run's every file in one folder; otherwise the log and window size are state, not data.
+var stateDir = options.DataDirectory != null ? dataDir : AppPaths.StateDirectory(AppFolder);
+var logFile = Path.Combine(stateDir, "log.txt");
 var engineOptions = new EngineOptions
 {
     DataDirectory = dataDir,
     LogFile = logFile,
     AssetsDirectory = assets,
     EchoLog = true,
+    VerboseLog = options.Verbose,
     Seed = options.Headless ? new EngineOptions().Seed : Environment.TickCount,
 };
 
+CrashReport.Watch(logFile);
 try
 {
-    return options.Headless ? RunHeadless(options, engineOptions) : RunWindow(options, engineOptions, dataDir);
+    return options.Headless ? RunHeadless(options, engineOptions) : RunWindow(options, engineOptions, dataDir, stateDir);
 }
 catch (LaunchOptionsException e) { return Refuse(e.Message, ExitCode.BadCommandLine); }
 catch (DataFolderInUseException e) { return Refuse(e.Message, ExitCode.AlreadyRunning); }
 catch (StorageUnusableException) { return ExitCode.StorageUnusable; } // the log has said why
 catch (DataError e) { return Refuse(e.Message, ExitCode.BrokenAsset); }
+catch (Exception e) { return CrashReport.Report(e); }
 
 // One line, whatever the values it quotes hold: a newline or other control character is written as an escape.
 static int Refuse(string message, int exitCode)
@@ -90,18 +93,21 @@ static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
         }
     }
     if (host.Engine.Failure != null) return ExitCode.BrokenAsset; // the log has said why
-    StandardError.WriteLine($"ran {frames} frames headless");
+    host.Engine.Log.Info($"ran {frames} frames headless");
     return ExitCode.Ok;
 }
 
-static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string dataDir)
+static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string dataDir, string stateDir)
 {
     StartupJitProfile.Start(StartupJitProfile.DefaultFolder(AppFolder), options.Solve != null ? "window-solve" : "window");
     if (options.Solve != null) engineOptions = engineOptions with { DataDirectory = null }; // the player's progress stays untouched
-    var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
+    var settingsFile = Path.Combine(stateDir, WindowSettings.FileName);
     var windowLog = new Log { EchoToStderr = false }; // its lines go to the engine's log once there is one
-    var remembered = WindowSettings.Load(settingsFile, windowLog);
-    var size = options.WindowSize ?? (remembered.Width, remembered.Height);
+    // Older versions kept the window size with the data.
+    if (options.ScreenshotFile == null) WindowSettings.MoveFrom(Path.Combine(dataDir, WindowSettings.FileName), settingsFile, windowLog);
+    var remembered = WindowSettings.TryLoad(settingsFile, windowLog);
+    var display = SdlDisplay.UsableArea();
+    var size = options.WindowSize ?? WindowFit.Choose(display, remembered == null ? null : (remembered.Width, remembered.Height));
     // A measured benchmark run is as long as its meter says, unpaced; every other run keeps the game's pace.
     bool measured = options.Bench && options.Frames != null;
     int? frames = measured ? null : options.Frames ?? (options.ScreenshotFile != null ? 10 : null);
@@ -109,7 +115,8 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
     {
         Width = size.Item1,
         Height = size.Item2,
-        Fullscreen = options.Fullscreen || (options.WindowSize == null && remembered.Fullscreen),
+        MinimumSize = WindowFit.Minimum(display),
+        Fullscreen = options.Fullscreen || (options.WindowSize == null && remembered is { Fullscreen: true }),
         SettingsFile = options.ScreenshotFile == null ? settingsFile : null,
         Frames = frames,
         ScreenshotFile = options.ScreenshotFile,
@@ -185,7 +192,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
             if (host.Engine.Failure != null) return ExitCode.BrokenAsset;
             if (host.ScreenshotFailed) return ExitCode.BadCommandLine; // the log has said why, as the check at the start would have
             if (frames != null && host.FramesDrawn > host.WarmUpFrames)
-                StandardError.WriteLine($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
+                host.Engine.Log.Info($"frame work allocated {host.SteadyStateAllocatedBytes} bytes in frames {host.WarmUpFrames + 1}..{host.FramesDrawn}");
             return ExitCode.Ok;
         }
     }

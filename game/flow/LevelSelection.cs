@@ -95,7 +95,8 @@ public sealed class LevelSelection : Behaviour
         int furthest = FurthestUnlocked(Engine.Store, max);
         int page = PageOf(furthest, max, PerPage);
         _level = page;
-        Log.Info("the grid opens on page " + page + " at level " + furthest);
+        Log.Info("_level  " + page + "    " + Engine.Store.GetInt("CurrentLevel"));
+        if (furthest != Engine.Store.GetInt("CurrentLevel")) Log.Info("the grid opens on the furthest level, " + furthest);
         if (_Scroll == null) return;
         _Scroll.StartingScreen = page;
         _Scroll.GoToScreen(page);

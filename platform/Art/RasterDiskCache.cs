@@ -4,7 +4,9 @@ namespace Platform.Art;
 /// Rendered pictures and sprite shapes kept on disk between runs, named and tagged with the SVG's
 /// content hash (and a raster's pixel size), so a changed file never reuses a stale entry. Rasters are
 /// raw premultiplied RGBA and shapes raw alpha, so a warm start reads them without parsing any SVG.
-/// Damaged or unreadable entries are ignored; entries are written atomically.
+/// Damaged or unreadable entries are ignored; entries are written atomically. The folder is kept under
+/// <see cref="MaxBytes"/>: once this run's writes (from the first one on, then every further quarter of the
+/// cap) could have taken it over, the oldest entries are removed until it holds three quarters of the cap.
 /// </summary>
 public sealed class RasterDiskCache
 {
@@ -13,6 +15,12 @@ public sealed class RasterDiskCache
     static ReadOnlySpan<byte> ShapeTag => "PSS1"u8;
 
     public string Folder { get; }
+
+    /// <summary>Most the folder's entries may take; a long session draws every level's pictures at several sizes.</summary>
+    public long MaxBytes { get; init; } = 64L << 20;
+
+    long _writtenSinceTrim = long.MaxValue; // the first write looks at the folder as a past run left it
+    readonly object _trimming = new();
 
     public RasterDiskCache(string folder) => Folder = folder;
 
@@ -32,9 +40,12 @@ public sealed class RasterDiskCache
         return pixels == null ? null : new Raster(width, height, pixels);
     }
 
-    public void Write(string contentHash, Raster raster, Log? log = null) =>
+    public void Write(string contentHash, Raster raster, Log? log = null)
+    {
         CacheEntryFile.Write(RasterFile(contentHash, raster.Width, raster.Height), RasterTag, contentHash,
             new CacheEntryFile.Numbers(raster.Width, raster.Height, 0, 0), raster.Pixels, log);
+        Written(raster.Pixels.Length, log);
+    }
 
     /// <summary>The shape stored for the SVG, when its mask was made at <paramref name="maskResolution"/>.</summary>
     public SpriteShape? TryReadShape(string contentHash, int maskResolution)
@@ -55,5 +66,40 @@ public sealed class RasterDiskCache
         CacheEntryFile.Write(ShapeFile(contentHash), ShapeTag, contentHash,
             new CacheEntryFile.Numbers(BitConverter.SingleToInt32Bits(shape.Width), BitConverter.SingleToInt32Bits(shape.Height), shape.MaskWidth, shape.MaskHeight),
             shape.Alpha, log);
+        Written(shape.Alpha.Length, log);
+    }
+
+    void Written(long bytes, Log? log)
+    {
+        lock (_trimming)
+        {
+            _writtenSinceTrim = _writtenSinceTrim == long.MaxValue ? long.MaxValue : _writtenSinceTrim + bytes;
+            if (_writtenSinceTrim < MaxBytes / 4) return;
+            _writtenSinceTrim = 0;
+            Trim(log);
+        }
+    }
+
+    /// <summary>Removes the oldest entries while the folder holds more than <see cref="MaxBytes"/>, down to three quarters of it.</summary>
+    public void Trim(Log? log = null)
+    {
+        List<FileInfo> entries;
+        try
+        {
+            entries = new DirectoryInfo(Folder).EnumerateFiles()
+                .Where(f => f.Extension is ".rgba" or ".shape").ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; } // no folder yet, or not ours to list
+        long total = entries.Sum(f => f.Length);
+        if (total <= MaxBytes) return;
+        int removed = 0;
+        foreach (var entry in entries.OrderBy(f => f.LastWriteTimeUtc))
+        {
+            if (total <= MaxBytes / 4 * 3) break;
+            long length = entry.Length;
+            try { entry.Delete(); total -= length; removed++; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        log?.Info("art cache: removed the " + removed + " oldest entries of " + Folder + " to keep it under " + (MaxBytes >> 20) + " MB");
     }
 }

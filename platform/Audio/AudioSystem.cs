@@ -53,6 +53,7 @@ public sealed class AudioSystem : IDisposable
 
     AudioBackend OpenDevice()
     {
+        AlsaErrors.SendToLog(_engine.Log);
         var device = MonoGameBackend.TryOpen(DeviceFailed, out var reason);
         if (device != null) return device;
         _engine.Log.Info("Audio: no audio device, running silently (" + reason!.GetType().Name + ": " + reason.Message + ")");

@@ -39,6 +39,9 @@ public sealed record EngineOptions
     public string AssetsDirectory { get; init; } = "assets";
 
     public bool EchoLog { get; init; } = true;
+
+    /// <summary>The log keeps its <see cref="Log.Debug"/> lines too and echoes every line (--verbose).</summary>
+    public bool VerboseLog { get; init; }
 }
 
 /// <summary>
@@ -99,6 +102,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         _current = this;
         Log.EchoToStderr = Options.EchoLog;
+        Log.Verbose = Options.VerboseLog;
         if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
         Random = new Dice(Options.Seed);
         Routines = new RoutineScheduler(this);

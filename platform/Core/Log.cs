@@ -3,9 +3,10 @@ using System.Text;
 namespace Platform;
 
 /// <summary>
-/// The diagnostic log: plain lines to standard error and to a log file in the user's
-/// state folder. Errors are marked with "ERROR: ". Lines are also kept in memory so that
-/// tests can read back what the game said.
+/// The diagnostic log: lines to a log file in the user's state folder, each after the moment it was
+/// written (<see cref="Stamped"/>), and the errors among them, marked with "ERROR: ", to standard error too
+/// (every line while <see cref="Verbose"/>): a terminal that starts the game shows what went wrong and
+/// nothing else. Lines are also kept in memory, unstamped, so that tests can read back what the game said.
 /// <para>
 /// Writing a line never throws: a console or file that fails (closed, disk full) is given up on and
 /// the game carries on. The file is capped: past <see cref="MaxFileBytes"/> it becomes "&lt;name&gt;.1"
@@ -21,7 +22,10 @@ public sealed class Log : IDisposable
     FileStream? _file;
     long _fileBytes;
 
+    /// <summary>Errors (every line while <see cref="Verbose"/>) are written to standard error as well.</summary>
     public bool EchoToStderr { get; set; } = true;
+
+    const string ErrorMark = "ERROR: ";
 
     /// <summary>Size at which the log file is rotated.</summary>
     public long MaxFileBytes { get; init; } = 1 << 20;
@@ -66,13 +70,14 @@ public sealed class Log : IDisposable
     /// <summary>
     /// Off by default: lines a component writes on every frame of a gesture are wanted only while looking
     /// into it, and building them costs the frame an allocation. Callers test it before building the line.
+    /// On, every line is echoed to standard error, not only the errors.
     /// </summary>
     public bool Verbose { get; set; }
 
     /// <summary>A line written only while <see cref="Verbose"/> is on.</summary>
     public void Debug(string line) { if (Verbose) Write(line); }
 
-    public void Error(string line) => Write("ERROR: " + line);
+    public void Error(string line) => Write(ErrorMark + line);
 
     /// <summary>Writes, as they stand, the lines a log made before this one could be had has kept.</summary>
     public void Append(Log earlier)
@@ -83,6 +88,17 @@ public sealed class Log : IDisposable
     /// <summary>A line that names the object it is about, as "line (object path)".</summary>
     public void Info(string line, GameObject context) => Write(line + " (" + context.Path + ")");
 
+    /// <summary>A line as the file holds it: the UTC time to the millisecond, a space, the line.</summary>
+    public static string Stamped(DateTime utc, string line) =>
+        utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + " " + line;
+
+    /// <summary>The line of a file's line, without its time (<see cref="Stamped"/>); a line with none is returned as it is.</summary>
+    public static string Unstamped(string fileLine) =>
+        fileLine.Length > StampLength && fileLine[StampLength - 1] == ' ' && fileLine[StampLength - 2] == 'Z' && fileLine[10] == 'T'
+            ? fileLine[StampLength..] : fileLine;
+
+    const int StampLength = 25; // "2026-01-31T12:34:56.789Z "
+
     /// <summary>Booleans are written "True"/"False" in log lines.</summary>
     public static string Bool(bool value) => value ? "True" : "False";
 
@@ -92,14 +108,14 @@ public sealed class Log : IDisposable
         {
             if (_lines.Count == KeptLines) _lines.RemoveAt(0);
             _lines.Add(line);
-            if (EchoToStderr) StandardError.WriteLine(line);
+            if (EchoToStderr && (Verbose || line.StartsWith(ErrorMark, StringComparison.Ordinal))) StandardError.WriteLine(line);
             if (_file != null) ToFile(line);
         }
     }
 
     void ToFile(string line)
     {
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        var bytes = Encoding.UTF8.GetBytes(Stamped(DateTime.UtcNow, line) + "\n");
         try
         {
             if (_fileBytes > 0 && _fileBytes + bytes.Length > MaxFileBytes) Rotate();

@@ -112,6 +112,8 @@ public sealed class WindowHost : Game
         try { _loading.Wait(); }
         catch (AggregateException) { Exit(); return; }
         var game = _loading.Result;
+        // The window MonoGame shows is made just before this (the one of its constructor is a stand-in).
+        SdlDisplay.SetMinimumSize(Window.Handle, _options.MinimumSize.Width, _options.MinimumSize.Height);
         _engine = game.Engine;
         _engine.MakeCurrent(); // made on the loading thread, it is this one's from now
         _font = game.Font;

@@ -9,6 +9,9 @@ public sealed record WindowHostOptions
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
 
+    /// <summary>The player cannot make the window smaller than this (<see cref="Rendering.WindowFit.Minimum"/>).</summary>
+    public (int Width, int Height) MinimumSize { get; init; } = (Rendering.WindowFit.MinWidth, Rendering.WindowFit.MinHeight);
+
     /// <summary>Shape the game is laid out for; the window shows it whole with bars around it.</summary>
     public float AspectWidth { get; init; } = 9;
     public float AspectHeight { get; init; } = 16;

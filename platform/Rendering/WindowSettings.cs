@@ -15,7 +15,10 @@ public sealed record WindowSettings
     public bool Fullscreen { get; init; }
 
     /// <summary>Reads the file; a missing one gives the defaults, and so does a damaged or absurd one, with a log line.</summary>
-    public static WindowSettings Load(string path, Log? log = null)
+    public static WindowSettings Load(string path, Log? log = null) => TryLoad(path, log) ?? new WindowSettings();
+
+    /// <summary>As <see cref="Load"/>, but null where that gives the defaults: nothing usable is remembered.</summary>
+    public static WindowSettings? TryLoad(string path, Log? log = null)
     {
         try
         {
@@ -23,19 +26,38 @@ public sealed record WindowSettings
             if (read == null || read.Width < MinSide || read.Height < MinSide || read.Width > MaxSide || read.Height > MaxSide)
             {
                 log?.Error("window settings " + path + " hold no usable size (each side " + MinSide + " to " + MaxSide + "); using the default size");
-                return new WindowSettings();
+                return null;
             }
             return read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new WindowSettings();
+            return null;
         }
         // A value of the wrong kind ("width": "wide", 1.5) is as damaged as broken JSON.
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or FormatException)
         {
             log?.Error("cannot read window settings " + path + ": " + e.Message + "; using the default size");
-            return new WindowSettings();
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Moves the file an older version kept at <paramref name="oldPath"/> to <paramref name="path"/>, once: only
+    /// while nothing is at the new place yet, so the size the player had is not lost with the move.
+    /// </summary>
+    public static void MoveFrom(string oldPath, string path, Log? log = null)
+    {
+        if (Path.GetFullPath(oldPath) == Path.GetFullPath(path) || File.Exists(path) || !File.Exists(oldPath)) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.Move(oldPath, path, overwrite: false);
+            log?.Info("window settings moved from " + oldPath + " to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error("cannot move window settings from " + oldPath + " to " + path + ": " + e.Message);
         }
     }
 

@@ -149,4 +149,34 @@ public sealed class ArtCacheTests : IDisposable
         AssertSame(expected, loaded);
         Assert.Equal(1, Load(Cache).Parsed);
     }
+
+    [Fact]
+    public void AFullCacheLosesItsOldestEntriesAndKeepsTheNewest()
+    {
+        var cache = new RasterDiskCache(Cache) { MaxBytes = 100_000 };
+        Directory.CreateDirectory(Cache);
+        // A past run's entries, each a day older than the next, with a file that is not the cache's.
+        var past = new List<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            var path = Path.Combine(Cache, "old" + i + "-50x50.rgba");
+            File.WriteAllBytes(path, new byte[10_000]);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddDays(i - 20));
+            past.Add(path);
+        }
+        var notOurs = Path.Combine(Cache, "notes.txt");
+        File.WriteAllBytes(notOurs, new byte[50_000]);
+        File.SetLastWriteTimeUtc(notOurs, DateTime.UtcNow.AddDays(-100));
+
+        var newest = new string('a', 32);
+        cache.Write(newest, new Raster(50, 50, new byte[50 * 50 * 4]));
+
+        long total = Directory.GetFiles(Cache, "*.rgba").Sum(f => new FileInfo(f).Length);
+        Assert.InRange(total, 1, 75_000);
+        Assert.NotNull(cache.TryRead(newest, 50, 50));
+        var kept = past.Where(File.Exists).ToList();
+        Assert.NotEmpty(kept);
+        Assert.Equal(past.TakeLast(kept.Count), kept); // the ones removed are the oldest
+        Assert.True(File.Exists(notOurs));
+    }
 }

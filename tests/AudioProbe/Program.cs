@@ -5,14 +5,14 @@ using Platform.Audio;
 // Usage: AudioProbe <clip.wav> <limit seconds>
 // Opens the audio device as the game does, plays the clip on an audio source while stepping the
 // engine in real time until the source stops (or the limit passes), and reports what the source said
-// and when it stopped. Log lines go to stderr.
+// and when it stopped. Log lines, every one of them, go to stderr.
 if (args.Length != 2 || !double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var limit))
 {
     Console.Error.WriteLine("usage: AudioProbe <clip.wav> <limit seconds>");
     return 64;
 }
 
-using var engine = new Engine(new EngineOptions { EchoLog = true });
+using var engine = new Engine(new EngineOptions { EchoLog = true, VerboseLog = true });
 var audio = AudioSystem.Install(engine, headless: false);
 Console.WriteLine("backend: " + audio.Backend.Name);
 

@@ -89,6 +89,55 @@ public class LogTests
         }
     }
 
+    sealed class LinesWriter : TextWriter
+    {
+        public readonly List<string> Lines = new();
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void WriteLine(string? value) { lock (Lines) Lines.Add(value!); }
+    }
+
+    [Fact]
+    public void TheTerminalGetsErrorsAloneUnlessVerboseAndTheFileGetsEveryLineWithItsTime()
+    {
+        using var tmp = new TempFolder();
+        var path = tmp.File("log.txt");
+        var saved = Console.Error;
+        var terminal = new LinesWriter();
+        Console.SetError(terminal);
+        StandardError.Reset();
+        try
+        {
+            var before = DateTime.UtcNow.AddSeconds(-1);
+            using (var log = new Log())
+            {
+                log.OpenFile(path);
+                log.Info("scene opened");
+                log.Debug("a frame's detail");
+                log.Error("a picture is missing");
+                log.Verbose = true;
+                log.Debug("a frame's detail, looked into");
+                log.Info("level 2 opened");
+            }
+            StandardError.Drain();
+            lock (terminal.Lines)
+                Assert.Equal(["ERROR: a picture is missing", "a frame's detail, looked into", "level 2 opened"], terminal.Lines);
+
+            var file = File.ReadAllLines(path);
+            Assert.Equal(["scene opened", "ERROR: a picture is missing", "a frame's detail, looked into", "level 2 opened"], file.Select(Log.Unstamped));
+            foreach (var line in file)
+            {
+                var time = DateTime.Parse(line[..line.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture,
+                    System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
+                Assert.InRange(time, before, DateTime.UtcNow.AddSeconds(1));
+            }
+        }
+        finally
+        {
+            Console.SetError(saved);
+            StandardError.Reset();
+        }
+    }
+
     [Fact]
     public void TheFileIsRotatedAtItsCapKeepingOneOlderFile()
     {
@@ -101,8 +150,8 @@ public class LogTests
             for (int i = 0; i < 100; i++) log.Info("line " + i.ToString("000") + new string('.', 40));
         }
 
-        var current = File.ReadAllLines(path);
-        var older = File.ReadAllLines(Log.RotatedPath(path));
+        var current = File.ReadAllLines(path).Select(Log.Unstamped).ToArray();
+        var older = File.ReadAllLines(Log.RotatedPath(path)).Select(Log.Unstamped).ToArray();
         Assert.True(new FileInfo(path).Length <= 1000);
         Assert.True(new FileInfo(Log.RotatedPath(path)).Length <= 1000);
         Assert.StartsWith("line 099", current[^1]);

@@ -17,8 +17,9 @@ public sealed class ShellShowOptionTests : IDisposable
         var run = DesktopApp.Run(_home, "--headless", "--frames", "5", "--data-dir", Path.Combine(_home, "data"), "--scene", "GamePlay",
             "--show", "Canvas/WinPanel", "--show", "!Canvas/HUD", "--show", "Canvas/NoSuchPanel");
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("--show: showed Canvas/WinPanel", run.Stderr);
-        Assert.Contains("--show: hid Canvas/HUD", run.Stderr);
-        Assert.DoesNotContain("NoSuchPanel", run.Stderr);
+        var log = string.Join("\n", DesktopApp.ReadLog(Path.Combine(_home, "data", "log.txt")));
+        Assert.Contains("--show: showed Canvas/WinPanel", log);
+        Assert.Contains("--show: hid Canvas/HUD", log);
+        Assert.DoesNotContain("NoSuchPanel", log + run.Stderr);
     }
 }

@@ -124,7 +124,7 @@ public sealed class CommandLineTests : IDisposable
 
         var headless = DesktopApp.Run(_home, "--headless", "--frames", "5", "--test-scene", "demo", "--data-dir", Path.Combine(_home, "d"));
         Assert.True(headless.ExitCode == 0, headless.ToString());
-        Assert.Contains("ran 5 frames headless", headless.Stderr);
+        Assert.Contains("ran 5 frames headless", DesktopApp.ReadLog(Path.Combine(_home, "d", "log.txt")));
     }
 
     // A script that closed its standard output still gets the run, not a crash.

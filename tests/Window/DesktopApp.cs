@@ -172,12 +172,13 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Waits for the window's first frame: from then on the game takes the window's input frame by frame.</summary>
     public static void WaitForFirstFrame(string logFile) => WaitForLog(logFile, "window: first frame drawn");
 
+    /// <summary>The log file's lines without the time each begins with.</summary>
     public static IReadOnlyList<string> ReadLog(string logFile)
     {
         try
         {
             using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            return new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(Platform.Log.Unstamped).ToArray();
         }
         catch (IOException) { return Array.Empty<string>(); }
     }

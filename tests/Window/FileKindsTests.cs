@@ -61,7 +61,8 @@ public sealed class FileKindsTests : IDisposable
         var run = AsAnotherUser.Run(home, "--headless", "--frames", "30", "--data-dir", data, "--assets", assets);
 
         Assert.True(run.ExitCode == expected, run.ToString());
-        Assert.Contains(quiet ? "ran 30 frames" : file, run.Stderr);
+        // A quiet run has no more to say than its exit code: its diagnostics are in the log.
+        if (!quiet) Assert.Contains(file, run.Stderr);
     }
 
     static void CopyFolder(string from, string to)

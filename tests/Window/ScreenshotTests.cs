@@ -96,9 +96,11 @@ public sealed class ScreenshotTests : IDisposable
     {
         foreach (var scene in new[] { "colours", "demo" })
         {
-            var run = DesktopApp.Run(_home, "--data-dir", Path.Combine(_home, "data"), "--frames", "150", "--test-scene", scene);
+            var data = Path.Combine(_home, "data-" + scene);
+            var run = DesktopApp.Run(_home, "--data-dir", data, "--frames", "150", "--test-scene", scene);
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.Contains("frame work allocated 0 bytes", run.Stderr);
+            var log = DesktopApp.ReadLog(Path.Combine(data, "log.txt"));
+            Assert.True(log.Any(l => l.Contains("frame work allocated 0 bytes", StringComparison.Ordinal)), string.Join("\n", log));
         }
         // A level, measured as bench/run measures it: past its start-up (the ad network's first answers, the
         // compiler's last work), 600 frames in which its countdown text changes every second.

@@ -13,7 +13,8 @@ namespace Tests.Window;
 public static class TestDisplay
 {
     static readonly AsyncLocal<string?> _own = new();
-    static readonly ConcurrentBag<string> _free = new();
+    public const string DefaultScreen = "1280x1024";
+    static readonly ConcurrentDictionary<string, ConcurrentBag<string>> _free = new(); // by screen size
     static readonly ConcurrentBag<Process> _servers = new();
     static readonly string? _xvfb = OnPath("Xvfb");
 
@@ -27,28 +28,32 @@ public static class TestDisplay
     static readonly Lazy<string?> Shared = new(() =>
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        return !string.IsNullOrEmpty(existing) ? existing : _xvfb == null ? null : StartServer();
+        return !string.IsNullOrEmpty(existing) ? existing : _xvfb == null ? null : StartServer(DefaultScreen);
     });
 
-    /// <summary>A display of the test's own until the lease is disposed: take it in the test class's constructor.</summary>
-    public static Lease Own()
+    /// <summary>
+    /// A display of the test's own until the lease is disposed: take it in the test class's constructor.
+    /// <paramref name="screen"/> ("WIDTHxHEIGHT") is its screen's size, as of a laptop's for a test that needs one.
+    /// </summary>
+    public static Lease Own(string screen = DefaultScreen)
     {
-        if (_xvfb == null) return new Lease(null);
-        var name = _free.TryTake(out var free) ? free : StartServer();
+        if (_xvfb == null) return new Lease(null, screen);
+        var name = _free.GetOrAdd(screen, _ => new()).TryTake(out var free) ? free : StartServer(screen);
         _own.Value = name;
-        return new Lease(name);
+        return new Lease(name, screen);
     }
 
     public sealed class Lease : IDisposable
     {
         readonly string? _name;
-        internal Lease(string? name) => _name = name;
+        readonly string _screen;
+        internal Lease(string? name, string screen) { _name = name; _screen = screen; }
 
         public void Dispose()
         {
             if (_name == null) return;
             _own.Value = null;
-            _free.Add(_name);
+            _free.GetOrAdd(_screen, _ => new()).Add(_name);
         }
     }
 
@@ -62,11 +67,11 @@ public static class TestDisplay
         return null;
     }
 
-    static string StartServer()
+    static string StartServer(string screen)
     {
         // -displayfd picks a free display number and writes it to the given descriptor (1 = stdout).
         var info = new ProcessStartInfo(_xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var xvfb = Process.Start(info) ?? throw new InvalidOperationException("cannot start Xvfb");
         xvfb.ErrorDataReceived += (_, _) => { };
         xvfb.BeginErrorReadLine();

@@ -6,8 +6,11 @@ namespace Tests.Window;
 /// </summary>
 sealed class WindowTestFolder : IDisposable
 {
-    readonly TestDisplay.Lease _display = TestDisplay.Own();
+    readonly TestDisplay.Lease _display;
     readonly TempFolder _folder = new();
+
+    /// <param name="screen">The size of the display's screen ("WIDTHxHEIGHT").</param>
+    public WindowTestFolder(string screen = TestDisplay.DefaultScreen) => _display = TestDisplay.Own(screen);
 
     public string Path => _folder.Path;
 
