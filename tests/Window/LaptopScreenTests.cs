@@ -38,7 +38,7 @@ public sealed class LaptopScreenTests : IDisposable
     (int Width, int Height) OpenAndMeasure(out string sizeHints)
     {
         using var app = DesktopApp.Start(_home, "--test-scene", "pointer");
-        app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "first frame");
+        app.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal), "first frame");
         var window = app.Window();
         var geometry = Xdotool.Run("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.TrimEntries);
         int Value(string name) => int.Parse(geometry.Single(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
@@ -47,7 +47,7 @@ public sealed class LaptopScreenTests : IDisposable
             "the window runs off the screen: " + string.Join(" ", geometry));
         sizeHints = Run("xprop", "-id", window, "WM_NORMAL_HINTS");
         using (var kill = Process.Start("kill", new[] { "-TERM", app.Process.Id.ToString(CultureInfo.InvariantCulture) })) kill.WaitForExit();
-        var run = app.WaitForExit(TimeSpan.FromSeconds(30));
+        var run = app.WaitForExit(Waiting.Limit);
         Assert.True(run.ExitCode == 0, run.ToString());
         return size;
     }

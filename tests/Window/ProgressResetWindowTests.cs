@@ -67,7 +67,7 @@ public sealed class ProgressResetWindowTests : IDisposable
 
         using var app = DesktopApp.Start(_home, "--scene", "MainMenu", "--window", "540x960", "--data-dir", data,
             "--offline", "--show", Panel); // no ad opens over the menu
-        DesktopApp.WaitForLog(log, "--show: showed " + Panel, 60);
+        DesktopApp.WaitForLog(log, "--show: showed " + Panel);
         var window = app.Window();
 
         ClickUntilLogged(window, ask, log, "reset progress: asking to confirm");

@@ -40,7 +40,7 @@ public sealed class QuietStartTests : IDisposable
     {
         // No video driver to make a window and its OpenGL context with: the graphics device cannot be made.
         using var app = DesktopApp.Start(_home, new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "nonexistent" }, "--frames", "30");
-        var run = app.WaitForExit(DesktopApp.DefaultTimeout);
+        var run = app.WaitForExit(Waiting.Limit);
 
         Assert.True(run.ExitCode == 70, run.ToString());
         var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
