@@ -21,6 +21,7 @@ public static unsafe class SdlDisplay
         if (sdl == IntPtr.Zero) return null;
         var init = (delegate* unmanaged[Cdecl]<uint, int>)NativeLibrary.GetExport(sdl, "SDL_InitSubSystem");
         var usable = (delegate* unmanaged[Cdecl]<int, Rect*, int>)NativeLibrary.GetExport(sdl, "SDL_GetDisplayUsableBounds");
+        X11WindowClass.NameAfterProgram(); // SDL reads the window class when its video starts, which is here
         if (init(InitVideo) != 0) return null; // no video driver: the window will fail to open and say why
         Rect r;
         return usable(0, &r) == 0 && r.W > 0 && r.H > 0 ? (r.W, r.H) : null;

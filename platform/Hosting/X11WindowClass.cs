@@ -14,6 +14,9 @@ static partial class X11WindowClass
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
+    /// <summary>Names the class after the running program; called before anything starts SDL's video.</summary>
+    public static void NameAfterProgram() => Name(System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "PuzzleSnacks");
+
     /// <summary>Names the class, unless the user's environment already does.</summary>
     public static void Name(string name)
     {
