@@ -232,7 +232,22 @@ static class PuzzlePlanner
     static string PathOf(GameObject level, Component part)
     {
         var names = new List<string>();
-        for (var t = part.Transform; t != level.Transform; t = t.Parent!) names.Insert(0, t.Name);
+        for (var t = part.Transform; t != level.Transform; t = t.Parent!) names.Insert(0, Segment(t));
         return string.Join("/", names);
+    }
+
+    // A name that siblings share is told apart by its place among them, as a solution writes it.
+    static string Segment(Transform t)
+    {
+        if (t.Parent is not { } parent) return t.Name;
+        int index = 0, count = 0;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var sibling = parent.GetChild(i);
+            if (sibling.Name != t.Name) continue;
+            if (sibling == t) index = count;
+            count++;
+        }
+        return count > 1 ? $"{t.Name}[{index}]" : t.Name;
     }
 }
