@@ -12,7 +12,7 @@ namespace Bench;
 /// </summary>
 static class PhysicsBench
 {
-    const int Level = 13, DropEvery = 90;
+    const int Level = 49, DropEvery = 90;
 
     public static void Run()
     {

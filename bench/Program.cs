@@ -3,18 +3,18 @@ using Bench;
 using Tests;
 
 // Prints the performance figures; run through bench/run, which publishes the game and the bare program first.
-//   bench/run [--runs N] [start] [frames] [idle] [engine] [physics] [book] [scratch]   (none named: all; 3 runs of each)
+//   bench/run [--runs N] [start] [frames] [idle] [levels] [engine] [physics] [book] [scratch]   (none named: all; 3 runs of each)
 int runs = 3;
 var sections = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
-    else if (args[i] is "start" or "frames" or "idle" or "engine" or "physics" or "book" or "scratch") sections.Add(args[i]);
-    else { Console.Error.WriteLine("bench: unknown argument " + args[i] + " (sections: start frames idle engine physics book scratch; --runs N)"); return 2; }
+    else if (args[i] is "start" or "frames" or "idle" or "levels" or "engine" or "physics" or "book" or "scratch") sections.Add(args[i]);
+    else { Console.Error.WriteLine("bench: unknown argument " + args[i] + " (sections: start frames idle levels engine physics book scratch; --runs N)"); return 2; }
 }
 bool All(string s) => sections.Count == 0 || sections.Contains(s);
 
-if (All("start") || All("frames") || All("idle"))
+if (All("start") || All("frames") || All("idle") || All("levels"))
 {
     Installs.Check();
     using var display = BenchDisplay.Open();
@@ -27,6 +27,7 @@ if (All("start") || All("frames") || All("idle"))
             if (All("start")) { Console.Error.WriteLine("measuring starts"); StartBench.Run(table, display.Name, scratch.Path, Math.Max(runs, 5)); }
             if (All("frames")) { Console.Error.WriteLine("measuring frames"); FrameBench.Run(table, display.Name, scratch.Path, runs); }
             if (All("idle")) { Console.Error.WriteLine("measuring the idle menu"); IdleBench.Run(table, display.Name, scratch.Path, runs); }
+            if (All("levels")) { Console.Error.WriteLine("measuring the level count"); LevelCountBench.Run(table, display.Name, scratch.Path, runs); }
         }
         table.Print(Console.Out, $"Puzzle Snacks as installed against a bare MonoGame program: 540x960 on X display {display.Name}, "
             + $"LP_NUM_THREADS=2, medians of {runs} runs ({Math.Max(runs, 5)} for starts), {FrameBench.Frames} frames a scene after a warm-up past tiered compilation");

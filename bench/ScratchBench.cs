@@ -14,7 +14,7 @@ namespace Bench;
 /// </summary>
 static class ScratchBench
 {
-    const int Level = 22;
+    const int Level = 6;
 
     public static void Run()
     {

@@ -38,7 +38,7 @@ public class CoinControlTests
     [Fact]
     public void CollectFliesAWinsCoinsIntoTheBarWhichCountsUpAndASecondPressDoesNothing()
     {
-        using var f = new PlayedLevel(2);
+        using var f = new PlayedLevel(11);
         Win(f);
         Assert.Equal("0", BarText(f));
         TapScene(f, Collect);
@@ -65,10 +65,10 @@ public class CoinControlTests
     [Fact]
     public void LeavingTheWinPanelByNextTakesNoCoins()
     {
-        using var f = new PlayedLevel(2);
+        using var f = new PlayedLevel(11);
         Win(f);
         TapScene(f, "Canvas/WinPanel/Card/Next");
-        Assert.True(f.Host.RunUntil(() => f.Engine.FindObjectOfType<LevelGenerate>() is { Level: 3, LevelObject: not null }, 10), "the next level starts");
+        Assert.True(f.Host.RunUntil(() => f.Engine.FindObjectOfType<LevelGenerate>() is { Level: 12, LevelObject: not null }, 10), "the next level starts");
         Assert.Equal(0, f.Game.Store.GetInt("CoinCounter"));
     }
 
@@ -77,7 +77,7 @@ public class CoinControlTests
     [InlineData(199)]
     public void BelowItsPriceTheHintIsShownUnavailableAndAPressDoesNothing(int balance)
     {
-        using var f = new PlayedLevel(3);
+        using var f = new PlayedLevel(12);
         f.Game.Store.SetInt("CoinCounter", balance);
         f.Game.Store.SetInt("Coins", balance);
         f.Host.Step();
@@ -95,7 +95,7 @@ public class CoinControlTests
     [Fact]
     public void AHintCostsItsPriceAndShowsTheNextStepStillToDoWithoutDoingIt()
     {
-        using var f = new PlayedLevel(3); // four switches to turn on
+        using var f = new PlayedLevel(12); // four switches to turn on
         f.Game.Store.SetInt("CoinCounter", 250);
         f.Game.Store.SetInt("Coins", 250);
         f.Tap("Panel/Switch1");
@@ -130,7 +130,7 @@ public class CoinControlTests
     [Fact]
     public void ADraggedStepIsShownMovingFromTheItemToItsSlot()
     {
-        using var f = new PlayedLevel(9); // two bulbs into their sockets
+        using var f = new PlayedLevel(4); // two bulbs into their sockets
         f.Game.Store.SetInt("CoinCounter", 200);
         f.Drag("Items/HomeA/BulbA", "Slots/BulbA");
         f.Host.Run(0.5f);

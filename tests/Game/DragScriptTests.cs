@@ -305,7 +305,7 @@ public class DragScriptTests
     [InlineData(LoopCase.HeldStill)]
     public void TheDragLoopPlaysOnlyWhileAHeldItemReallyMoves(LoopCase when)
     {
-        using var f = new PlayedLevel(8);
+        using var f = new PlayedLevel(43);
         var music = SoundManager.Instance!.audio_src_Bg!;
         bool LoopHeard() => music.IsPlaying && music.Clip?.Name == "drag_loop";
         var star = "Items/StarHome/Star";

@@ -15,7 +15,7 @@ public class DragSlotTests
     [Fact]
     public void AShapeDroppedOnAnotherSilhouetteIsRefusedAndGoesHomeWhileTheRightOneSwallowsIt()
     {
-        using var f = new PlayedLevel(8);
+        using var f = new PlayedLevel(43);
         var star = f.Find("Items/StarHome/Star");
         f.Drag("Items/StarHome/Star", "Slots/Heart");
         f.Host.Run(0.6f);
@@ -45,10 +45,10 @@ public class DragSlotTests
     public static TheoryData<int, string, string, string> SilhouetteSlots => new()
     {
         // level, slot, the item that belongs there, the slot's silhouette
-        { 8, "Slots/Star", "Items/StarHome/Star", "art/levels/shapes/star_silhouette.svg" },
-        { 8, "Slots/Heart", "Items/HeartHome/Heart", "art/levels/shapes/heart_silhouette.svg" },
-        { 10, "Spots/Apple", "Foods/AppleHome/Apple", "art/levels/picnic/spot_apple.svg" },
-        { 10, "Spots/Juice", "Foods/JuiceHome/Juice", "art/levels/picnic/spot_juice.svg" },
+        { 43, "Slots/Star", "Items/StarHome/Star", "art/levels/shapes/star_silhouette.svg" },
+        { 43, "Slots/Heart", "Items/HeartHome/Heart", "art/levels/shapes/heart_silhouette.svg" },
+        { 34, "Spots/Apple", "Foods/AppleHome/Apple", "art/levels/picnic/spot_apple.svg" },
+        { 34, "Spots/Juice", "Foods/JuiceHome/Juice", "art/levels/picnic/spot_juice.svg" },
     };
 
     [Theory]
@@ -83,8 +83,8 @@ public class DragSlotTests
     }
 
     [Theory]
-    [InlineData(8, "Items/StarHome/Star", "Slots/Star")]
-    [InlineData(10, "Foods/CupcakeHome/Cupcake", "Spots/Cupcake")]
+    [InlineData(43, "Items/StarHome/Star", "Slots/Star")]
+    [InlineData(34, "Foods/CupcakeHome/Cupcake", "Spots/Cupcake")]
     public void AnAcceptedItemSettlesIntoItsSlotWithoutJumpingBackOut(int level, string item, string slot)
     {
         using var f = new PlayedLevel(level);
@@ -117,7 +117,7 @@ public class DragSlotTests
     [Fact]
     public void AnItemGoingBackToItsWorldStartLandsWhereItStoodWhenTheLevelBegan()
     {
-        using var f = new PlayedLevel(8);
+        using var f = new PlayedLevel(43);
         var star = f.Find("Items/StarHome/Star");
         var drag = star.GetComponent<MyDragScript>()!;
         drag.Type = MyDragScript.PositionType.Position;
@@ -132,7 +132,7 @@ public class DragSlotTests
     [Fact]
     public void ACardDroppedBackOnItsOwnSlotStaysAndLeavesTheFlagsAlone()
     {
-        using var f = new PlayedLevel(6);
+        using var f = new PlayedLevel(33);
         var counter = Counter(f);
         var card = f.Find("Mat/N1/N4");
         var before = (bool[])counter.Checks.Clone();
@@ -148,7 +148,7 @@ public class DragSlotTests
     [Fact]
     public void CardsFromTwoSlotsSwapAndBothSlotsReport()
     {
-        using var f = new PlayedLevel(6);
+        using var f = new PlayedLevel(33);
         var counter = Counter(f);
         f.Drag("Mat/N2/N1", "Mat/N1");
         f.Host.Run(0.4f);
@@ -177,7 +177,7 @@ public class DragSlotTests
     [Fact]
     public void EveryNumberDropCountsAPlacementAndTheNextTileSendsTheLastOneHome()
     {
-        using var f = new PlayedLevel(7);
+        using var f = new PlayedLevel(41);
         var counter = Counter(f);
         var five = f.Find("Tray/Home5/Num5");
         f.Drag("Tray/Home5/Num5", "Sums/Num3");
@@ -203,7 +203,7 @@ public class DragSlotTests
     [InlineData(LeftBlank.TappedInItsBlank)]
     public void TheNumbersLevelIsWonOnlyWhenEverySumIsRight(LeftBlank how)
     {
-        using var f = new PlayedLevel(7);
+        using var f = new PlayedLevel(41);
         var counter = Counter(f);
         const string three = "Tray/Home3/Num3", six = "Tray/Home6/Num6";
         f.Drag(three, "Sums/Num3");
@@ -231,7 +231,7 @@ public class DragSlotTests
     [Fact]
     public void TwoBulbsInTheirSocketsLightTheRoomAndWin()
     {
-        using var f = new PlayedLevel(9);
+        using var f = new PlayedLevel(4);
         var lights = f.Level.GetComponent<OnLights>()!;
         f.Drag("Items/HomeB/BulbB", "Slots/BulbA"); // the wrong socket takes nothing
         f.Host.Run(0.6f);

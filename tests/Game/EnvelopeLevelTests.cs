@@ -11,7 +11,7 @@ namespace Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class EnvelopeLevelTests
 {
-    const int LetterLevel = 18, PhoneLevel = 19;
+    const int LetterLevel = 24, PhoneLevel = 13;
 
     /// <summary>Presses on an object, takes it to a screen point in a few frames, holds a moment and lets go.</summary>
     static void Carry(PlayedLevel game, GameObject thing, Vector2 to)

@@ -50,7 +50,7 @@ public class HintStepTests
     [Fact]
     public void ConditionsReadObjectsAndFieldsAndAStepWithoutOneIsStillToDo()
     {
-        using var played = new PlayedLevel(3); // four switches, all off
+        using var played = new PlayedLevel(12); // four switches, all off
         var level = played.Level;
         DoneWhen Parse(string json) => System.Text.Json.JsonSerializer.Deserialize<DoneWhen>(json)!;
 

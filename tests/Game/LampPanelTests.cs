@@ -8,10 +8,10 @@ namespace Tests.Game;
 public sealed class LampPanelTests
 {
     /// <summary>The first lamp-panel level: lamps 1, 4, 5, 7 and 9 start lit.</summary>
-    const int Panel = 31;
+    const int Panel = 32;
 
     /// <summary>A row of four sliding switches, all off, none linked.</summary>
-    const int SlidingRow = 3;
+    const int SlidingRow = 12;
 
     static bool[] Lit(PlayedLevel game) =>
         Enumerable.Range(1, 9).Select(i => game.Switch("Panel/Lamp" + i).isON).ToArray();

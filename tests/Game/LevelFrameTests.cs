@@ -15,7 +15,7 @@ namespace Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class LevelFrameTests
 {
-    const int SortingEasy = 12, SortingHard = 13, Peel = 16, Letter = 18, Phone = 19, Flower = 24, Tissues = 25, Pencils = 26, Pen = 27;
+    const int SortingEasy = 25, SortingHard = 49, Peel = 2, Letter = 24, Phone = 13, Flower = 55, Tissues = 17, Pencils = 28, Pen = 15;
 
     /// <summary>The level's own rectangle on screen.</summary>
     static (Vector2 Min, Vector2 Max) Frame(PlayedLevel game)

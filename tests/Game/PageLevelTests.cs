@@ -8,7 +8,7 @@ namespace Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class PageLevelTests
 {
-    const int StickerLevel = 16, BookLevelNumber = 17;
+    const int StickerLevel = 2, BookLevelNumber = 30;
 
     /// <summary>Presses, moves in a few frames, holds until the corner has caught up, releases.</summary>
     static void PullAndLetGo(PlayedLevel game, Vector2 from, Vector2 to)

@@ -12,7 +12,7 @@ namespace Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class PhysicsLevelTests
 {
-    const int Basketball = 11, SortingEasy = 12;
+    const int Basketball = 20, SortingEasy = 25;
 
     static GameObject TopBall(PlayedLevel game, string tube)
     {

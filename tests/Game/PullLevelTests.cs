@@ -11,7 +11,7 @@ namespace Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class PullLevelTests
 {
-    const int Flower = 24, Tissues = 25, Pencils = 26, Pen = 27;
+    const int Flower = 55, Tissues = 17, Pencils = 28, Pen = 15;
 
     /// <summary>Screen pixels per world unit in the gameplay scene (the pull thresholds are in world units).</summary>
     static float PixelsPerUnit(PlayedLevel game) => Camera.Main(game.Engine)!.PixelsPerUnit;

@@ -73,7 +73,7 @@ public class ScreenLayoutTests
     [MemberData(nameof(Screens))]
     public void InTheGameplaySceneTheControlsTheCoinBarTheLevelAndEachPanelKeepToTheSafeArea(int w, int h, int top, int bottom, int left, int right)
     {
-        using var f = new PlayedLevel(8);
+        using var f = new PlayedLevel(43);
         var safe = SafeArea(w, h, top, bottom, left, right);
         Resize(f.Host, w, h, safe);
         var banners = Banners(f.Host, safe);

@@ -176,8 +176,8 @@ public class ShellFlowTests
     [Theory]
     [InlineData(1, 0, "Snack Street")]
     [InlineData(10, 0, "Snack Street")]
-    [InlineData(11, 1, "Candy Corner")]
-    [InlineData(29, 2, "Picnic Park")]
+    [InlineData(11, 1, "Kitchen Counter")]
+    [InlineData(29, 2, "Paper Lane")]
     [InlineData(61, 6, "Cocoa Caves")]
     public void TheGridOpensOnTheFurthestLevelsWorldWithEachButtonInItsState(int current, int page, string world)
     {
@@ -249,7 +249,7 @@ public class ShellFlowTests
         Assert.Equal("MainMenu", game.Scene);
         Assert.Equal(1, scroll.CurrentPage);
         Assert.False(next.Interactable);
-        Assert.Equal("Candy Corner", game.Find("Canvas/LevelSelection_Panel/Ribbon/Title").GetComponent<Text>()!.Value);
+        Assert.Equal("Kitchen Counter", game.Find("Canvas/LevelSelection_Panel/Ribbon/Title").GetComponent<Text>()!.Value);
         game.Tap(Grid + "/Content/11"); // locked, but now on screen and under the pointer
         Assert.Equal("MainMenu", game.Scene);
 

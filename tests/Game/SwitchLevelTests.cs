@@ -15,7 +15,7 @@ public sealed class SwitchLevelTests
     [Fact]
     public void TapDuringTheSlideIsIgnoredAndSilent()
     {
-        using var game = new PlayedLevel(3);
+        using var game = new PlayedLevel(12);
         var s = game.Switch("Panel/Switch1");
         var knob = s.Btn!.Transform;
 
@@ -44,7 +44,7 @@ public sealed class SwitchLevelTests
     [Fact]
     public void StartToggleIsInstantSilentAndReports()
     {
-        using var game = new PlayedLevel(4);
+        using var game = new PlayedLevel(3);
         var level = game.Level.GetComponent<Switch_Level>()!;
         var middle = game.Switch("Panel/Switch3"); // stored off, so its start toggle turns it on
 
@@ -65,7 +65,7 @@ public sealed class SwitchLevelTests
     [Fact]
     public void ATapInTheFirstFrameFlipsTheSwitchAfterItsStartToggle()
     {
-        using var game = new PlayedLevel(3, settle: false);
+        using var game = new PlayedLevel(12, settle: false);
         game.Tap("Panel/Switch1"); // the switch starts (and shows its stored state) before it hears the tap
         game.Host.Run(0.4f);
         var s = game.Switch("Panel/Switch1");
@@ -81,7 +81,7 @@ public sealed class SwitchLevelTests
     [Fact]
     public void AllSwitchesOnCompletesWhenTheLastSlideEnds()
     {
-        using var game = new PlayedLevel(3);
+        using var game = new PlayedLevel(12);
         var names = new[] { "Panel/Switch1", "Panel/Switch2", "Panel/Switch3", "Panel/Switch4" };
         foreach (var n in names[..3]) game.Tap(n);
         game.Host.Run(0.35f);
@@ -106,7 +106,7 @@ public sealed class SwitchLevelTests
     [Fact]
     public void ExactlyThreeOnWinsAndOnlyThoseAreLocked()
     {
-        using var game = new PlayedLevel(4);
+        using var game = new PlayedLevel(3);
         game.Tap("Panel/Switch3"); // the one that started on goes off: none are on
         game.Host.Run(0.35f);
         game.Tap("Panel/Switch1");
@@ -131,7 +131,7 @@ public sealed class SwitchLevelTests
     [Fact]
     public void WallSwitchLightsTheRoomOnce()
     {
-        using var game = new PlayedLevel(2);
+        using var game = new PlayedLevel(11);
         var music = SoundManager.Instance!.audio_src_Bg!;
         Assert.Equal("game_music", music.Clip?.Name);
         var lit = game.Find("Room/Lit").GetComponent<Image>()!;
@@ -155,7 +155,7 @@ public sealed class SwitchLevelTests
     [Fact]
     public void TwoCorrectDropsLightTheRoom()
     {
-        using var game = new PlayedLevel(2);
+        using var game = new PlayedLevel(11);
         var lights = game.Level.GetComponent<OnLights>()!;
         var lit = game.Find("Room/Lit").GetComponent<Image>()!;
 
@@ -177,7 +177,7 @@ public sealed class SwitchLevelTests
     [Fact]
     public void LampTiltsWhilePressedAndSwingsBack()
     {
-        using var game = new PlayedLevel(2);
+        using var game = new PlayedLevel(11);
         var lamp = game.Find("Room/Lamp").Transform;
         var at = ScreenPoints.CentreOf(game.Find("Room/Lamp"));
 

@@ -11,7 +11,7 @@ namespace Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class TapLevelTests
 {
-    const int Rats = 14, Balloons = 15;
+    const int Rats = 10, Balloons = 47;
 
     /// <summary>Steps until the first rat pops up (2 s in); the hole it came from.</summary>
     static RatWhole FirstPop(PlayedLevel game)

@@ -11,7 +11,7 @@ namespace Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class TearLevelTests
 {
-    const int Roll = 20, Heart = 21, Ticket = 22, Turn = 23;
+    const int Roll = 27, Heart = 7, Ticket = 6, Turn = 8;
 
     // ---- Tissue roll --------------------------------------------------------------------------
 

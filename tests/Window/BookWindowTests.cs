@@ -10,7 +10,7 @@ namespace Tests.Window;
 /// <summary>The real X pointer turns a page of the book level over to the left, and then back again.</summary>
 public sealed class BookWindowTests : IDisposable
 {
-    const int BookLevel = 17;
+    const int BookLevel = 30;
     readonly WindowTestFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();

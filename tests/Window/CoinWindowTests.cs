@@ -20,7 +20,7 @@ public sealed class CoinWindowTests : IDisposable
     static (Vector2 Plate, Vector2 Collect, Vector2 Next, Vector2 Hint) Targets()
     {
         Vector2 plate, collect, next;
-        using (var f = new PlayedLevel(2))
+        using (var f = new PlayedLevel(11))
         {
             plate = f.Point("Room/Plate");
             f.Engine.Find("Canvas/WinPanel")!.SetActive(true);
@@ -28,7 +28,7 @@ public sealed class CoinWindowTests : IDisposable
             collect = ScreenPoints.CentreOf(f.Engine.Find("Canvas/WinPanel/Card/Collect")!);
             next = ScreenPoints.CentreOf(f.Engine.Find("Canvas/WinPanel/Card/Next")!);
         }
-        using var level3 = new PlayedLevel(3);
+        using var level3 = new PlayedLevel(12);
         return (plate, collect, next, ScreenPoints.CentreOf(level3.Engine.Find("Canvas/HUD/Hint")!));
     }
 
@@ -55,8 +55,8 @@ public sealed class CoinWindowTests : IDisposable
         var data = Path.Combine(_home, "data");
         var log = Path.Combine(data, "log.txt");
         // The ad network offline: Next goes straight on to the next level.
-        using var app = DesktopApp.Start(_home, "--level", "2", "--window", "540x960", "--data-dir", data, "--offline");
-        DesktopApp.WaitForLog(log, "Level/Level2");
+        using var app = DesktopApp.Start(_home, "--level", "11", "--window", "540x960", "--data-dir", data, "--offline");
+        DesktopApp.WaitForLog(log, "Level/Level11");
         var window = app.Window();
         DesktopApp.WaitForFirstFrame(log);
 
@@ -70,7 +70,7 @@ public sealed class CoinWindowTests : IDisposable
         Assert.Equal(200, Stored(data, CoinHandler.BalanceKey));
 
         Xdotool.Run(Click(window, next));
-        DesktopApp.WaitForLog(log, "Level/Level3");
+        DesktopApp.WaitForLog(log, "Level/Level12");
         DesktopApp.RepeatUntilLogged(log, "hint: tap Panel/Switch1", () => Xdotool.Run(Click(window, hint)));
         WaitForStored(data, CoinHandler.BalanceKey, 0);
     }

@@ -46,7 +46,7 @@ public sealed class DragWindowTests : IDisposable
     public void DraggingEveryShapeOntoItsSilhouetteWithTheRealPointerWinsTheLevel()
     {
         var data = Path.Combine(_home, "data");
-        using var app = DesktopApp.Start(_home, "--level", "8", "--window", "540x960", "--data-dir", data);
+        using var app = DesktopApp.Start(_home, "--level", "43", "--window", "540x960", "--data-dir", data);
         var template = File.ReadAllText(Path.Combine(Repository.Assets, LevelTemplates.TemplateFile(8)));
         var level = JsonNode.Parse(template, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         var shapes = Places(level, "Items");
@@ -54,7 +54,7 @@ public sealed class DragWindowTests : IDisposable
         Assert.Equal(6, shapes.Count);
 
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level8");
+        DesktopApp.WaitForLog(log, "Level/Level43");
         var window = app.Window();
         DesktopApp.WaitForFirstFrame(log);
 
@@ -79,9 +79,9 @@ public sealed class DragWindowTests : IDisposable
     public void ABallDraggedOutOfItsTubeAndOverAnotherDropsIntoThatOne()
     {
         var data = Path.Combine(_home, "data");
-        using var app = DesktopApp.Start(_home, "--level", "12", "--window", "540x960", "--data-dir", data);
+        using var app = DesktopApp.Start(_home, "--level", "25", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level12");
+        DesktopApp.WaitForLog(log, "Level/Level25");
         var window = app.Window();
         DesktopApp.WaitForFirstFrame(log);
 

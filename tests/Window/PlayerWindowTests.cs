@@ -72,8 +72,8 @@ public sealed class PlayerWindowTests : IDisposable
         File.WriteAllText(conf, "[general]\ndrivers = wave\n[wave]\nfile = " + Path.Combine(_home, "out.wav") + "\n");
         // The shapes level plays its own music (a level started directly has no menu music).
         using var app = DesktopApp.Start(_home, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf },
-            "--level", "8", "--window", "540x960", "--data-dir", data);
-        DesktopApp.WaitForLog(log, "Level/Level8");
+            "--level", "43", "--window", "540x960", "--data-dir", data);
+        DesktopApp.WaitForLog(log, "Level/Level43");
         var window = app.Window();
         DesktopApp.WaitForFirstFrame(log);
         var root = Xdotool.Run("search", "--maxdepth", "0", "").Trim();

@@ -115,7 +115,7 @@ public sealed class ScreenshotTests : IDisposable
         // The level's paper covers the whole window: a band of black anywhere is a frame drawn on a
         // surface of another size than the window's.
         var png = Path.Combine(_home, "first.png");
-        var run = DesktopApp.Run(_home, "--level", "18", "--data-dir", Path.Combine(_home, "data"), "--screenshot", png, "--frames", "1");
+        var run = DesktopApp.Run(_home, "--level", "24", "--data-dir", Path.Combine(_home, "data"), "--screenshot", png, "--frames", "1");
         Assert.True(run.ExitCode == 0, run.ToString());
         using var shot = SKBitmap.Decode(png) ?? throw new InvalidOperationException("no PNG written\n" + run);
         var black = new List<string>();

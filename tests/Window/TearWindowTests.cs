@@ -29,9 +29,9 @@ public sealed class TearWindowTests : IDisposable
     public void PullingEachPetalOutwardsWithTheRealPointerTearsThemAllOffAndWins()
     {
         var data = Path.Combine(_temp.Path, "data");
-        using var app = DesktopApp.Start(_temp.Path, "--level", "24", "--window", "540x960", "--data-dir", data);
+        using var app = DesktopApp.Start(_temp.Path, "--level", "55", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level24");
+        DesktopApp.WaitForLog(log, "Level/Level55");
         var window = app.Window();
         DesktopApp.WaitForFirstFrame(log);
         // The petals grow from 30 units out of the flower's middle at (0, 110), each 150 long, pointing these ways.
@@ -56,9 +56,9 @@ public sealed class TearWindowTests : IDisposable
     public void ScratchingTheTicketCleanWithTheCoinAndTheRealPointerWins()
     {
         var data = Path.Combine(_temp.Path, "data");
-        using var app = DesktopApp.Start(_temp.Path, "--level", "22", "--window", "540x960", "--data-dir", data);
+        using var app = DesktopApp.Start(_temp.Path, "--level", "6", "--window", "540x960", "--data-dir", data);
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level22");
+        DesktopApp.WaitForLog(log, "Level/Level6");
         var window = app.Window();
         DesktopApp.WaitForFirstFrame(log);
         // From the coin at (0, -320) onto the foil (360 x 260 around (0, 56)), then to and fro in rows over it.
