@@ -18,8 +18,8 @@ public sealed class QuietStartTests : IDisposable
     [WindowFact]
     public void ANormalStartSaysNothingOnTheTerminalAndEverythingInTheLog()
     {
-        // Level 20 is one whose pieces talk a lot; the first start also shows the consent form and meets no sound card.
-        var run = DesktopApp.Run(_home, "--level", "20", "--frames", "60");
+        // Level 27 (the paper roll) is one whose pieces talk a lot; the first start also shows the consent form and meets no sound card.
+        var run = DesktopApp.Run(_home, "--level", "27", "--frames", "60");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(run.Stdout.Trim().Length == 0 && run.Stderr.Trim().Length == 0, run.ToString());
 
