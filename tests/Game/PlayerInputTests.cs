@@ -141,7 +141,7 @@ public sealed class PlayerInputTests
         const string Settings = "GameServices/SettingsCanvas/Panel", Loading = "GameServices/AdsCanvas/Loading";
         var level = game.WinWithSolution("the level's win");
         game.RunUntil(() => game.Shown("Canvas/WinPanel"), "the win panel");
-        Assert.NotNull(AdsManager.Instance!.Interstitial_High_Ecpm);
+        game.RunUntil(() => AdsManager.Instance!.Interstitial_High_Ecpm != null, "the interstitial loading"); // a quick win comes before it
 
         game.Tap("Canvas/WinPanel/Card/Next");
         Assert.True(game.Shown(Loading));

@@ -46,15 +46,16 @@ public sealed class DragWindowTests : IDisposable
     public void DraggingEveryShapeOntoItsSilhouetteWithTheRealPointerWinsTheLevel()
     {
         var data = Path.Combine(_home, "data");
-        using var app = DesktopApp.Start(_home, "--level", "43", "--window", "540x960", "--data-dir", data);
-        var template = File.ReadAllText(Path.Combine(Repository.Assets, LevelTemplates.TemplateFile(8)));
+        const int Shapes = 43;
+        using var app = DesktopApp.Start(_home, "--level", Shapes.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", "540x960", "--data-dir", data);
+        var template = File.ReadAllText(Path.Combine(Repository.Assets, LevelTemplates.TemplateFile(Shapes)));
         var level = JsonNode.Parse(template, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         var shapes = Places(level, "Items");
         var slots = Places(level, "Slots");
         Assert.Equal(6, shapes.Count);
 
         var log = Path.Combine(data, "log.txt");
-        DesktopApp.WaitForLog(log, "Level/Level43");
+        DesktopApp.WaitForLog(log, "Level/Level" + Shapes);
         var window = app.Window();
         DesktopApp.WaitForFirstFrame(log);
 
