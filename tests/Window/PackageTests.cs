@@ -11,6 +11,7 @@ namespace Tests.Window;
 /// The player packages, built from this tree by tools/package: the Linux one unpacked and started with no
 /// .NET on the path (it draws the menu and wins every level), the Windows and macOS ones opened and checked.
 /// </summary>
+[Collection(ReleaseBuildCollection.Name)]
 public sealed class PackageTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();
