@@ -61,19 +61,17 @@ public class LogTests
     [Fact]
     public void AStreamNobodyReadsDropsAndCountsWhatDoesNotFitInsteadOfWaiting()
     {
-        var saved = Console.Error;
+        // A queue of its own: the process's standard error is shared with every test running beside this one.
         var stuck = new StuckWriter();
-        Console.SetError(stuck);
-        StandardError.Reset();
+        var queue = new ConsoleQueue("standard error", () => stuck);
         try
         {
-            long before = StandardError.Dropped;
-            for (int i = 0; i < 10_000; i++) StandardError.WriteLine("line " + i); // returns at once though nothing is written
-            long dropped = StandardError.Dropped - before;
+            for (int i = 0; i < 10_000; i++) queue.Post("line " + i); // returns at once though nothing is written
+            long dropped = queue.Dropped;
             Assert.InRange(dropped, 10_000 - 4097, 10_000 - 4095);
 
             stuck.Unstuck.Set();
-            Assert.True(StandardError.Drain());
+            Assert.True(queue.Drain(Waiting.Limit));
             lock (stuck.Lines)
             {
                 Assert.Equal("line 0", stuck.Lines.First(l => l.StartsWith("line ")));
@@ -83,9 +81,7 @@ public class LogTests
         finally
         {
             stuck.Unstuck.Set();
-            StandardError.Drain();
-            Console.SetError(saved);
-            StandardError.Reset();
+            queue.Drain(Waiting.Limit);
         }
     }
 
