@@ -115,8 +115,9 @@ public class LogTests
                 log.Info("level 2 opened");
             }
             StandardError.Drain();
-            lock (terminal.Lines)
-                Assert.Equal(["ERROR: a picture is missing", "a frame's detail, looked into", "level 2 opened"], terminal.Lines);
+            string[] written = ["scene opened", "a frame's detail", "ERROR: a picture is missing", "a frame's detail, looked into", "level 2 opened"];
+            lock (terminal.Lines) // the process's standard error: tests running beside this one may write to it too
+                Assert.Equal(["ERROR: a picture is missing", "a frame's detail, looked into", "level 2 opened"], terminal.Lines.Where(written.Contains));
 
             var file = File.ReadAllLines(path);
             Assert.Equal(["scene opened", "ERROR: a picture is missing", "a frame's detail, looked into", "level 2 opened"], file.Select(Log.Unstamped));
