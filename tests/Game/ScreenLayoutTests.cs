@@ -50,8 +50,12 @@ public class ScreenLayoutTests
         var ads = AdsManager.Instance!;
         // Game seconds go by far quicker than real ones headless, and part of the way to a filled banner is real
         // time (the network's answers come from another thread): step frames until they show, on the real clock.
-        Waiting.Until(() => { host.Step(); return ads.SmallBanner_L_Medium_Ecpm?.IsVisible == true && ads.SmallBanner_R_Medium_Ecpm?.IsVisible == true; },
-            () => "the small banners did not show");
+        var until = DateTime.UtcNow + Waiting.Limit;
+        while (!(ads.SmallBanner_L_Medium_Ecpm?.IsVisible == true && ads.SmallBanner_R_Medium_Ecpm?.IsVisible == true))
+        {
+            Assert.True(DateTime.UtcNow < until, "the small banners did not show");
+            host.Step();
+        }
         var overlay = AdNetwork.Of(host.Engine).Overlay;
         var banners = new[] { ads.SmallBanner_L_Medium_Ecpm!, ads.SmallBanner_R_Medium_Ecpm! }.Select(b => OnScreen(overlay.FaceOf(b)!)).ToArray();
         foreach (var b in banners) Assert.True(Inside(b, safe), "a banner at " + b + " leaves the safe area " + safe);
