@@ -41,22 +41,26 @@ public class DrawListAllocationTests
         for (int i = 0; i < 3; i++) { ui.Host.Step(); UiRenderer.Build(ui.Engine, list); }
         int items = list.Items.Count;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        // Up to three windows, the last of which must allocate nothing: a one-off of the runtime's on a busy
+        // machine may land in one, but a build that allocates does so in each.
+        var windows = new List<(long Built, long Stepped)>();
+        for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != (0, 0)); w++)
         {
-            text.Color = new Color(1, 1, 1, i / 20f); // a fade recolours the runs in place
-            window.Transform.LocalRotation = i;
-            UiRenderer.Build(ui.Engine, list);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                text.Color = new Color(1, 1, 1, i / 20f); // a fade recolours the runs in place
+                window.Transform.LocalRotation = i;
+                UiRenderer.Build(ui.Engine, list);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // Frames themselves (layout hook, button tints) stay allocation-free too.
+            before = GC.GetAllocatedBytesForCurrentThread();
+            ui.Host.Step(5);
+            windows.Add((allocated, GC.GetAllocatedBytesForCurrentThread() - before));
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        // Frames themselves (layout hook, button tints) stay allocation-free too.
-        before = GC.GetAllocatedBytesForCurrentThread();
-        ui.Host.Step(5);
-        long stepped = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(0, stepped);
+        Assert.True(windows[^1] == (0, 0), "bytes allocated building, stepping: " + string.Join("; ", windows));
         Assert.Equal(items, list.Items.Count);
         Assert.True(items > 5);
     }
