@@ -75,7 +75,12 @@ public class LogTests
             lock (stuck.Lines)
             {
                 Assert.Equal("line 0", stuck.Lines.First(l => l.StartsWith("line ")));
-                Assert.Equal("(" + dropped + " lines not shown: standard error was not being read)", stuck.Lines[^1]);
+                // Every drop is counted in a note where it happened: one, or more when the writer thread freed a
+                // place in between (it may start late on a busy machine); the last line is a note.
+                const string Note = " lines not shown: standard error was not being read)";
+                var notes = stuck.Lines.Where(l => l.EndsWith(Note, StringComparison.Ordinal)).ToList();
+                Assert.Equal(dropped, notes.Sum(n => long.Parse(n[1..^Note.Length], System.Globalization.CultureInfo.InvariantCulture)));
+                Assert.EndsWith(Note, stuck.Lines[^1]);
             }
         }
         finally
