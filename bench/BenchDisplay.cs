@@ -18,9 +18,10 @@ sealed class BenchDisplay : IDisposable
         var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
         if (xvfb == null) return null;
-        // -displayfd picks a free display number and writes it to the given descriptor (1 = stdout).
+        // -displayfd picks a free display number and writes it to the given descriptor (1 = stdout); -noreset keeps
+        // the server from dropping a program that connects just as the one before it leaves.
         var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start Xvfb");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

@@ -70,8 +70,10 @@ public static class TestDisplay
     static string StartServer(string screen)
     {
         // -displayfd picks a free display number and writes it to the given descriptor (1 = stdout).
+        // -noreset: an X server that resets when its last client leaves drops a client that connects just then,
+        // and the next test's game, started as the last one ends, would lose its window.
         var info = new ProcessStartInfo(_xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         var xvfb = Process.Start(info) ?? throw new InvalidOperationException("cannot start Xvfb");
         xvfb.ErrorDataReceived += (_, _) => { };
         xvfb.BeginErrorReadLine();
