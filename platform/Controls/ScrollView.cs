@@ -44,7 +44,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public Vector2 Velocity;
 
     Vector2 _pointerStart, _contentStart, _previous;
-    bool _dragging, _hasPrevious;
+    bool _dragging, _hasPrevious, _letGo, _dragMeasured;
     Rect _view, _content;
 
     RectTransform ViewRect => Viewport ?? RectTransform;
@@ -53,7 +53,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected override void OnDisable()
     {
-        _dragging = false;
+        _dragging = _letGo = false;
         Velocity = Vector2.Zero;
     }
 
@@ -61,6 +61,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         if (Content == null) return;
         _dragging = true;
+        _dragMeasured = false;
         Velocity = Vector2.Zero;
         _pointerStart = ScreenPoints.ToLocal(ViewRect, eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
@@ -89,7 +90,11 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         Content.AnchoredPosition = position;
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        _letGo = _dragging;
+        _dragging = false;
+    }
 
     protected override void LateUpdate()
     {
@@ -97,11 +102,18 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         float dt = Time.DeltaTime;
         var pointer = Engine.Pointer;
         if (pointer.WentDownThisFrame && !_dragging && Contains(pointer.Position)) Velocity = Vector2.Zero;
+        // A drag grabbed, moved and let go all within one frame (a quick flick at a low frame rate) takes its
+        // speed from that frame's move: there was no frame of dragging to measure it in, and it would stop dead.
+        bool wholeDragThisFrame = _letGo && !_dragMeasured && _hasPrevious && Content.AnchoredPosition != _previous;
+        _letGo = false;
         if (dt > 0)
         {
-            if (!_dragging) Glide(dt);
+            if (!_dragging && !wholeDragThisFrame) Glide(dt);
             else if (Inertia && _hasPrevious)
+            {
                 Velocity = Vector2.Lerp(Velocity, (Content.AnchoredPosition - _previous) / dt, MathF.Min(1, dt * 10));
+                _dragMeasured = true;
+            }
         }
         var now = Content.AnchoredPosition;
         if (_hasPrevious && now != _previous) OnValueChanged.Invoke(NormalizedPosition);

@@ -83,6 +83,21 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void AFlickMovedAndLetGoWithinOneSlowFrameStillGlidesOn()
+    {
+        // At a few frames a second a quick flick's whole move and its release reach the game in one frame.
+        _ui.Host.FrameTime = 0.25f;
+        _ui.Host.Press(new Vector2(270, 350));
+        _ui.Engine.Pointer.Move(new Vector2(270, 450));
+        _ui.Engine.Pointer.Release(new Vector2(270, 450));
+        _ui.Host.Step();
+        float atRelease = Y;
+        Assert.Equal(100, atRelease, 2);
+        _ui.Host.Run(0.5f);
+        Assert.True(Y - atRelease > 50, "glides on after the release: " + (Y - atRelease));
+    }
+
+    [Fact]
     public void ClampedContentStopsAtTheEdge()
     {
         _scroll.MovementType = ScrollMovement.Clamped;
