@@ -26,7 +26,6 @@ public sealed class ComfortSwitch : Behaviour
 
     protected override void Awake()
     {
-        _onX = Knob?.LocalPosition.X ?? 0;
         if (Button == null) return;
         Button.OnClick.RemoveAllListeners();
         Button.OnClick.AddListener(Flip);
@@ -44,6 +43,7 @@ public sealed class ComfortSwitch : Behaviour
     {
         _value = on;
         float seconds = _placed ? SlideSeconds : 0;
+        if (!_placed) _onX = Knob?.LocalPosition.X ?? 0; // where the scene put it, before any slide
         _placed = true;
         On?.DOFade(on ? 1 : 0, seconds).SetEase(Ease.Linear);
         Off?.DOFade(on ? 0 : 1, seconds).SetEase(Ease.Linear);
