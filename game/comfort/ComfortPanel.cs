@@ -73,7 +73,7 @@ public sealed class ComfortPanel : Behaviour
         if (button == null) return;
         var face = button.GetComponent<Image>();
         if (face != null && (chosen ? ChosenSize : OtherSize) is { } sprite) face.Sprite = sprite;
-        var label = button.GetComponentInChildren<Text>();
+        var label = button.GetComponentInChildren<Text>(includeInactive: true); // on opening, the children are not yet active
         if (label != null) label.Color = chosen ? ChosenLabel : OtherLabel;
     }
 
