@@ -12,9 +12,12 @@ public sealed class SoundToast : Behaviour
     const string Template = "Prefabs/SoundToast";
     const float Seconds = 1.6f;
     public const string MutedText = "Sound muted (M to hear it again)", UnmutedText = "Sound on";
+    const string MutedIcon = "art/ui/icons/icon-mute.svg", UnmutedIcon = "art/ui/icons/icon-sound.svg";
 
     GameObject? _note;
     Text? _label;
+    Image? _icon;
+    Sprite? _mutedIcon, _unmutedIcon;
     float _left;
 
     public bool IsShowing => _note != null && _note.ActiveSelf;
@@ -30,6 +33,10 @@ public sealed class SoundToast : Behaviour
         {
             toast._note = SystemCanvas.Instantiate(engine, Template, canvas.Transform);
             toast._label = SystemCanvas.Part<Text>(toast._note, "Label");
+            toast._icon = toast._note.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
+            var assets = AssetStore.Of(engine);
+            if (assets.Exists(MutedIcon)) toast._mutedIcon = assets.Load<Sprite>(MutedIcon);
+            if (assets.Exists(UnmutedIcon)) toast._unmutedIcon = assets.Load<Sprite>(UnmutedIcon);
         }
         catch (InvalidOperationException e) { engine.Log.Error("the sound toast cannot be shown: " + e.Message); } // the mute itself still works
         return toast;
@@ -39,6 +46,7 @@ public sealed class SoundToast : Behaviour
     {
         if (_note == null || _label == null) return;
         _label.Value = muted ? MutedText : UnmutedText;
+        if (_icon != null && (muted ? _mutedIcon : _unmutedIcon) is { } icon) _icon.Sprite = icon;
         _note.SetActive(true);
         _left = Seconds;
     }
