@@ -11,7 +11,7 @@ public sealed class SoundToast : Behaviour
 {
     const string Template = "Prefabs/SoundToast";
     const float Seconds = 1.6f;
-    public const string MutedText = "Sound muted (M to hear it again)", UnmutedText = "Sound on";
+    public const string MutedText = "Sound muted (press M)", UnmutedText = "Sound on";
     const string MutedIcon = "art/ui/icons/icon-mute.svg", UnmutedIcon = "art/ui/icons/icon-sound.svg";
 
     GameObject? _note;
