@@ -5,7 +5,8 @@ namespace PuzzleSnacks;
 
 /// <summary>
 /// The one way the game plays sound: overlapping effects, one interruptible single sound, button
-/// clicks and music, each gated by its switch in the stored settings (0 = on), plus haptics.
+/// clicks and music, each gated by its switch in the stored settings (0 = on), plus haptics. The player's
+/// volumes (<see cref="ComfortSettings"/>) scale each source's own volume from the scene; mute sets them to 0.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
@@ -17,9 +18,29 @@ public sealed class SoundManager : Behaviour
     public AudioClip? BtnSound;
     public AudioSource? audio_src_Other;
 
-    protected override void Awake() => Instance = this;
+    // Each source's volume as the scene set it, which the player's volumes scale.
+    float _gameVolume = 1, _bgVolume = 1, _otherVolume = 1;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _gameVolume = audio_src_game?.Volume ?? 1;
+        _bgVolume = audio_src_Bg?.Volume ?? 1;
+        _otherVolume = audio_src_Other?.Volume ?? 1;
+        ApplyVolumes();
+    }
 
     protected override void OnEnable() => BGSound();
+
+    /// <summary>Sets the sources' volumes from the player's music and sound volumes and mute; the switches' mute is apart.</summary>
+    public void ApplyVolumes()
+    {
+        var comfort = ComfortSettings.Of(Engine);
+        float music = comfort.MusicGain, sound = comfort.SoundGain;
+        if (audio_src_Bg != null) audio_src_Bg.Volume = _bgVolume * music;
+        if (audio_src_game != null) audio_src_game.Volume = _gameVolume * sound;
+        if (audio_src_Other != null) audio_src_Other.Volume = _otherVolume * sound;
+    }
 
     /// <summary>Whether sound effects (true) or music (false) are switched on.</summary>
     public bool SoundCheck(bool isSound) => Engine.Store.GetInt(isSound ? "Sound" : "Music") == 0;

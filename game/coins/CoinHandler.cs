@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform;
 using Platform.Tweening;
+using Platform.UI;
 
 namespace PuzzleSnacks;
 
@@ -19,6 +20,10 @@ public sealed class CoinHandler : Behaviour
     public const string ShownKey = "Coins";
     const int PoolSize = 10;
     const float StepsPerSecond = 30;
+
+    /// <summary>With reduced motion: how many coins fly at most, and how long each part of a flight takes.</summary>
+    public const int CalmCoins = 3;
+    public const float CalmGrowSeconds = 0.2f, CalmFlightSeconds = 0.35f, CalmSettleSeconds = 0.1f;
 
     public static CoinBar? Text_Target { get => GameStatics.Current.CoinText; set => GameStatics.Current.CoinText = value; }
     public static CoinHandler? Instance { get => GameStatics.Current.CoinHandler; set => GameStatics.Current.CoinHandler = value; }
@@ -103,22 +108,25 @@ public sealed class CoinHandler : Behaviour
     }
 
     /// <summary>
-    /// One coin per unit of <paramref name="amount"/> as long as the pool holds one; the rest fly no
-    /// coin. When no coin at all is free, the count starts at once, as nothing will land to start it.
+    /// One coin per unit of <paramref name="amount"/> as long as the pool holds one (at most
+    /// <see cref="CalmCoins"/> when motion is reduced); the rest fly no coin. When no coin at all is free,
+    /// the count starts at once, as nothing will land to start it.
     /// </summary>
     void Animate_Coins(Vector2 Start_Pos, int Price, float Delay, int amount)
     {
         var flight = new Flight(Price);
         bool flying = false;
-        for (int i = 0; i < amount && coins_Queue.Count > 0; i++)
+        bool calm = MotionPreference.Of(Engine).Reduced;
+        int most = calm ? Math.Min(amount, CalmCoins) : amount;
+        for (int i = 0; i < most && coins_Queue.Count > 0; i++)
         {
-            Fly(coins_Queue.Dequeue(), Start_Pos, Delay, flight);
+            Fly(coins_Queue.Dequeue(), Start_Pos, Delay, flight, calm);
             flying = true;
         }
         if (!flying) Coins = Price;
     }
 
-    void Fly(GameObject coin, Vector2 from, float delay, Flight flight)
+    void Fly(GameObject coin, Vector2 from, float delay, Flight flight, bool calm)
     {
         var t = coin.Transform;
         t.LocalScale = Vector3.Zero;
@@ -127,11 +135,15 @@ public sealed class CoinHandler : Behaviour
         t.LocalPosition = at;
         Log.Info("coin from " + at);
         float flightTime = Engine.Random.Range(0.5f, Duration);
-        t.DOScale(new Vector3(Coin_Size, Coin_Size, 0), 0.8f).SetDelay(delay).SetEase(Ease.OutBack).OnComplete(() =>
+        // Reduced motion: a plain grow without the overshoot and a short, direct flight.
+        float grow = 0.8f, settle = 0.3f;
+        var growEase = Ease.OutBack;
+        if (calm) (flightTime, grow, settle, growEase) = (CalmFlightSeconds, CalmGrowSeconds, CalmSettleSeconds, Ease.Linear);
+        t.DOScale(new Vector3(Coin_Size, Coin_Size, 0), grow).SetDelay(delay).SetEase(growEase).OnComplete(() =>
         {
             if (!Coin_pos.Exists()) { Land(coin, flight); return; }
             t.DOMove(Coin_pos!.Position, flightTime).SetEase(Ease.InOutQuad).OnComplete(() =>
-                t.DOScale(new Vector3(1, 1, 0), 0.3f).SetEase(Ease.Linear).OnComplete(() => Land(coin, flight)));
+                t.DOScale(new Vector3(1, 1, 0), settle).SetEase(Ease.Linear).OnComplete(() => Land(coin, flight)));
         });
     }
 

@@ -113,7 +113,8 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         if (!timerIsRunning || isLevelFinalize) return;
         if (timeRemaining > 0)
         {
-            timeRemaining -= Time.DeltaTime;
+            // "More time" slows only the countdown; the level itself keeps its speed.
+            timeRemaining -= Time.DeltaTime * ComfortSettings.Of(Engine).CountdownPace;
             DisplayTime(timeRemaining);
         }
         else

@@ -2,9 +2,9 @@ namespace Platform;
 
 /// <summary>
 /// The keys the game answers to; others are not passed on. <see cref="BackTab"/> is Shift+Tab; <see cref="Menu"/>
-/// is the settings key (a gamepad's Start).
+/// is the settings key (a gamepad's Start); <see cref="Mute"/> is M (or a keyboard's own mute key).
 /// </summary>
-public enum Key : byte { None, Escape, Enter, Space, Backspace, Left, Right, Up, Down, Tab, BackTab, Menu }
+public enum Key : byte { None, Escape, Enter, Space, Backspace, Left, Right, Up, Down, Tab, BackTab, Menu, Mute }
 
 /// <summary>
 /// Key presses and releases. Hosts queue them as they arrive; at the start of each frame the frame loop moves

@@ -12,6 +12,7 @@ public sealed class WindowInputRouter : IRawInputSink
     const int SdlEscape = 27, SdlReturn = 13, SdlSpace = 32, SdlBackspace = 8, SdlTab = 9;
     const int SdlRight = 0x4000004F, SdlLeft = 0x40000050, SdlDown = 0x40000051, SdlUp = 0x40000052;
     const int SdlKeypadEnter = 0x40000058, SdlF11 = 0x40000044, SdlMenu = 0x40000076;
+    const int SdlM = 'm', SdlAudioMute = 0x40000106;
     const int SdlAltMask = 0x0100 | 0x0200, SdlShiftMask = 0x0001 | 0x0002;
 
     readonly Engine _engine;
@@ -99,6 +100,7 @@ public sealed class WindowInputRouter : IRawInputSink
         SdlDown => Platform.Key.Down,
         SdlTab => Platform.Key.Tab,
         SdlMenu => Platform.Key.Menu,
+        SdlM or SdlAudioMute => Platform.Key.Mute,
         _ => Platform.Key.None,
     };
 }

@@ -65,6 +65,9 @@ public sealed class SettingsStore
 
     public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
 
+    /// <summary>The integer stored under the key, if one is (a string under that key is not one).</summary>
+    public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
+
     public string GetString(string key) => _strings.TryGetValue(key, out var v) ? v : "";
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);

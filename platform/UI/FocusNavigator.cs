@@ -81,10 +81,11 @@ public sealed class FocusNavigator
         var dir = StickDirection(top.Pointer);
         if (keys.WasPressed(Key.Tab)) Move(top, +1);
         else if (keys.WasPressed(Key.BackTab)) Move(top, -1);
-        else if (!top.Pointer && keys.WasPressed(Key.Left)) Move(top, new Vector2(-1, 0));
-        else if (!top.Pointer && keys.WasPressed(Key.Right)) Move(top, new Vector2(1, 0));
+        else if (!top.Pointer && keys.WasPressed(Key.Left)) Sideways(top, -1);
+        else if (!top.Pointer && keys.WasPressed(Key.Right)) Sideways(top, +1);
         else if (!top.Pointer && keys.WasPressed(Key.Up)) Move(top, new Vector2(0, 1));
         else if (!top.Pointer && keys.WasPressed(Key.Down)) Move(top, new Vector2(0, -1));
+        else if (dir.Y == 0 && dir.X != 0) Sideways(top, (int)dir.X);
         else if (dir != Vector2.Zero) Move(top, dir);
         else if (keys.WasPressed(Key.Enter) || (!top.Pointer && keys.WasPressed(Key.Space))) Press(top);
         ShowRing(RingShown ? Focused?.GameObject : null);
@@ -134,6 +135,17 @@ public sealed class FocusNavigator
             if (score < bestScore) { bestScore = score; best = _order[i]; }
         }
         if (best != null) FocusOn(scope, best);
+    }
+
+    // A focused control that takes Left and Right itself (a slider) changes; any other gives the focus that way.
+    void Sideways(FocusScope scope, int step)
+    {
+        if (RingShown && scope.Focused != null && scope.Focused.IsInteractable() && scope.Focused.GetComponent<IAdjustable>() is { } control)
+        {
+            control.Adjust(step);
+            return;
+        }
+        Move(scope, new Vector2(step, 0));
     }
 
     // The first move while the ring is hidden only shows where the focus is.

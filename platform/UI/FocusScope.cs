@@ -31,3 +31,13 @@ public interface IShowsFocus
 {
     void ShowFocused(Transform descendant);
 }
+
+/// <summary>
+/// A focusable control that Left and Right (the D-pad, the stick) change while it has the focus, instead of
+/// moving the focus: a slider. Up and Down still leave it.
+/// </summary>
+public interface IAdjustable
+{
+    /// <summary>One step: −1 is left (less), +1 right (more).</summary>
+    void Adjust(int step);
+}

@@ -10,7 +10,9 @@ namespace Platform.UI;
 /// fade out at the end of their life. Pieces are pooled child images made the first time, so a
 /// running burst only moves them and allocates nothing. Distances are in this rectangle's units
 /// (reference pixels on a scaled canvas), angles in degrees with 90 straight up. It runs on scaled
-/// time unless <see cref="UnscaledTime"/> is set.
+/// time unless <see cref="UnscaledTime"/> is set. When the player asks for less motion
+/// (<see cref="MotionPreference"/>) a burst throws a quarter of its pieces, slower, spinning less and
+/// living half as long.
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
@@ -40,6 +42,9 @@ public sealed class ParticleBurst : Behaviour
     public bool UnscaledTime;
     public bool PlayOnEnable = true;
 
+    /// <summary>What a burst keeps of its pieces, speed, spin and life when motion is reduced.</summary>
+    public const float ReducedShare = 0.25f, ReducedSpeed = 0.6f, ReducedSpin = 0.25f, ReducedLife = 0.5f;
+
     struct Piece
     {
         public RectTransform Rect;
@@ -68,20 +73,24 @@ public sealed class ParticleBurst : Behaviour
         if (Sprites.Length == 0 || Count <= 0) return;
         EnsurePool();
         var dice = Engine.Random;
-        for (int i = 0; i < _pieces.Length; i++)
+        bool calm = MotionPreference.Of(Engine).Reduced;
+        int thrown = calm ? Math.Max(1, (int)MathF.Round(_pieces.Length * ReducedShare)) : _pieces.Length;
+        float speedShare = calm ? ReducedSpeed : 1f, spinShare = calm ? ReducedSpin : 1f, lifeShare = calm ? ReducedLife : 1f;
+        for (int i = thrown; i < _pieces.Length; i++) Retire(ref _pieces[i]);
+        for (int i = 0; i < thrown; i++)
         {
             ref var p = ref _pieces[i];
             var sprite = Sprites[dice.Range(0, Sprites.Length)];
             float scale = dice.Range(ScaleMin, ScaleMax);
             float angle = dice.Range(AngleMin, AngleMax) * (MathF.PI / 180f);
-            float speed = dice.Range(SpeedMin, SpeedMax);
+            float speed = dice.Range(SpeedMin, SpeedMax) * speedShare;
             float spreadAngle = dice.Range(0f, MathF.Tau), spread = OriginRadius * MathF.Sqrt(dice.Value);
             p.Position = Origin + new Vector2(MathF.Cos(spreadAngle), MathF.Sin(spreadAngle)) * spread;
             p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
             p.Rotation = dice.Range(0f, 360f);
-            p.Spin = dice.Range(-SpinMax, SpinMax);
+            p.Spin = dice.Range(-SpinMax, SpinMax) * spinShare;
             p.Age = 0;
-            p.Life = MathF.Max(0.01f, dice.Range(LifeMin, LifeMax));
+            p.Life = MathF.Max(0.01f, dice.Range(LifeMin, LifeMax) * lifeShare);
             p.Image.Sprite = sprite;
             p.Image.Color = Color.White;
             p.Rect.SizeDelta = new Vector2(sprite.Width, sprite.Height) * scale;

@@ -19,6 +19,7 @@ public sealed class Text : Graphic
     TextRun[] _runs = Array.Empty<TextRun>();
     Color _runsColor;
     bool _runsStale;
+    TextScale? _textScale;
 
     /// <summary>The shown string (null reads as empty).</summary>
     public string Value
@@ -71,6 +72,8 @@ public sealed class Text : Graphic
         ScreenCorners(toScreen, RectTransform.Rect, out var bl, out var tl, out var tr, out var br);
         var m = toScreen.Then(Transform.World);
         float scale = MathF.Sqrt(MathF.Abs(m.Determinant));
-        list.Text(bl, tl, tr, br, FontSize * scale, Alignment, runs);
+        // The player's text size scales the font only; the rectangle stays as laid out.
+        float playerScale = (_textScale ??= TextScale.Of(Engine)).Factor;
+        list.Text(bl, tl, tr, br, FontSize * scale * playerScale, Alignment, runs);
     }
 }

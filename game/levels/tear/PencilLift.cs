@@ -102,12 +102,13 @@ public sealed class PencilLift : Behaviour, IMouseDownHandler, IMouseDragHandler
         Transform.DOMove(_home, 0.3f).SetEase(Ease.OutQuad);
     }
 
-    /// <summary>Covered: a small shake, and the pencil stays where it lies.</summary>
+    /// <summary>Covered: a small shake (only the sound when motion is reduced), and the pencil stays where it lies.</summary>
     void Wiggle()
     {
         if (_wiggling) return;
-        _wiggling = true;
         SoundManager.Instance?.PlaySingleSound(Clip_Stuck, false);
+        if (MotionPreference.Of(Engine).Reduced) return;
+        _wiggling = true;
         Transform.DOLocalRotate(new Vector3(0, 0, _homeRotation + WiggleDegrees), 0.06f).SetEase(Ease.InOutQuad)
             .SetLoops(4, LoopType.Yoyo).OnComplete(() => { Transform.LocalRotation = _homeRotation; _wiggling = false; });
     }

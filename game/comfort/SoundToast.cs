@@ -1,0 +1,59 @@
+using Platform;
+using Platform.UI;
+
+namespace PuzzleSnacks;
+
+/// <summary>
+/// The short note that the M key muted or unmuted the game, which no switch shows. Shown for a few real
+/// seconds over everything, in a level too; a second press while it is up says the new state at once.
+/// </summary>
+public sealed class SoundToast : Behaviour
+{
+    const string Template = "Prefabs/SoundToast";
+    const float Seconds = 1.6f;
+    public const string MutedText = "Sound muted (press M)", UnmutedText = "Sound on";
+    const string MutedIcon = "art/ui/icons/icon-mute.svg", UnmutedIcon = "art/ui/icons/icon-sound.svg";
+
+    GameObject? _note;
+    Text? _label;
+    Image? _icon;
+    Sprite? _mutedIcon, _unmutedIcon;
+    float _left;
+
+    public bool IsShowing => _note != null && _note.ActiveSelf;
+
+    /// <summary>What the note says now.</summary>
+    public string Said => _label?.Value ?? "";
+
+    public static SoundToast Create(Engine engine)
+    {
+        var canvas = SystemCanvas.Create(engine, "SoundToast", 41);
+        var toast = canvas.AddComponent<SoundToast>();
+        try
+        {
+            toast._note = SystemCanvas.Instantiate(engine, Template, canvas.Transform);
+            toast._label = SystemCanvas.Part<Text>(toast._note, "Label");
+            toast._icon = toast._note.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
+            var assets = AssetStore.Of(engine);
+            if (assets.Exists(MutedIcon)) toast._mutedIcon = assets.Load<Sprite>(MutedIcon);
+            if (assets.Exists(UnmutedIcon)) toast._unmutedIcon = assets.Load<Sprite>(UnmutedIcon);
+        }
+        catch (InvalidOperationException e) { engine.Log.Error("the sound toast cannot be shown: " + e.Message); } // the mute itself still works
+        return toast;
+    }
+
+    public void Show(bool muted)
+    {
+        if (_note == null || _label == null) return;
+        _label.Value = muted ? MutedText : UnmutedText;
+        if (_icon != null && (muted ? _mutedIcon : _unmutedIcon) is { } icon) _icon.Sprite = icon;
+        _note.SetActive(true);
+        _left = Seconds;
+    }
+
+    protected override void Update()
+    {
+        if (!IsShowing) return;
+        if ((_left -= Engine.Clock.UnscaledDeltaTime) <= 0) _note!.SetActive(false);
+    }
+}
