@@ -1,4 +1,6 @@
 using Platform;
+using Platform.Ads;
+using Platform.Consent;
 using PuzzleSnacks;
 using Xunit;
 using Xunit.Abstractions;
@@ -33,6 +35,73 @@ public class ContrastTests(ITestOutputHelper output)
         using var contrast = new TextContrast(game.Host);
         var readings = new List<ContrastReading>();
         foreach (var root in game.Engine.AllRoots().ToList()) readings.AddRange(contrast.ReadAll(scene, root));
+        AssertReadable(readings);
+    }
+
+    /// <summary>Steps the game until the test network's answer (which comes from another thread, on the real clock) has shown something.</summary>
+    static void StepUntil(ShellGame game, Func<bool> shown, string what)
+    {
+        var until = DateTime.UtcNow + Waiting.Limit;
+        while (!shown())
+        {
+            Assert.True(DateTime.UtcNow < until, what + " did not show");
+            game.Host.Step();
+        }
+        game.Host.Step(2);
+    }
+
+    const string TestUnits = "ca-app-pub-3940256099942544/";
+
+    [Theory]
+    [InlineData("banners")] // the two small ones the game shows over every scene
+    [InlineData("medium")]
+    [InlineData("landing")] // the page a click on a banner opens
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    [InlineData("consent")]
+    public void TheTestNetworksAdsAndConsentFormRead(string kind)
+    {
+        using var game = kind == "consent" ? new ShellGame() : new ShellGame(scene: "MainMenu");
+        var network = AdNetwork.Of(game.Engine);
+        var overlay = network.Overlay;
+        switch (kind)
+        {
+            case "banners":
+                var ads = AdsManager.Instance!;
+                StepUntil(game, () => ads.SmallBanner_L_Medium_Ecpm?.IsVisible == true && ads.SmallBanner_R_Medium_Ecpm?.IsVisible == true, "the small banners");
+                break;
+            case "medium" or "landing":
+                var banner = new BannerView(game.Engine, TestUnits + "6300978111", AdSize.MediumRectangle, AdPosition.Center);
+                bool loaded = false;
+                banner.OnBannerAdLoaded += () => loaded = true;
+                banner.LoadAd(new AdRequest());
+                StepUntil(game, () => loaded && overlay.FaceOf(banner)?.ActiveInHierarchy == true, "the medium banner");
+                if (kind == "landing")
+                {
+                    var centre = overlay.FaceOf(banner)!.RectTransform!.Position;
+                    game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+                    StepUntil(game, () => overlay.IsCovering, "the landing page");
+                }
+                break;
+            case "interstitial":
+                InterstitialAd.Load(game.Engine, TestUnits + "1033173712", new AdRequest(), (ad, _) => ad?.Show());
+                StepUntil(game, () => overlay.IsCovering, "the interstitial");
+                break;
+            case "rewarded":
+                RewardedAd.Load(game.Engine, TestUnits + "5224354917", new AdRequest(), (ad, _) => ad?.Show(_ => { }));
+                StepUntil(game, () => overlay.IsCovering, "the rewarded ad");
+                game.Host.Run(6); // past the countdown, to the reward's line and the continue button
+                break;
+            case "consent":
+                var module = ConsentModule.Of(game.Engine);
+                StepUntil(game, () => module.IsFormShowing, "the consent form");
+                break;
+        }
+        using var contrast = new TextContrast(game.Host);
+        var readings = new List<ContrastReading>();
+        var texts = new List<Platform.UI.Text>();
+        foreach (var root in game.Engine.AllRoots()) root.GetComponentsInChildren(texts);
+        foreach (var text in texts) contrast.Add(readings, kind, text);
         AssertReadable(readings);
     }
 
