@@ -38,6 +38,24 @@ public class ContrastTests(ITestOutputHelper output)
         AssertReadable(readings);
     }
 
+    [Fact]
+    public void TheLevelGridsButtonsReadOpenCurrentAndLocked()
+    {
+        using var game = new ShellGame(scene: "MainMenu");
+        var store = game.Engine.Store;
+        for (int n = 1; n <= 3; n++) store.SetInt("Level" + n, 1);
+        store.SetInt("CurrentLevel", 3); // two open, the current one, the rest locked under the dimming
+        game.Tap("Canvas/MainMenu_Panel/Play");
+        game.Run(0.5f);
+        using var contrast = new TextContrast(game.Host);
+        var readings = new List<ContrastReading>();
+        var texts = new List<Platform.UI.Text>();
+        game.Find("Canvas/LevelSelection_Panel").GetComponentsInChildren(texts);
+        foreach (var text in texts) contrast.Add(readings, "level grid", text);
+        Assert.Contains(readings, r => r.Text == "Level 4"); // a locked one was read
+        AssertReadable(readings);
+    }
+
     /// <summary>Steps the game until the test network's answer (which comes from another thread, on the real clock) has shown something.</summary>
     static void StepUntil(ShellGame game, Func<bool> shown, string what)
     {

@@ -19,7 +19,8 @@ sealed record ContrastReading(string Where, string Path, string Text, double Rat
 /// Reads the contrast of texts as the screen shows them at 540 × 960: the frame's draw list is painted on the
 /// CPU from the pictures' pixels, and at every pixel a glyph inks, the text's colour is compared with the colour
 /// behind it there (the WCAG contrast of relative luminances); a text takes the lowest ratio over its glyphs.
-/// A ringed text's glyphs sit on their ring. A label on a button needs 3:1, every other text 4.5:1.
+/// A ringed text's glyphs sit on their ring; glyphs off the screen or outside the masks around the text are
+/// not seen and not read. A label on a button needs 3:1, every other text 4.5:1.
 /// </summary>
 sealed class TextContrast : IDisposable
 {
@@ -90,7 +91,7 @@ sealed class TextContrast : IDisposable
         bool ringed = item.OutlineWidth >= 1 && item.OutlineColor.A > 0;
         foreach (var (at, colour) in ink)
         {
-            if (colour.A < 0.05f) continue;
+            if (colour.A < 0.05f || !_painter.Shows(frame, index, at, _host.Engine.Screen.Width, _host.Engine.Screen.Height)) continue;
             var behind = _painter.ColourAt(frame, index, at);
             if (ringed) behind = Over(item.OutlineColor with { A = item.OutlineColor.A * colour.A }, behind);
             double ratio = Ratio(Over(colour, behind), behind);

@@ -53,6 +53,20 @@ sealed class SoftwarePainter
         return new Frame { List = list, Triangles = triangles };
     }
 
+    /// <summary>Whether a point of the given item shows: on the screen and inside every mask around the item.</summary>
+    public bool Shows(Frame frame, int item, Vector2 p, int screenWidth, int screenHeight)
+    {
+        if (p.X < 0 || p.Y < 0 || p.X >= screenWidth || p.Y >= screenHeight) return false;
+        var masks = new Stack<int>();
+        for (int i = 0; i < item; i++)
+        {
+            var kind = frame.List.Items[i].Kind;
+            if (kind == DrawKind.PushMask) masks.Push(i);
+            else if (kind == DrawKind.PopMask) masks.Pop();
+        }
+        return InsideMasks(frame.List, masks.ToArray(), p);
+    }
+
     /// <summary>The opaque colour at a screen point (pixels, y up) from everything drawn before the given item.</summary>
     public Vector3 ColourAt(Frame frame, int beforeItem, Vector2 p)
     {
