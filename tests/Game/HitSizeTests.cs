@@ -129,7 +129,9 @@ public class HitSizeTests
             Assert.True(DateTime.UtcNow < until, "the small banners did not show");
             game.Host.Step();
         }
-        var small = TooSmallInEveryPanel(game.Host, game.Engine.AllRoots().ToList());
+        var roots = game.Engine.AllRoots().ToList();
+        Assert.Contains(AdNetwork.Of(game.Engine).Overlay.Root, roots); // the banners are measured with the rest
+        var small = TooSmallInEveryPanel(game.Host, roots);
         Assert.True(small.Count == 0, "too small to press:\n" + string.Join("\n", small));
     }
 
