@@ -22,11 +22,23 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     public bool isLevelFinalize;
     int _level;
     public Text? Timer;
+    /// <summary>The countdown's frame, pulsed in the last seconds, and the tick each of those seconds plays.</summary>
+    public Transform? TimerFrame;
+    public AudioClip? Tick;
     public bool timerIsRunning;
     public float timeRemaining = 10;
 
     // The countdown text only changes once a second; rebuilding it then keeps frames allocation-free.
     int _shownMinutes = -1, _shownSeconds = -1;
+
+    /// <summary>Seconds at the end of the countdown that tick and pulse, besides showing red.</summary>
+    public const int LastSeconds = 5;
+
+    /// <summary>Below this many seconds the countdown shows red.</summary>
+    public const int RedSeconds = 10;
+
+    /// <summary>How much the frame grows at the top of each pulse, and how long a pulse lasts.</summary>
+    const float PulseGrowth = 0.18f, PulseSeconds = 0.45f;
 
     readonly WaitForSeconds _oneSecond = new(1);
 
@@ -110,12 +122,21 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
 
     protected override void Update()
     {
-        if (!timerIsRunning || isLevelFinalize) return;
+        if (!timerIsRunning || isLevelFinalize)
+        {
+            PulseFrame(0);
+            return;
+        }
         if (timeRemaining > 0)
         {
+            int shown = _shownMinutes * 60 + _shownSeconds;
             // "More time" slows only the countdown; the level itself keeps its speed.
             timeRemaining -= Time.DeltaTime * ComfortSettings.Of(Engine).CountdownPace;
             DisplayTime(timeRemaining);
+            int now = _shownMinutes * 60 + _shownSeconds;
+            // Each of the last seconds ticks as it is shown; a countdown set back up (more time) does not.
+            if (now != shown && now <= LastSeconds && timeRemaining > 0) SoundManager.Instance?.PlayGameSound(Tick);
+            PulseFrame(timeRemaining);
         }
         else
         {
@@ -139,6 +160,22 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         if (Timer != null) Timer.Value = FormatTime(minutes, seconds);
     }
 
+    /// <summary>
+    /// In the last seconds the frame swells and settles once a second, as each new second is shown, so that
+    /// the hurry reads without its colour; otherwise (and once the countdown stops) it is at its own size.
+    /// </summary>
+    void PulseFrame(float left)
+    {
+        if (TimerFrame == null) return;
+        float scale = 1;
+        if (left > 0 && left < LastSeconds)
+        {
+            float sinceTick = MathF.Ceiling(left) - left;
+            if (sinceTick < PulseSeconds) scale += PulseGrowth * MathF.Sin(MathF.PI * sinceTick / PulseSeconds);
+        }
+        TimerFrame.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+    }
+
     // Texts of the first hour, made once each, so the countdown allocates nothing while it runs.
     static readonly string?[] TimeTexts = new string?[3600];
 
@@ -153,8 +190,9 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         return TimeTexts[index]!;
     }
 
-    static string Format(int minutes, int seconds) => minutes == 0 && seconds <= 10
-        ? string.Format("<color=#E0000E> {0:00}:{1:00}</color>", minutes, seconds)
+    // The red is light enough to read on the dark timer face (4.6:1), as the white is.
+    static string Format(int minutes, int seconds) => minutes == 0 && seconds <= RedSeconds
+        ? string.Format("<color=#FF6B5B> {0:00}:{1:00}</color>", minutes, seconds)
         : string.Format("<color=#FFFFFF> {0:00}:{1:00}</color>", minutes, seconds);
 
     /// <summary>

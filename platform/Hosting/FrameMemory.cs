@@ -41,7 +41,8 @@ sealed class FrameMemory
             if (a.Kind != b.Kind || !ReferenceEquals(a.Sprite, b.Sprite) || a.RepeatTexture != b.RepeatTexture
                 || a.FirstVertex != b.FirstVertex || a.VertexCount != b.VertexCount) return false;
             if (a.Kind != DrawKind.Text) continue;
-            if (a.C0 != b.C0 || a.C1 != b.C1 || a.C2 != b.C2 || a.C3 != b.C3 || a.FontSize != b.FontSize || a.Alignment != b.Alignment) return false;
+            if (a.C0 != b.C0 || a.C1 != b.C1 || a.C2 != b.C2 || a.C3 != b.C3 || a.FontSize != b.FontSize || a.Alignment != b.Alignment
+                || a.OutlineColor != b.OutlineColor || a.OutlineWidth != b.OutlineWidth) return false;
             var runs = a.Runs ?? Array.Empty<TextRun>();
             if (runs.Length != _runCounts[text++]) return false;
             for (int r = 0; r < runs.Length; r++, run++)

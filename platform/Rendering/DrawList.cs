@@ -60,6 +60,10 @@ public struct DrawItem
     public float FontSize;
     public TextAnchor Alignment;
     public TextRun[]? Runs;
+
+    /// <summary>Text only: a ring of this colour and width (screen pixels) around the glyphs, none at width 0.</summary>
+    public Color OutlineColor;
+    public float OutlineWidth;
 }
 
 /// <summary>
@@ -118,8 +122,10 @@ public sealed class DrawList
         Items[^1] = item;
     }
 
-    public void Text(Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float fontSize, TextAnchor alignment, TextRun[] runs) =>
-        Items.Add(new DrawItem { Kind = DrawKind.Text, C0 = bl, C1 = tl, C2 = tr, C3 = br, FontSize = fontSize, Alignment = alignment, Runs = runs });
+    public void Text(Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float fontSize, TextAnchor alignment, TextRun[] runs,
+        Color outlineColor = default, float outlineWidth = 0) =>
+        Items.Add(new DrawItem { Kind = DrawKind.Text, C0 = bl, C1 = tl, C2 = tr, C3 = br, FontSize = fontSize, Alignment = alignment, Runs = runs,
+            OutlineColor = outlineColor, OutlineWidth = outlineWidth });
 
     /// <summary>Starts a mask shaped like a quad; call <see cref="PopMask"/> after the masked items.</summary>
     public void PushMask(Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br)

@@ -142,20 +142,44 @@ public sealed class TextDrawer : IFontStashRenderer2
         layout.LastUsed = _frame;
 
         _sink = sink;
-        _origin = item.C1;
         _axisX = top / width;
         _axisY = side / height;
         _scale = layout.Scale;
+        if (item.OutlineWidth > 0 && item.OutlineColor.A > 0)
+        {
+            // The ring: the glyphs in the outline colour stamped around a circle of its width and half of it,
+            // then the glyphs themselves on top.
+            for (int i = 0; i < OutlineOffsets.Length; i++)
+            {
+                _origin = item.C1 + (_axisX * OutlineOffsets[i].X + _axisY * OutlineOffsets[i].Y) * item.OutlineWidth;
+                DrawPieces(layout, runs, font, item.OutlineColor);
+            }
+        }
+        _origin = item.C1;
+        DrawPieces(layout, runs, font, null);
+        _sink = null;
+    }
+
+    // Points on the unit circle every 30 degrees and on the half circle every 60: close enough that no gap
+    // shows between the stamps at the widths labels use.
+    static readonly Vector2[] OutlineOffsets = Enumerable.Range(0, 12).Select(k => Direction(k * MathF.PI / 6))
+        .Concat(Enumerable.Range(0, 6).Select(k => Direction(k * MathF.PI / 3 + MathF.PI / 6) * 0.5f)).ToArray();
+
+    static Vector2 Direction(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
+
+    void DrawPieces(Layout layout, TextRun[] runs, DynamicSpriteFont font, Color? all)
+    {
         var pieces = layout.Pieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
-            var c = runs[p.Run].Color;
+            var run = runs[p.Run].Color;
+            // An outline fades with its run, so a faded label takes its ring along.
+            var c = all is { } o ? o with { A = o.A * run.A } : run;
             if (c.A <= 0) continue;
             var color = new XnaColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
             font.DrawText(this, Segment(p.Text), new XnaVector2(p.Position.X, p.Position.Y), color);
         }
-        _sink = null;
     }
 
     // Numbers are what changes while a text is shown (a countdown, a count): with the first text of a size

@@ -31,6 +31,13 @@ public sealed class Text : Graphic
     public float FontSize = 14f;
     public TextAnchor Alignment = TextAnchor.UpperLeft;
 
+    /// <summary>
+    /// A ring around the glyphs, in units of the canvas (0: none): a label keeps its contrast on a bright
+    /// face of any colour when it is ringed in the face's dark outline tint.
+    /// </summary>
+    public float OutlineWidth;
+    public Color OutlineColor = Color.Black;
+
     public bool RichText
     {
         get => _richText;
@@ -72,8 +79,9 @@ public sealed class Text : Graphic
         ScreenCorners(toScreen, RectTransform.Rect, out var bl, out var tl, out var tr, out var br);
         var m = toScreen.Then(Transform.World);
         float scale = MathF.Sqrt(MathF.Abs(m.Determinant));
-        // The player's text size scales the font only; the rectangle stays as laid out.
+        // The player's text size scales the font (and its ring) only; the rectangle stays as laid out.
         float playerScale = (_textScale ??= TextScale.Of(Engine)).Factor;
-        list.Text(bl, tl, tr, br, FontSize * scale * playerScale, Alignment, runs);
+        // The ring takes each run's alpha as it is drawn, so the alpha groups above fade it with the text.
+        list.Text(bl, tl, tr, br, FontSize * scale * playerScale, Alignment, runs, OutlineColor, OutlineWidth * scale * playerScale);
     }
 }

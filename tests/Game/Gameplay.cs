@@ -29,7 +29,7 @@ sealed class Gameplay : IDisposable
         };
         files.AddRange(Enumerable.Range(1, maxLevels).Select(n => GameFixture.Level(n, levelRoot)));
         Game = GameFixture.WithFiles(files.ToArray());
-        foreach (var clip in new[] { "sounds/win.wav", "sounds/fail.wav" })
+        foreach (var clip in new[] { "sounds/win.wav", "sounds/fail.wav", "sounds/tick.wav" })
         {
             var to = Path.Combine(Engine.Options.AssetsDirectory, clip);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
@@ -52,6 +52,7 @@ sealed class Gameplay : IDisposable
                 "WinParticles": { "ref": "Canvas/Celebration" }, "_scene": { "ref": "SceneFlow" },
                 "LevelComp": { "ref": "Canvas/WinPanel" }, "LevelFail": { "ref": "Canvas/FailPanel" },
                 "TimerAdd": { "ref": "Canvas/MoreTime" }, "Timer": { "ref": "Canvas/Time" },
+                "TimerFrame": { "ref": "Canvas/Time" }, "Tick": "sounds/tick.wav",
                 "timeRemaining": TIME } ] },
             { "name": "Time", "rect": {}, "components": [ { "type": "Text" } ] },
             { "name": "Celebration", "active": false, "rect": {} },

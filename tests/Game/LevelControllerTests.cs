@@ -138,10 +138,10 @@ public class LevelControllerTests
     public static TheoryData<float, string> Times => new()
     {
         { 65.5f, "<color=#FFFFFF> 01:06</color>" },
-        { 9.5f, "<color=#E0000E> 00:10</color>" },
+        { 9.5f, "<color=#FF6B5B> 00:10</color>" },
         { 10.5f, "<color=#FFFFFF> 00:11</color>" },
         { 39.99f, "<color=#FFFFFF> 00:40</color>" },  // just after extra time
-        { -0.01f, "<color=#E0000E> 00:00</color>" },  // the last frame may end below zero
+        { -0.01f, "<color=#FF6B5B> 00:00</color>" },  // the last frame may end below zero
     };
 
     [Theory, MemberData(nameof(Times))]
@@ -158,14 +158,60 @@ public class LevelControllerTests
         using var g = new Gameplay(maxLevels: 1, levelNo: 1, timeRemaining: 10);
         var c = g.Controller;
         g.Host.Step();
-        Assert.Equal("<color=#E0000E> 00:10</color>", c.Timer!.Value);
+        Assert.Equal("<color=#FF6B5B> 00:10</color>", c.Timer!.Value);
         g.Host.Run(2);
-        Assert.Equal("<color=#E0000E> 00:08</color>", c.Timer.Value);
+        Assert.Equal("<color=#FF6B5B> 00:08</color>", c.Timer.Value);
         Assert.InRange(c.timeRemaining, 7.9f, 8.0f);
         c.LevelDone(true);
         float left = c.timeRemaining;
         g.Host.Run(1);
         Assert.Equal(left, c.timeRemaining);
+    }
+
+    [Fact]
+    public void TheLastFiveSecondsTickOnceEachAndPulseTheFrameUntilTheCountdownStops()
+    {
+        using var g = new Gameplay(maxLevels: 1, levelNo: 1, timeRemaining: 8);
+        var c = g.Controller;
+        var frame = c.TimerFrame!;
+        // Sampled every frame: the largest size the frame took in each shown second, and the ticks by then.
+        var peaks = new Dictionary<string, float>();
+        var ticksAt = new Dictionary<string, int>();
+        g.Host.RunUntil(() =>
+        {
+            string shown = c.Timer!.Value;
+            peaks[shown] = MathF.Max(peaks.GetValueOrDefault(shown, 0), frame.LocalScale.X);
+            ticksAt[shown] = g.Starts("tick");
+            return !c.timerIsRunning;
+        }, 10);
+        string At(int second) => LevelGenerate.FormatTime(0, second);
+        // Seconds 8 to 6 neither tick nor pulse; 5 to 1 each tick once as they are shown and swell the frame.
+        foreach (int second in new[] { 8, 7, 6 }) Assert.Equal((1f, 0), (peaks[At(second)], ticksAt[At(second)]));
+        for (int second = 5; second >= 1; second--)
+        {
+            Assert.Equal(6 - second, ticksAt[At(second)]);
+            Assert.InRange(peaks[At(second)], 1.1f, 1.25f);
+        }
+        Assert.Equal(5, g.Starts("tick")); // none for 00:00, when time is up
+        Assert.Equal(System.Numerics.Vector3.One, frame.LocalScale); // back to its size once the countdown stopped
+    }
+
+    [Fact]
+    public void MoreTimeAndAWinStopTheTicking()
+    {
+        using var g = new Gameplay(maxLevels: 1, levelNo: 1, timeRemaining: 4.5f);
+        var c = g.Controller;
+        g.Host.Run(0.4f);
+        Assert.Equal(1, g.Starts("tick")); // 00:05 ticked on the first frame, 00:04 is not shown yet
+        // Set back up, the countdown neither ticks for its jump nor pulses.
+        c.timeRemaining = 40;
+        g.Host.Run(2);
+        Assert.Equal((1, System.Numerics.Vector3.One), (g.Starts("tick"), c.TimerFrame!.LocalScale));
+        c.timeRemaining = 2.2f;
+        g.Host.Step();
+        c.LevelDone(true);
+        g.Host.Run(3);
+        Assert.Equal((2, System.Numerics.Vector3.One), (g.Starts("tick"), c.TimerFrame.LocalScale));
     }
 
     [Fact]
