@@ -17,6 +17,8 @@ public sealed class ComfortPanel : Behaviour
     /// <summary>The face of the chosen text size and of the others.</summary>
     public Sprite? ChosenSize, OtherSize;
     public Color ChosenLabel = Color.White, OtherLabel = new(0.29f, 0.18f, 0.16f);
+    /// <summary>The ring round the chosen chip's white label, in the label's outline colour, so it reads on the mint face.</summary>
+    public float ChosenOutlineWidth = 2;
 
     ComfortSettings Comfort => ComfortSettings.Of(Engine);
 
@@ -74,7 +76,9 @@ public sealed class ComfortPanel : Behaviour
         var face = button.GetComponent<Image>();
         if (face != null && (chosen ? ChosenSize : OtherSize) is { } sprite) face.Sprite = sprite;
         var label = button.GetComponentInChildren<Text>(includeInactive: true); // on opening, the children are not yet active
-        if (label != null) label.Color = chosen ? ChosenLabel : OtherLabel;
+        if (label == null) return;
+        label.Color = chosen ? ChosenLabel : OtherLabel;
+        label.OutlineWidth = chosen ? ChosenOutlineWidth : 0;
     }
 
     /// <summary>The settings panel's comfort button.</summary>
