@@ -88,6 +88,4 @@ public sealed class SoundManager : Behaviour
         if (Engine.Store.GetInt("Vibration") != 0) return;
         Haptics.Of(Engine).LightImpact();
     }
-
-    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

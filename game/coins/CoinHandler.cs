@@ -184,6 +184,4 @@ public sealed class CoinHandler : Behaviour
         double rounded = newValue >= start ? Math.Ceiling(raw) : Math.Floor(raw);
         return (int)Math.Clamp(rounded, int.MinValue, int.MaxValue);
     }
-
-    /// <summary>Forgets the process-wide links, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

@@ -69,6 +69,4 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The settings panel's credits button.</summary>
     public void ShowCredits() => PuzzleSnacks.Credits.Open(Engine);
-
-    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

@@ -28,6 +28,4 @@ public sealed class GotoScene : Behaviour
     }
 
     public void Setting() => GameManager.Instance?.Settings(true);
-
-    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

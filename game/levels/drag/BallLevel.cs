@@ -27,6 +27,4 @@ public sealed class BallLevel : Behaviour
     }
 
     public void Done() => LevelCompletion.Report(Engine);
-
-    /// <summary>Forgets every subscriber; a fresh game in the same process starts with none.</summary>
 }

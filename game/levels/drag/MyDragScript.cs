@@ -259,6 +259,4 @@ public sealed partial class MyDragScript : Behaviour,
     // The scratch hook (MyDragScript.Scratch.cs); only called while _Scratch is set.
     partial void ScratchPointerDown(PointerEventData eventData);
     partial void ScratchPointerUp(PointerEventData eventData);
-
-    /// <summary>Forgets every subscriber; a fresh game in the same process starts with none.</summary>
 }
