@@ -9,7 +9,7 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? Instance { get => GameStatics.Current.SoundManager; set => GameStatics.Current.SoundManager = value; }
+    public static SoundManager? Instance { get => GameSingletons.Current.SoundManager; set => GameSingletons.Current.SoundManager = value; }
 
     public AudioSource? audio_src_game;
     public AudioClip? DefaultBgClip;

@@ -20,9 +20,9 @@ public sealed class CoinHandler : Behaviour
     const int PoolSize = 10;
     const float StepsPerSecond = 30;
 
-    public static CoinBar? Text_Target { get => GameStatics.Current.CoinText; set => GameStatics.Current.CoinText = value; }
-    public static CoinHandler? Instance { get => GameStatics.Current.CoinHandler; set => GameStatics.Current.CoinHandler = value; }
-    public static Transform? Coin_pos { get => GameStatics.Current.CoinPosition; set => GameStatics.Current.CoinPosition = value; }
+    public static CoinBar? Text_Target { get => GameSingletons.Current.CoinText; set => GameSingletons.Current.CoinText = value; }
+    public static CoinHandler? Instance { get => GameSingletons.Current.CoinHandler; set => GameSingletons.Current.CoinHandler = value; }
+    public static Transform? Coin_pos { get => GameSingletons.Current.CoinPosition; set => GameSingletons.Current.CoinPosition = value; }
 
     /// <summary>Half-width of the random scatter of flying coins around their start, in local units.</summary>
     public float Spread = 0.5f;
@@ -36,7 +36,7 @@ public sealed class CoinHandler : Behaviour
     public Template? CoinsPrefeb;
 
     /// <summary>Raised with every number the counter shows; only the handler raises it.</summary>
-    public static event Coin_Counter? Update_Coin { add => GameStatics.Current.CoinCounter += value; remove => GameStatics.Current.CoinCounter -= value; }
+    public static event Coin_Counter? Update_Coin { add => GameSingletons.Current.CoinCounter += value; remove => GameSingletons.Current.CoinCounter -= value; }
 
     readonly Queue<GameObject> coins_Queue = new();
     Routine? _count;
@@ -161,7 +161,7 @@ public sealed class CoinHandler : Behaviour
             while (shown < newValue)
             {
                 shown = Math.Min(shown + step, newValue);
-                GameStatics.Current.CoinCounter?.Invoke((int)shown);
+                GameSingletons.Current.CoinCounter?.Invoke((int)shown);
                 yield return _step;
             }
         }
@@ -170,7 +170,7 @@ public sealed class CoinHandler : Behaviour
             while (shown > newValue)
             {
                 shown = Math.Max(shown + step, newValue);
-                GameStatics.Current.CoinCounter?.Invoke((int)shown);
+                GameSingletons.Current.CoinCounter?.Invoke((int)shown);
                 yield return _step;
             }
         }

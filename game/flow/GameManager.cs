@@ -8,7 +8,7 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? Instance { get => GameStatics.Current.GameManager; set => GameStatics.Current.GameManager = value; }
+    public static GameManager? Instance { get => GameSingletons.Current.GameManager; set => GameSingletons.Current.GameManager = value; }
 
     public string SceneName = "MainMenu";
     public GameObject? Setting_Pannel;

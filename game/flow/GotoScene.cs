@@ -5,7 +5,7 @@ namespace PuzzleSnacks;
 /// <summary>Starts a scene change; every standard change goes through the loading screen.</summary>
 public sealed class GotoScene : Behaviour
 {
-    public static GotoScene? Instance { get => GameStatics.Current.GotoScene; set => GameStatics.Current.GotoScene = value; }
+    public static GotoScene? Instance { get => GameSingletons.Current.GotoScene; set => GameSingletons.Current.GotoScene = value; }
 
     protected override void Awake() => Instance = this;
 
