@@ -90,7 +90,11 @@ public sealed partial class AdsManager
             if (FirstBanner_Medium_Ecpm && SmallBanner_L_Medium_Ecpm != null) ShowAt(SmallBanner_L_Medium_Ecpm, banner1);
             else if (FirstBanner_Low_Ecpm && SmallBanner_L_Low_ECPM != null) ShowAt(SmallBanner_L_Low_ECPM, banner1);
         }
-        catch (Exception) { } // a banner that cannot be shown now is simply not shown
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            // A face the network cannot draw (a broken template, a missing picture) leaves the banner unshown; the game goes on.
+            Logging.Log("Banner view could not be shown: " + e.Message);
+        }
     }
 
     void Hide_Banner1()
@@ -168,7 +172,11 @@ public sealed partial class AdsManager
             if (SecondBanner_Medium_Ecpm && SmallBanner_R_Medium_Ecpm != null) ShowAt(SmallBanner_R_Medium_Ecpm, banner2);
             else if (SecondBanner_Low_Ecpm && SmallBanner_R_Low_ECPM != null) ShowAt(SmallBanner_R_Low_ECPM, banner2);
         }
-        catch (Exception) { } // a banner that cannot be shown now is simply not shown
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            // A face the network cannot draw (a broken template, a missing picture) leaves the banner unshown; the game goes on.
+            Logging.Log("Banner view could not be shown: " + e.Message);
+        }
     }
 
     void Hide_Banner2()
@@ -276,7 +284,11 @@ public sealed partial class AdsManager
                 ShowAt(MediumBannerLowEcpm, position);
             }
         }
-        catch (Exception) { } // a banner that cannot be shown now is simply not shown
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            // A face the network cannot draw (a broken template, a missing picture) leaves the banner unshown; the game goes on.
+            Logging.Log("Banner view could not be shown: " + e.Message);
+        }
     }
 
     void HideMediumBannerEvent()
