@@ -99,89 +99,72 @@ public abstract partial class PageCurl
     /// Lays out a right-to-left turn with the corner pulled toward <paramref name="followLocation"/>;
     /// <paramref name="startAngle"/>, when given, replaces the fold angle. Returns the angle used.
     /// </summary>
-    protected float PlaceRightToLeft(Vector3 followLocation, float? startAngle)
-    {
-        mode = FlipMode.RightToLeft;
-        f = followLocation;
-        var left = Left!.Transform;
-        var right = Right!.Transform;
-        var plane = ClippingPlane.RectTransform;
-        if (enableShadowEffect)
-        {
-            var shadow = Shadow.RectTransform;
-            shadow.SetParent(plane, true);
-            shadow.LocalPosition = Vector3.Zero;
-            shadow.LocalRotation = 0;
-            var shadowLtr = ShadowLTR.RectTransform;
-            shadowLtr.SetParent(left, true);
-            shadowLtr.AnchoredPosition = Vector2.Zero;
-            shadowLtr.LocalRotation = 0;
-            ShadowLTR.GameObject.SetActive(true);
-        }
-        right.SetParent(plane, true);
-        left.SetParent(BookPanel, true);
-
-        c = Calc_C_Position(followLocation);
-        float angle = Calc_T0_T1_Angle(c, ebr, out var t1);
-        if (startAngle is float given) angle = given;
-        if (angle >= -90) angle -= 180;
-
-        var foldBottom = BookPanel.TransformPoint(t1);
-        plane.Pivot = new Vector2(1, 0.35f);
-        plane.LocalRotation = angle + 90;
-        plane.Position = foldBottom;
-        var pageShadow = RightPageShadow.Transform;
-        pageShadow.LocalRotation = angle + 90;
-        pageShadow.Position = foldBottom;
-        right.Position = BookPanel.TransformPoint(c);
-        right.LocalRotation = MathF.Atan2(t1.Y - c.Y, t1.X - c.X) * Rad2Deg - (angle + 90);
-
-        left.SetParent(plane, true);
-        left.SetAsFirstSibling();
-        Shadow.Transform.SetParent(right, true);
-        return angle;
-    }
+    protected float PlaceRightToLeft(Vector3 followLocation, float? startAngle) => LayTurn(FlipMode.RightToLeft, followLocation, startAngle);
 
     /// <summary>Lays out a left-to-right turn with the corner pulled toward <paramref name="followLocation"/>.</summary>
-    public void UpdateBookLTRToPoint(Vector3 followLocation)
+    public void UpdateBookLTRToPoint(Vector3 followLocation) => LayTurn(FlipMode.LeftToRight, followLocation, null);
+
+    /// <summary>
+    /// One turn's layout: the face that follows the corner lies on the mask across the fold, mirrored; the face
+    /// it uncovers lies under the mask at the sheet's resting place. The fold's shadow rides the mask and then
+    /// the turning face; the other shadow darkens the uncovered face. Returns the fold angle (before the mask's
+    /// quarter turn of a right-to-left turn).
+    /// </summary>
+    float LayTurn(FlipMode turn, Vector3 followLocation, float? startAngle)
     {
-        mode = FlipMode.LeftToRight;
+        bool rtl = turn == FlipMode.RightToLeft;
+        mode = turn;
         f = followLocation;
-        var left = Left!.Transform;
-        var right = Right!.Transform;
+        var turning = (rtl ? Right! : Left!).Transform;
+        var lying = (rtl ? Left! : Right!).Transform;
+        var foldShadow = rtl ? Shadow : ShadowLTR;
+        var faceShadow = rtl ? ShadowLTR : Shadow;
         var plane = ClippingPlane.RectTransform;
         if (enableShadowEffect)
         {
-            var shadowLtr = ShadowLTR.RectTransform;
-            shadowLtr.SetParent(plane, true);
-            shadowLtr.LocalPosition = Vector3.Zero;
-            shadowLtr.LocalRotation = 0;
-            var shadow = Shadow.RectTransform;
-            shadow.SetParent(right, true);
-            shadow.AnchoredPosition = Vector2.Zero;
-            shadow.LocalRotation = 0;
-            Shadow.GameObject.SetActive(true);
+            var onPlane = foldShadow.RectTransform;
+            onPlane.SetParent(plane, true);
+            onPlane.LocalPosition = Vector3.Zero;
+            onPlane.LocalRotation = 0;
+            var onFace = faceShadow.RectTransform;
+            onFace.SetParent(lying, true);
+            onFace.AnchoredPosition = Vector2.Zero;
+            onFace.LocalRotation = 0;
+            faceShadow.GameObject.SetActive(true);
         }
-        left.SetParent(plane, true);
-        right.SetParent(BookPanel, true);
+        turning.SetParent(plane, true);
+        lying.SetParent(BookPanel, true);
 
         c = Calc_C_Position(followLocation);
-        float angle = Calc_T0_T1_Angle(c, ebl, out var t1);
-        if (angle < 0) angle += 180;
-        angle -= 90;
+        float angle = Calc_T0_T1_Angle(c, rtl ? ebr : ebl, out var t1);
+        float planeAngle;
+        if (rtl)
+        {
+            if (startAngle is float given) angle = given;
+            if (angle >= -90) angle -= 180;
+            planeAngle = angle + 90;
+        }
+        else
+        {
+            if (angle < 0) angle += 180;
+            planeAngle = angle -= 90;
+        }
 
         var foldBottom = BookPanel.TransformPoint(t1);
-        plane.LocalRotation = angle;
+        if (rtl) plane.Pivot = new Vector2(1, 0.35f);
+        plane.LocalRotation = planeAngle;
         plane.Position = foldBottom;
-        var pageShadow = LeftPageShadow.Transform;
-        pageShadow.LocalRotation = angle;
+        var pageShadow = (rtl ? RightPageShadow : LeftPageShadow).Transform;
+        pageShadow.LocalRotation = planeAngle;
         pageShadow.Position = foldBottom;
-        left.Position = BookPanel.TransformPoint(c);
-        left.LocalRotation = MathF.Atan2(t1.Y - c.Y, t1.X - c.X) * Rad2Deg - 180 - angle;
+        turning.Position = BookPanel.TransformPoint(c);
+        // The turning face is mirrored across the fold: a left-to-right one also turns half round.
+        turning.LocalRotation = MathF.Atan2(t1.Y - c.Y, t1.X - c.X) * Rad2Deg - (rtl ? 0 : 180) - planeAngle;
 
-        right.SetParent(plane, true);
-        right.SetAsFirstSibling();
-        ShadowLTR.Transform.SetParent(left, true);
+        lying.SetParent(plane, true);
+        lying.SetAsFirstSibling();
+        foldShadow.Transform.SetParent(turning, true);
+        return angle;
     }
 
     /// <summary>The right-to-left placement of the kind, as a drag and a tween run it.</summary>

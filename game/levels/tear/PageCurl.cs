@@ -11,7 +11,9 @@ namespace PuzzleSnacks;
 /// sheets turned to the left their backs; <see cref="currentPaper"/> is the first sheet still on the right.
 /// The pointer never takes a corner past the level's frame.
 /// <see cref="Sticker"/> (peeled and left where it is let go) and <see cref="FlipBook"/> (a released page
-/// finishes or falls back) are the two kinds.
+/// finishes or falls back) are the two kinds. Where the sheets lie is in PageCurl.Geometry.cs and
+/// PageCurl.Stacking.cs; this file holds the component and its interaction: presses, following the pointer,
+/// releases and finishing a turn.
 /// <para>
 /// Every position is in the panel's own frame: origin at its centre (its pivot must be 0.5, 0.5), x right,
 /// y up; angles are degrees counter-clockwise. The spine is the vertical centre line.
