@@ -198,4 +198,20 @@ public class BannerWaterfallTests
         // Only banner 1 writes its medium unit's failure to the log.
         Assert.Equal(name == "banner 1" ? 1 : 0, game.Engine.Log.Lines.Count(l => l.StartsWith("Banner view failed to load", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void ABannerWhoseFaceCannotBeDrawnIsNotShownAndTheLogSaysWhy()
+    {
+        using var game = AdsPlay.Game();
+        var ads = game.Ads();
+        game.RunUntilAllLoaded(ads);
+        var view = ads.MediumBannerMediumEcpm!;
+        var face = game.Overlay().FaceOf(view)!;
+        game.Engine.Destroy(face.Transform.Find("Card/Headline")!.GameObject.GetComponent<Text>());
+        game.Host.Step();
+
+        ads.Show_BannerAd_Medium(AdPosition.Center); // the game goes on
+        Assert.False(view.IsVisible);
+        Assert.Contains(game.Engine.Log.Lines, l => l.StartsWith("Banner view could not be shown: the face", StringComparison.Ordinal) && l.Contains("Card/Headline"));
+    }
 }
