@@ -71,7 +71,7 @@ static class StartBench
         host.Run(0.5f);
         var play = host.Engine.Find("Canvas/MainMenu_Panel/Play") ?? throw new InvalidOperationException("the menu has no Canvas/MainMenu_Panel/Play");
         var centre = ScreenPoints.CentreOf(play);
-        GameStatics.Reset();
+        GameSingletons.Reset();
         return ((int)centre.X, (int)(host.Engine.Screen.Height - centre.Y));
     }
 }

@@ -6,7 +6,7 @@ using Tests;
 
 namespace Bench;
 
-/// <summary>Reading and instantiating a 300-object level template, and copying a live 300-object tree.</summary>
+/// <summary>Reading and instantiating a 300-object level template.</summary>
 static class TemplateBench
 {
     // The fields are filled from the template file, never by code.
@@ -37,11 +37,9 @@ static class TemplateBench
         var template = Resources.Load(engine, "Level/Big")!;
         double readMs = sw.Elapsed.TotalMilliseconds;
 
-        var live = engine.Instantiate(template, parent.Transform);
         JitQuiet.WarmUp(() =>
         {
             engine.Destroy(engine.Instantiate(template, parent.Transform));
-            engine.Destroy(engine.Instantiate(live, parent.Transform));
             host.Step();
         }, minSteps: 100);
 
@@ -61,13 +59,11 @@ static class TemplateBench
             return ms;
         }
         var times = Timed(300, () => engine.Instantiate(template, parent.Transform));
-        var copies = Timed(200, () => engine.Instantiate(live, parent.Transform));
 
         Console.WriteLine("Templates: one level of " + template.ObjectCount + " objects");
         Stats.Row("first read and check of the file", $"{readMs:F1} ms", "");
         Stats.Row("instantiate, median", $"{Stats.Median(times):F2} ms", "target ≤ 5 ms");
         Stats.Row("instantiate, 99th percentile", $"{Stats.Percentile(times, 0.99):F2} ms", "");
-        Stats.Row("copy of a live instance, median", $"{Stats.Median(copies):F2} ms", "");
     }
 
     static string BigTemplate(int groups, int perGroup)

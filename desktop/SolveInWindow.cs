@@ -63,7 +63,7 @@ sealed class SolveInWindow
     {
         foreach (var root in _engine.PersistentScene.Roots.ToArray()) _engine.Destroy(root);
         _engine.Store.DeleteAll();
-        GameStatics.Reset();
+        GameSingletons.Reset();
     }
 
     void DrawFinger(DrawList list)

@@ -33,7 +33,7 @@ public sealed partial class AdsManager : Behaviour
     public delegate void InterstitialFallback();
     public delegate void RewardVideoFallback();
 
-    public static AdsManager? Instance { get => GameStatics.Current.AdsManager; set => GameStatics.Current.AdsManager = value; }
+    public static AdsManager? Instance { get => GameSingletons.Current.AdsManager; set => GameSingletons.Current.AdsManager = value; }
 
     /// <summary>The production unit ids.</summary>
     public AD_IDs Ad_Ids = new();

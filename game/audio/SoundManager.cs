@@ -10,7 +10,7 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? Instance { get => GameStatics.Current.SoundManager; set => GameStatics.Current.SoundManager = value; }
+    public static SoundManager? Instance { get => GameSingletons.Current.SoundManager; set => GameSingletons.Current.SoundManager = value; }
 
     public AudioSource? audio_src_game;
     public AudioClip? DefaultBgClip;
@@ -109,6 +109,4 @@ public sealed class SoundManager : Behaviour
         if (Engine.Store.GetInt("Vibration") != 0) return;
         Haptics.Of(Engine).LightImpact();
     }
-
-    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

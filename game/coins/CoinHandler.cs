@@ -25,9 +25,9 @@ public sealed class CoinHandler : Behaviour
     public const int CalmCoins = 3;
     public const float CalmGrowSeconds = 0.2f, CalmFlightSeconds = 0.35f, CalmSettleSeconds = 0.1f;
 
-    public static CoinBar? Text_Target { get => GameStatics.Current.CoinText; set => GameStatics.Current.CoinText = value; }
-    public static CoinHandler? Instance { get => GameStatics.Current.CoinHandler; set => GameStatics.Current.CoinHandler = value; }
-    public static Transform? Coin_pos { get => GameStatics.Current.CoinPosition; set => GameStatics.Current.CoinPosition = value; }
+    public static CoinBar? Text_Target { get => GameSingletons.Current.CoinText; set => GameSingletons.Current.CoinText = value; }
+    public static CoinHandler? Instance { get => GameSingletons.Current.CoinHandler; set => GameSingletons.Current.CoinHandler = value; }
+    public static Transform? Coin_pos { get => GameSingletons.Current.CoinPosition; set => GameSingletons.Current.CoinPosition = value; }
 
     /// <summary>Half-width of the random scatter of flying coins around their start, in local units.</summary>
     public float Spread = 0.5f;
@@ -41,7 +41,7 @@ public sealed class CoinHandler : Behaviour
     public Template? CoinsPrefeb;
 
     /// <summary>Raised with every number the counter shows; only the handler raises it.</summary>
-    public static event Coin_Counter? Update_Coin { add => GameStatics.Current.CoinCounter += value; remove => GameStatics.Current.CoinCounter -= value; }
+    public static event Coin_Counter? Update_Coin { add => GameSingletons.Current.CoinCounter += value; remove => GameSingletons.Current.CoinCounter -= value; }
 
     readonly Queue<GameObject> coins_Queue = new();
     Routine? _count;
@@ -173,7 +173,7 @@ public sealed class CoinHandler : Behaviour
             while (shown < newValue)
             {
                 shown = Math.Min(shown + step, newValue);
-                GameStatics.Current.CoinCounter?.Invoke((int)shown);
+                GameSingletons.Current.CoinCounter?.Invoke((int)shown);
                 yield return _step;
             }
         }
@@ -182,7 +182,7 @@ public sealed class CoinHandler : Behaviour
             while (shown > newValue)
             {
                 shown = Math.Max(shown + step, newValue);
-                GameStatics.Current.CoinCounter?.Invoke((int)shown);
+                GameSingletons.Current.CoinCounter?.Invoke((int)shown);
                 yield return _step;
             }
         }
@@ -196,6 +196,4 @@ public sealed class CoinHandler : Behaviour
         double rounded = newValue >= start ? Math.Ceiling(raw) : Math.Floor(raw);
         return (int)Math.Clamp(rounded, int.MinValue, int.MaxValue);
     }
-
-    /// <summary>Forgets the process-wide links, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

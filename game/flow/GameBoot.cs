@@ -44,7 +44,7 @@ public static class GameBoot
     public static GameManager EnsureServices(Engine engine)
     {
         if (GameManager.Instance.Exists() && GameManager.Instance!.Engine == engine) return GameManager.Instance;
-        GameStatics.Reset();
+        GameSingletons.Reset();
         var assets = AssetStore.Of(engine);
         var file = assets.DisplayName(ServicesTemplate + ".template.json");
         var template = Resources.Load(engine, ServicesTemplate)

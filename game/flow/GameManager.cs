@@ -8,7 +8,7 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? Instance { get => GameStatics.Current.GameManager; set => GameStatics.Current.GameManager = value; }
+    public static GameManager? Instance { get => GameSingletons.Current.GameManager; set => GameSingletons.Current.GameManager = value; }
 
     public string SceneName = "MainMenu";
     public GameObject? Setting_Pannel;
@@ -69,6 +69,4 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The settings panel's credits button.</summary>
     public void ShowCredits() => PuzzleSnacks.Credits.Open(Engine);
-
-    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

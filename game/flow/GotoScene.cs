@@ -5,7 +5,7 @@ namespace PuzzleSnacks;
 /// <summary>Starts a scene change; every standard change goes through the loading screen.</summary>
 public sealed class GotoScene : Behaviour
 {
-    public static GotoScene? Instance { get => GameStatics.Current.GotoScene; set => GameStatics.Current.GotoScene = value; }
+    public static GotoScene? Instance { get => GameSingletons.Current.GotoScene; set => GameSingletons.Current.GotoScene = value; }
 
     protected override void Awake() => Instance = this;
 
@@ -28,6 +28,4 @@ public sealed class GotoScene : Behaviour
     }
 
     public void Setting() => GameManager.Instance?.Settings(true);
-
-    /// <summary>Forgets the process-wide instance, so a fresh game in the same process (a new engine) makes its own.</summary>
 }

@@ -140,7 +140,7 @@ public static class SolveRunner
             while (attempt.BeforeFrame()) host.Step();
             output.WriteLine(attempt.Result);
             allWon &= attempt.Won;
-            GameStatics.Reset();
+            GameSingletons.Reset();
         }
         return allWon;
     }

@@ -51,7 +51,7 @@ public sealed record EngineOptions
 /// calls, animations, the service stages in the order of <see cref="FrameStage"/>, LateUpdate, then
 /// end-of-frame work (destruction, scene changes, writing the stored settings).
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     readonly List<Behaviour> _updaters = new();
     readonly List<Behaviour> _lateUpdaters = new();
@@ -159,80 +159,6 @@ public sealed class Engine : IDisposable
     {
         if (_stageHooks[(int)stage] != null) throw new InvalidOperationException("the " + stage + " stage of the frame already has its hook");
         _stageHooks[(int)stage] = hook;
-    }
-
-    // ---- Focus ---------------------------------------------------------------------------------
-
-    /// <summary>False while the window is in the background: frames stop, so game time, routines, animations and sound stand still.</summary>
-    public bool HasFocus { get; private set; } = true;
-
-    /// <summary>Raised with the new state when the application goes to the background (false) or comes back (true).</summary>
-    public event Action<bool>? FocusChanged;
-
-    /// <summary>True while frames run no game work: in the background or under a cover.</summary>
-    public bool IsPaused => !HasFocus || _covers.Count > 0;
-
-    /// <summary>Raised with the new state when <see cref="IsPaused"/> changes, for whatever reason (sound holds on it).</summary>
-    public event Action<bool>? PausedChanged;
-
-    void RaisePausedChanged(bool was)
-    {
-        if (was == IsPaused) return;
-        try { PausedChanged?.Invoke(IsPaused); }
-        catch (Exception e) { Log.Error("pause handler failed: " + e); }
-    }
-
-    /// <summary>Hosts report the window losing or regaining focus (or being minimised and restored).</summary>
-    public void SetFocus(bool focused)
-    {
-        if (focused == HasFocus) return;
-        bool was = IsPaused;
-        HasFocus = focused;
-        if (!focused) Keyboard.LiftAll(); // keys let go of in the background send no release here
-        Log.Info(FormattableString.Invariant($"{(focused ? "resumed: the window is back in front" : "paused: the window went to the background")} (game time {Clock.Time:0.000} s)"));
-        try { FocusChanged?.Invoke(focused); }
-        catch (Exception e) { Log.Error("focus change handler failed: " + e); }
-        RaisePausedChanged(was);
-    }
-
-    // ---- Covers --------------------------------------------------------------------------------
-
-    readonly List<IGameCover> _covers = new();
-
-    /// <summary>True while something covers the game (see <see cref="Cover"/>).</summary>
-    public bool IsCovered => _covers.Count > 0;
-
-    /// <summary>
-    /// Puts something over the whole game, as a phone pauses an app under a full-screen advertisement:
-    /// from the next frame until <see cref="Uncover"/>, frames run no game work and game time stands
-    /// still, while the newest cover gets the pointer, the frame's key presses and its real seconds instead.
-    /// </summary>
-    public void Cover(IGameCover cover)
-    {
-        if (_covers.Contains(cover)) return;
-        bool was = IsPaused;
-        _covers.Add(cover);
-        Log.Info(FormattableString.Invariant($"paused: {cover} covers the game (game time {Clock.Time:0.000} s)"));
-        RaisePausedChanged(was);
-    }
-
-    /// <summary>Takes a cover away; the game runs again from the next frame once none is left.</summary>
-    public void Uncover(IGameCover cover)
-    {
-        bool was = IsPaused;
-        if (!_covers.Remove(cover)) return;
-        if (_covers.Count == 0) Log.Info(FormattableString.Invariant($"resumed: {cover} closed (game time {Clock.Time:0.000} s)"));
-        RaisePausedChanged(was);
-    }
-
-    void StepCovered(float realSeconds)
-    {
-        var top = _covers[^1];
-        Pointer.DispatchTo(top, Log);
-        Keyboard.Dispatch(toScene: false); // keys pressed while covered are the cover's (Escape closes an ad), never the game's later
-
-        try { top.CoveredStep(realSeconds); }
-        catch (Exception e) { Log.Error(top + " failed in its frame: " + e); }
     }
 
     // ---- The frame -----------------------------------------------------------------------------

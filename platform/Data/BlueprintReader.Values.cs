@@ -87,12 +87,17 @@ internal sealed partial class BlueprintReader
         return items.ToArray();
     }
 
+    /// <summary>A [Serializable] class with a constructor without parameters: data each instance gets its own copy of.</summary>
+    static bool IsDataClass(Type type) =>
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), false)
+        && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null;
+
     /// <summary>A nested data object (or struct) written as { "Field": value, ... }.</summary>
     ValuePlan ReadObject(JsonElement e, Type type, Where where)
     {
         if (e.ValueKind != JsonValueKind.Object) Fail(where, "expected an object { ... } for a " + NameOf(type) + ", got " + JsonFiles.Describe(e));
-        // Clones deep-copy only [Serializable] classes, so a shared instance could not be told from data.
-        if (!type.IsValueType && !Cloner.IsDataClass(type)) Fail(where, type.Name + " must be marked [Serializable] to be set from data");
+        // Every instance gets its own data object, which takes a [Serializable] class made without arguments.
+        if (!type.IsValueType && !IsDataClass(type)) Fail(where, type.Name + " must be marked [Serializable] to be set from data");
         var members = TypeMembers.Of(type);
         var assigns = new List<MemberAssign>();
         foreach (var p in e.EnumerateObject())

@@ -28,8 +28,6 @@ public sealed class EventBinding
         Dynamic = dynamic;
     }
 
-    internal EventBinding WithTarget(object target, object? argument) => new(target, Method, _invoker, _hasArg, argument, Dynamic);
-
     bool TargetGone => Target switch
     {
         Component c => c.IsDestroyed,
@@ -64,8 +62,6 @@ public abstract class PersistentEventBase
         var list = Bindings;
         for (int i = 0, n = list.Count; i < n; i++) list[i].Call(value);
     }
-
-    internal abstract PersistentEventBase NewEmpty();
 
     internal bool AnyBindingTakesValue()
     {
@@ -102,8 +98,6 @@ public sealed class PersistentEvent : PersistentEventBase
         var listeners = _listeners;
         for (int i = 0; i < listeners.Length; i++) listeners[i]();
     }
-
-    internal override PersistentEventBase NewEmpty() => new PersistentEvent();
 }
 
 /// <summary>An event raised with a value (a position, a state); data bindings may take that value.</summary>
@@ -132,6 +126,4 @@ public sealed class PersistentEvent<T> : PersistentEventBase
         var listeners = _listeners;
         for (int i = 0; i < listeners.Length; i++) listeners[i](value);
     }
-
-    internal override PersistentEventBase NewEmpty() => new PersistentEvent<T>();
 }

@@ -130,44 +130,34 @@ public class TemplateTests
     }
 
     [Fact]
-    public void CopyOfALiveObjectCopiesFieldsAndPointsInnerReferencesAtTheCopy()
+    public void EachInstanceGetsItsOwnDataObjectsPointingIntoItAndSetBeforeAwake()
     {
-        using var a = Assets();
-        var level = a.Engine.Instantiate(Resources.Load(a.Engine, "Level/Level1")!);
-        var outside = new GameObject(a.Engine, "Outside");
-        var source = level.GetComponent<DtPanel>()!;
-        source.Count = 11;             // runtime changes are copied too
-        source.Other = outside;        // references outside the copied tree stay as they are
-        source.Options.Marks.Add(level.Transform.Find("Slots")!.GameObject);
-        source.Pair = new DtPair { A = 4, Who = level };
-        DtPanel.AwokenPanels.Clear();
+        using var a = new TempAssets(("Card.template.json", """
+            {
+              "name": "Card",
+              "components": [ {
+                "type": "DtPanel",
+                "Count": 11,
+                "Target": { "ref": "Slots/Slot" },
+                "Options": { "Marks": [ { "ref": "Slots" } ] },
+                "Pair": { "A": 4, "Who": { "ref": "" } },
+              } ],
+              "children": [ { "name": "Slots", "children": [ { "name": "Slot" } ] }, { "name": "Off", "active": false } ],
+            }
+            """));
+        var template = Resources.Load(a.Engine, "Card")!;
+        var first = a.Engine.Instantiate(template);
+        var second = a.Engine.Instantiate(template);
 
-        var parent = new GameObject(a.Engine, "Parent", null, isRect: true);
-        var copy = a.Engine.Instantiate(level, parent.Transform);
-        var p = copy.GetComponent<DtPanel>()!;
-
-        Assert.Equal("Level1", copy.Name);
-        Assert.Equal("11||Slot|-", p.SeenInAwake); // copied fields, remapped, before Awake
-        Assert.Contains(p, DtPanel.AwokenPanels);
-        Assert.Same(copy.Transform.Find("Slots/Slot"), p.Target);
-        Assert.Same(copy.Transform.Find("Play")!.GetComponent<DtButton>(), p.Button);
-        Assert.Equal(new[] { "Slot", "Label" }, p.Items.Select(i => i.Name));
-        Assert.All(p.Items, i => Assert.True(i.Transform.IsChildOf(copy.Transform)));
-        Assert.Same(outside, p.Other);
-        Assert.NotSame(source.Numbers, p.Numbers);
-        Assert.NotSame(source.Options, p.Options);
-        Assert.Same(copy.Transform.Find("Slots")!.GameObject, p.Options.Marks.Single());
-        Assert.Equal((4, copy), (p.Pair.A, p.Pair.Who));
-        Assert.False(copy.Transform.Find("Quit")!.GameObject.ActiveSelf);
-        Assert.Equal(new Vector2(5, 0), copy.RectTransform!.AnchoredPosition);
-
-        p.OnDone.Invoke();
-        Assert.Equal(new[] { "Links done" }, copy.Transform.Find("Play")!.GetComponent<DtMenu>()!.Calls);
-        Assert.Empty(level.Transform.Find("Play")!.GetComponent<DtMenu>()!.Calls);
-
-        var button = a.Engine.Instantiate(level.Transform.Find("Play")!.GetComponent<DtButton>()!, parent.Transform);
-        Assert.Equal("Play", button.Name);
-        button.Click();
-        Assert.Equal(new[] { "Ping" }, button.GetComponent<DtMenu>()!.Calls);
+        var panels = new[] { first, second }.Select(c => c.GetComponent<DtPanel>()!).ToArray();
+        Assert.All(panels, p => Assert.Contains(p, DtPanel.AwokenPanels));
+        Assert.NotSame(panels[0].Options, panels[1].Options);
+        foreach (var (card, p) in new[] { (first, panels[0]), (second, panels[1]) })
+        {
+            Assert.Equal("11||Slot|-", p.SeenInAwake); // every field was set when Awake ran
+            Assert.Same(card.Transform.Find("Slots")!.GameObject, p.Options.Marks.Single());
+            Assert.Equal((4, card), (p.Pair.A, p.Pair.Who));
+            Assert.False(card.Transform.Find("Off")!.GameObject.ActiveSelf);
+        }
     }
 }

@@ -158,4 +158,60 @@ public class BannerWaterfallTests
         Assert.Empty(game.Events());
         Assert.Null(ads.MediumBannerMediumEcpm);
     }
+
+    /// <summary>Each slot's own fields, units and place, to check that one slot's waterfall never touches another's.</summary>
+    sealed record Slot(string Medium, string Low, AdPosition Place, AdsStatus Failed, Func<AdsManager, BannerView?> LowView,
+        Func<(bool Medium, bool Low, bool Loaded, AdsStatus Status)> State);
+
+    static readonly Dictionary<string, Slot> Slots = new()
+    {
+        ["banner 1"] = new("own/b1m", "own/b1l", AdPosition.Bottom, AdsStatus.NoInventory, a => a.SmallBanner_L_Low_ECPM,
+            () => (AdsManager.FirstBanner_Medium_Ecpm, AdsManager.FirstBanner_Low_Ecpm, AdsManager.isSmallBannerLoadedFirst, AdsManager.smallBannerStatus)),
+        ["banner 2"] = new("own/b2m", "own/b2l", AdPosition.Top, AdsStatus.NoInventory, a => a.SmallBanner_R_Low_ECPM,
+            () => (AdsManager.SecondBanner_Medium_Ecpm, AdsManager.SecondBanner_Low_Ecpm, AdsManager.isSmallBannerLoadedSecond, AdsManager.small2ndBannerStatus)),
+        ["medium"] = new("own/mbm", "own/mbl", AdPosition.BottomLeft, AdsStatus.NotLoaded, a => a.MediumBannerLowEcpm,
+            () => (AdsManager.Big_Banner_ME, AdsManager.Big_Banner_LE, AdsManager.isMediumBannerLoaded, AdsManager.mediumBannerStatus)),
+    };
+
+    [Theory]
+    [InlineData("banner 1", true)]
+    [InlineData("banner 1", false)]
+    [InlineData("banner 2", true)]
+    [InlineData("banner 2", false)]
+    [InlineData("medium", true)]
+    [InlineData("medium", false)]
+    public void EachSlotFallsToItsOwnLowUnitAndTheOthersKeepTheirMediumOnes(string name, bool lowFills)
+    {
+        var slot = Slots[name];
+        using var game = Game((slot.Medium, 0), (slot.Low, lowFills ? 1 : 0));
+        var ads = Ads(game);
+        game.Host.Run(6);
+
+        var low = slot.LowView(ads)!;
+        Assert.Equal((slot.Low, slot.Place), (low.AdUnitId, low.Position));
+        Assert.Equal((false, true, lowFills, lowFills ? AdsStatus.Loaded : slot.Failed), slot.State());
+        foreach (var other in Slots.Values.Where(o => o != slot))
+        {
+            Assert.Null(other.LowView(ads));
+            Assert.Equal((true, false, true, AdsStatus.Loaded), other.State());
+        }
+        // Only banner 1 writes its medium unit's failure to the log.
+        Assert.Equal(name == "banner 1" ? 1 : 0, game.Engine.Log.Lines.Count(l => l.StartsWith("Banner view failed to load", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ABannerWhoseFaceCannotBeDrawnIsNotShownAndTheLogSaysWhy()
+    {
+        using var game = AdsPlay.Game();
+        var ads = game.Ads();
+        game.RunUntilAllLoaded(ads);
+        var view = ads.MediumBannerMediumEcpm!;
+        var face = game.Overlay().FaceOf(view)!;
+        game.Engine.Destroy(face.Transform.Find("Card/Headline")!.GameObject.GetComponent<Text>());
+        game.Host.Step();
+
+        ads.Show_BannerAd_Medium(AdPosition.Center); // the game goes on
+        Assert.False(view.IsVisible);
+        Assert.Contains(game.Engine.Log.Lines, l => l.StartsWith("Banner view could not be shown: the face", StringComparison.Ordinal) && l.Contains("Card/Headline"));
+    }
 }

@@ -25,7 +25,7 @@ public class ComfortSettingsTests
             (c.MusicVolume, c.SoundVolume, c.MoreTime, c.ReduceMotion, c.TextSize) = (40, 70, true, true, 150);
             first.Step(); // the store writes at the end of the frame
         }
-        GameStatics.Reset();
+        GameSingletons.Reset();
         using var second = Host(data);
         var again = ComfortSettings.Of(second.Engine);
         Assert.Equal((40, 70, true, true, 150), (again.MusicVolume, again.SoundVolume, again.MoreTime, again.ReduceMotion, again.TextSize));

@@ -25,7 +25,7 @@ sealed class GameFixture : IDisposable
     GameFixture(string assets, TempFolder? temp, bool art, string? dataDirectory)
     {
         _temp = temp;
-        GameStatics.Reset();
+        GameSingletons.Reset();
         Host = NewHost(assets, dataDirectory, art, Audio);
     }
 
@@ -177,7 +177,7 @@ sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.Reset();
+        GameSingletons.Reset();
         _temp?.Dispose();
     }
 }

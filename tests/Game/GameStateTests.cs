@@ -92,7 +92,7 @@ public class GameStateTests
         {
             int Start(Action<Engine> play)
             {
-                GameStatics.Reset();
+                GameSingletons.Reset();
                 using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false, AssetsDirectory = dir });
                 var go = new GameObject(host.Engine, "GameState");
                 go.SetActive(false);
@@ -107,7 +107,7 @@ public class GameStateTests
         }
         finally
         {
-            GameStatics.Reset();
+            GameSingletons.Reset();
         }
     }
 

@@ -22,6 +22,6 @@ public class WinDurabilityTests
         Assert.Equal(1, onDisk.GetInt("Level2"));
         Assert.Equal(2, onDisk.GetInt("CurrentLevel"));
         Assert.Empty(log.Lines);
-        GameStatics.Reset(); // the engine is abandoned, as a killed process would be
+        GameSingletons.Reset(); // the engine is abandoned, as a killed process would be
     }
 }

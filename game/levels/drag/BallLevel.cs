@@ -15,18 +15,16 @@ public sealed class BallLevel : Behaviour
     public int Quantity;
 
     /// <summary>Every enabled ball listens here to switch its drag off at the win.</summary>
-    public static event OffDrag? _Drag { add => GameStatics.Current.BallDrag += value; remove => GameStatics.Current.BallDrag -= value; }
+    public static event OffDrag? _Drag { add => GameSingletons.Current.BallDrag += value; remove => GameSingletons.Current.BallDrag -= value; }
 
     public void Check_LevelComp(SortBalls _switch)
     {
         if (_switch.val) _Switch.Add(_switch);
         else _Switch.Remove(_switch);
         if (_Switch.Count != Quantity) return;
-        GameStatics.Current.BallDrag?.Invoke();
+        GameSingletons.Current.BallDrag?.Invoke();
         Done();
     }
 
     public void Done() => LevelCompletion.Report(Engine);
-
-    /// <summary>Forgets every subscriber; a fresh game in the same process starts with none.</summary>
 }

@@ -50,7 +50,7 @@ public sealed partial class MyDragScript : Behaviour,
     public Vector3 ch;
 
     /// <summary>Shared by every item of every level: raised with false when a drag begins, true when it ends.</summary>
-    public static event OffRaycast? _rays { add => GameStatics.Current.Rays += value; remove => GameStatics.Current.Rays -= value; }
+    public static event OffRaycast? _rays { add => GameSingletons.Current.Rays += value; remove => GameSingletons.Current.Rays -= value; }
 
     /// <summary>Raised when the pointer goes down on this item: a slot showing it learns it is leaving.</summary>
     public event Action<MyDragScript>? PickedUp;
@@ -96,14 +96,14 @@ public sealed partial class MyDragScript : Behaviour,
             // Disabled while held: no release will come to take the item off the "Drag" layer.
             SetonTop(false);
         }
-        GameStatics.Current.Rays?.Invoke(true);
+        GameSingletons.Current.Rays?.Invoke(true);
         _rays -= _ownRaycast;
     }
 
     // ---- Operations other scripts call ------------------------------------------------------
 
     /// <summary>Stops every enabled item from catching hits: nothing can be picked up any more.</summary>
-    public void OffAllDrag() => GameStatics.Current.Rays?.Invoke(false);
+    public void OffAllDrag() => GameSingletons.Current.Rays?.Invoke(false);
 
     /// <summary>Takes away the item's own canvas: the hit-tester first, since it needs the canvas.</summary>
     public void Remove_Canvas()
@@ -168,7 +168,7 @@ public sealed partial class MyDragScript : Behaviour,
     public void OnBeginDrag(PointerEventData eventData)
     {
         Log.Info("Drag Begin");
-        GameStatics.Current.Rays?.Invoke(false);
+        GameSingletons.Current.Rays?.Invoke(false);
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -218,7 +218,7 @@ public sealed partial class MyDragScript : Behaviour,
         }
     }
 
-    public void OnEndDrag(PointerEventData eventData) => GameStatics.Current.Rays?.Invoke(true);
+    public void OnEndDrag(PointerEventData eventData) => GameSingletons.Current.Rays?.Invoke(true);
 
     // The drag loop follows the held item's own movement only: a resting item, one flying home
     // after its release, or a level's first frame (when the last position seen is still unset)
@@ -259,6 +259,4 @@ public sealed partial class MyDragScript : Behaviour,
     // The scratch hook (MyDragScript.Scratch.cs); only called while _Scratch is set.
     partial void ScratchPointerDown(PointerEventData eventData);
     partial void ScratchPointerUp(PointerEventData eventData);
-
-    /// <summary>Forgets every subscriber; a fresh game in the same process starts with none.</summary>
 }

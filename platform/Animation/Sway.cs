@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace Platform.Tweening;
+namespace Platform.Animation;
 
 /// <summary>
 /// Scene animation that sways its object to and fro about where it starts: local position =
 /// start + <see cref="Amplitude"/> × sin(2π t / <see cref="Period"/>), t in scaled seconds since
 /// its first frame, so a run repeats exactly. A moving spot, a bobbing sign.
 /// </summary>
-public sealed class Swing : Behaviour
+public sealed class Sway : Behaviour
 {
     public Vector3 Amplitude;
     public float Period = 2f;

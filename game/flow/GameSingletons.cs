@@ -7,7 +7,7 @@ namespace PuzzleSnacks;
 /// and games on different threads (tests side by side) never see each other's. Forgotten together when a
 /// fresh game starts on the same engine.
 /// </summary>
-public sealed class GameStatics
+public sealed class GameSingletons
 {
     internal GameManager? GameManager;
     internal SoundManager? SoundManager;
@@ -21,7 +21,7 @@ public sealed class GameStatics
     internal Coin_Counter? CoinCounter;
 
     /// <summary>The current engine's (see <see cref="Engine.Current"/>).</summary>
-    internal static GameStatics Current => PerEngine<GameStatics>.Value;
+    internal static GameSingletons Current => PerEngine<GameSingletons>.Value;
 
     /// <summary>Forgets the current engine's singletons, and puts the ad layer's process-wide state back.</summary>
     public static void Reset()
