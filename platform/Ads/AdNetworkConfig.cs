@@ -86,14 +86,14 @@ public sealed record AdNetworkConfig
     /// <summary>The configuration file's settings, checked; the defaults when there is none.</summary>
     public static AdNetworkConfig Load(AssetStore assets)
     {
-        var c = ConfigFile.Load(assets, File, ConfigJson.Default.AdNetworkConfig);
+        var c = DataFile.ReadOrDefaults(assets, File, ConfigJson.Default.AdNetworkConfig);
         c.Check(assets);
         return c;
     }
 
     void Check(AssetStore assets)
     {
-        void Range(string field, double value, double min, double max) => ConfigFile.Check(assets, File, field, value, min, max);
+        void Range(string field, double value, double min, double max) => DataFile.Check(assets, File, field, value, min, max);
         Range("fillRate", FillRate, 0, 1);
         Range("initDelay", InitDelay, 0, double.PositiveInfinity);
         Range("loadDelay", LoadDelay, 0, double.PositiveInfinity);
