@@ -112,7 +112,7 @@ public sealed record AdNetworkConfig
             void Art(string field, string path)
             {
                 if (path.Length > 0 && !assets.Exists(path))
-                    throw new DataError(assets.DisplayName(File), null, "creatives[" + i + "]." + field, "missing asset \"" + path + "\"");
+                    throw DataFile.Error(assets, File, "creatives[" + i + "]." + field, "missing asset \"" + path + "\"");
             }
             Art("picture", Creatives[i].Picture);
             Art("icon", Creatives[i].Icon);
@@ -120,7 +120,7 @@ public sealed record AdNetworkConfig
         var names = new HashSet<string>();
         for (int i = 0; i < Adapters.Count; i++)
             if (!names.Add(Adapters[i].Name))
-                throw new DataError(assets.DisplayName(File), null, "adapters[" + i + "].name", "\"" + Adapters[i].Name + "\" is listed twice");
+                throw DataFile.Error(assets, File, "adapters[" + i + "].name", "\"" + Adapters[i].Name + "\" is listed twice");
     }
 }
 

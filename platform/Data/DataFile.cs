@@ -56,6 +56,10 @@ public static class DataFile
             : FormattableString.Invariant($"must be between {min} and {max}, not {value}"));
     }
 
+    /// <summary>The error for a check of the file's own (a range, a name listed twice) at a place such as "creatives[0].picture".</summary>
+    public static DataError Error(AssetStore assets, string relative, string place, string problem) =>
+        Walk.Error(assets.DisplayName(relative), place, problem);
+
     /// <summary>Checks names and kinds of values against the serializer's picture of the type, before it reads.</summary>
     readonly struct Walk(string file)
     {
