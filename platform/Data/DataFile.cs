@@ -32,7 +32,7 @@ public static class DataFile
     {
         using var document = JsonFiles.Parse(shownName, fullPath);
         var root = document.RootElement;
-        new Walk(shownName).Check(root, type, "");
+        new Walk(shownName).Check(root, type, new Place("", ""));
         // The element's raw text keeps the comments; the serializer reads it rewritten without them.
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer)) root.WriteTo(writer);
@@ -60,71 +60,81 @@ public static class DataFile
     public static DataError Error(AssetStore assets, string relative, string place, string problem) =>
         Walk.Error(assets.DisplayName(relative), place, problem);
 
+    /// <summary>Where a value sits: the path of the record holding it, and its own field ("units.a/1", "noFillFirst").</summary>
+    readonly record struct Place(string Record, string Field)
+    {
+        public Place Member(string name) => new(Field.Length == 0 ? Record : Record.Length == 0 ? Field : Record + "." + Field, name);
+        public Place Item(int i) => this with { Field = Field + "[" + i + "]" };
+    }
+
     /// <summary>Checks names and kinds of values against the serializer's picture of the type, before it reads.</summary>
     readonly struct Walk(string file)
     {
-        public void Check(JsonElement e, JsonTypeInfo type, string path)
+        public void Check(JsonElement e, JsonTypeInfo type, Place at)
         {
             if (e.ValueKind == JsonValueKind.Null)
             {
-                if (type.Type.IsValueType && Nullable.GetUnderlyingType(type.Type) == null) throw Error(file, path, "null is not " + Kind(type.Type));
+                if (type.Type.IsValueType && Nullable.GetUnderlyingType(type.Type) == null) throw Error(at, "null is not " + Kind(type.Type));
                 return;
             }
             switch (type.Kind)
             {
                 case JsonTypeInfoKind.Object:
-                    Expect(e, JsonValueKind.Object, "an object { ... }", path);
+                    Expect(e, JsonValueKind.Object, "an object { ... }", at);
                     foreach (var p in e.EnumerateObject())
                     {
-                        var at = Join(path, p.Name);
                         var property = Find(type, p.Name);
-                        if (property == null) throw Error(file, at, "unknown field" + NameHint.For(p.Name, Names(type)));
-                        Check(p.Value, type.Options.GetTypeInfo(property.PropertyType), at);
+                        if (property == null) throw Error(at.Member(p.Name), "unknown field" + NameHint.For(p.Name, Names(type)));
+                        Check(p.Value, type.Options.GetTypeInfo(property.PropertyType), at.Member(p.Name));
                     }
                     break;
                 case JsonTypeInfoKind.Enumerable:
-                    Expect(e, JsonValueKind.Array, "an array [ ... ]", path);
+                    Expect(e, JsonValueKind.Array, "an array [ ... ]", at);
                     var item = type.Options.GetTypeInfo(type.ElementType!);
                     int i = 0;
-                    foreach (var x in e.EnumerateArray()) Check(x, item, path + "[" + i++ + "]");
+                    foreach (var x in e.EnumerateArray()) Check(x, item, at.Item(i++));
                     break;
                 case JsonTypeInfoKind.Dictionary:
-                    Expect(e, JsonValueKind.Object, "an object { \"key\": value, ... }", path);
+                    // Keys are the file's own (unit ids, text keys with dots in them): the key is the field.
+                    Expect(e, JsonValueKind.Object, "an object { \"key\": value, ... }", at);
                     var value = type.Options.GetTypeInfo(type.ElementType!);
-                    foreach (var p in e.EnumerateObject()) Check(p.Value, value, Join(path, p.Name));
+                    foreach (var p in e.EnumerateObject()) Check(p.Value, value, at.Member(p.Name));
                     break;
                 default:
-                    Scalar(e, Nullable.GetUnderlyingType(type.Type) ?? type.Type, path);
+                    Scalar(e, Nullable.GetUnderlyingType(type.Type) ?? type.Type, at);
                     break;
             }
         }
 
-        void Scalar(JsonElement e, Type type, string path)
+        void Scalar(JsonElement e, Type type, Place at)
         {
-            if (type == typeof(string)) Expect(e, JsonValueKind.String, "a string", path);
+            if (type == typeof(string)) Expect(e, JsonValueKind.String, "a string", at);
             else if (type == typeof(bool))
             {
-                if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Error(file, path, "expected true or false, got " + JsonFiles.Describe(e));
+                if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Error(at, "expected true or false, got " + JsonFiles.Describe(e));
             }
-            else if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) Expect(e, JsonValueKind.Number, "a number", path);
+            else if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) Expect(e, JsonValueKind.Number, "a number", at);
             else if (type.IsPrimitive && type != typeof(char))
             {
                 if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out _) && !e.TryGetUInt64(out _))
-                    throw Error(file, path, "expected a whole number, got " + JsonFiles.Describe(e));
+                    throw Error(at, "expected a whole number, got " + JsonFiles.Describe(e));
             }
             else if (type.IsEnum)
             {
                 var names = Enum.GetNames(type);
                 if (e.ValueKind != JsonValueKind.String || !names.Contains(e.GetString()))
-                    throw Error(file, path, (e.ValueKind == JsonValueKind.String ? "\"" + e.GetString() + "\"" : JsonFiles.Describe(e))
+                    throw Error(at, (e.ValueKind == JsonValueKind.String ? "\"" + e.GetString() + "\"" : JsonFiles.Describe(e))
                         + " is not a " + type.Name + (e.ValueKind == JsonValueKind.String ? NameHint.For(e.GetString()!, names) : " (one of " + string.Join(", ", names) + ")"));
             }
         }
 
-        void Expect(JsonElement e, JsonValueKind kind, string what, string path)
+        void Expect(JsonElement e, JsonValueKind kind, string what, Place at)
         {
-            if (e.ValueKind != kind) throw Error(file, path, "expected " + what + ", got " + JsonFiles.Describe(e));
+            if (e.ValueKind != kind) throw Error(at, "expected " + what + ", got " + JsonFiles.Describe(e));
         }
+
+        DataError Error(Place at, string problem) =>
+            new(file, at.Record.Length == 0 ? null : at.Record, at.Field.Length == 0 ? null : at.Field, problem);
 
         static JsonPropertyInfo? Find(JsonTypeInfo type, string name)
         {
@@ -137,9 +147,7 @@ public static class DataFile
 
         static string Kind(Type t) => t == typeof(bool) ? "true or false" : t.IsEnum ? "a " + t.Name : "a number";
 
-        static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
-
-        /// <summary>The error for a place "a.b[2].c": the path up to the last field, then the field.</summary>
+        /// <summary>The error for a place written "a.b[2].c" (the serializer's path, a check's field): the path up to the last field, then the field.</summary>
         public static DataError Error(string file, string place, string problem, Exception? inner = null)
         {
             int dot = place.LastIndexOf('.');

@@ -1,5 +1,7 @@
+using System.Text.Json.Serialization;
 using Platform;
 using Platform.Ads;
+using Platform.Data;
 using Platform.Analytics;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
@@ -105,4 +107,21 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal("assets/config/analytics.json: unavailableStatus: \"unavailableMissing\" is not a DependencyStatus (did you mean UnavailableMissing?)",
             Assert.Throws<DataError>(() => AnalyticsConfig.Load(assets)).Message);
     }
+
+    [Fact]
+    public void ATableKeyedByItsOwnNamesReadsAndNamesAWrongEntryByItsWholeKey()
+    {
+        using var temp = new TempFolder();
+        var assets = new AssetStore(temp.Path);
+        File.WriteAllText(temp.File("texts.json"), "// the menu's words\n{ \"menu.play\": \"Play\", \"level.3.hint\": \"Tap it\", }");
+        Assert.Equal("Tap it", DataFile.Read(assets, "texts.json", TextTableJson.Default.DictionaryStringString)["level.3.hint"]);
+
+        File.WriteAllText(temp.File("texts.json"), "{ \"menu.play\": \"Play\", \"level.3.hint\": 3 }");
+        var error = Assert.Throws<DataError>(() => DataFile.Read(assets, "texts.json", TextTableJson.Default.DictionaryStringString));
+        Assert.Equal((null, "level.3.hint", "expected a string, got the number 3"), (error.ObjectPath, error.Field, error.Problem));
+    }
 }
+
+/// <summary>A table of texts by key, as a strings file is written.</summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal partial class TextTableJson : JsonSerializerContext;
