@@ -28,7 +28,7 @@ public static class DataFile
         assets.Exists(relative) ? Parse(assets.DisplayName(relative), assets.FullPath(relative), type) : new T();
 
     /// <summary>Reads the file at <paramref name="fullPath"/>, shown in messages as <paramref name="shownName"/>.</summary>
-    public static T Parse<T>(string shownName, string fullPath, JsonTypeInfo<T> type)
+    static T Parse<T>(string shownName, string fullPath, JsonTypeInfo<T> type)
     {
         using var document = JsonFiles.Parse(shownName, fullPath);
         var root = document.RootElement;
