@@ -96,7 +96,7 @@ sealed class ErrorScreen
         _shown = failure;
         AudioSystem.Of(engine).Dispose(); // silence whatever was playing when it stopped
         // The game's own name, not the window's title as it was when this was wired: that is set once the game has loaded.
-        _host.Window.Title = PuzzleSnacks.AppConfig.Of(engine).Title + " - cannot go on: " + failure.Message;
+        _host.Window.Title = PuzzleSnacks.AppConfig.TitleOf(engine) + " - cannot go on: " + failure.Message;
         _heading = [new TextRun("The game cannot go on", Heading)];
         var where = string.Join(": ", new[] { failure.ObjectPath, failure.Field }.Where(s => !string.IsNullOrEmpty(s)));
         var log = engine.Log.FilePath;

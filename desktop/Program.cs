@@ -152,7 +152,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         {
             engine.Log.Append(windowLog);
             var font = TextFont.Load(engine);
-            var title = PuzzleSnacks.AppConfig.Of(engine).Title;
+            var title = PuzzleSnacks.AppConfig.TitleOf(engine);
             ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder), BakedArt.BesideExecutable);
             game = GameStart.Configure(engine, options, headless: false);
             ShowObjects(engine, options.Show);
@@ -210,7 +210,7 @@ static GameLoad LoadRefused(EngineOptions engineOptions, string titleNote, Func<
 {
     var engine = new Engine(engineOptions with { DataDirectory = null, LogFile = null });
     var font = TextFont.Load(engine);
-    var title = PuzzleSnacks.AppConfig.Of(engine).Title;
+    var title = PuzzleSnacks.AppConfig.TitleOf(engine);
     frame = screen(title);
     return new GameLoad(engine, font, title + titleNote) { RemembersWindow = false };
 }

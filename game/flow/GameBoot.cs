@@ -50,6 +50,9 @@ public static class GameBoot
         var template = Resources.Load(engine, ServicesTemplate)
             ?? throw new DataError(file, null, null, "the game services template is missing");
         int levels = LevelTemplates.Count(assets);
+        // Read now, so that a broken file stops the start as a broken scene does, not a menu later on.
+        AppConfig.Of(engine);
+        WorldNames.Of(engine);
         engine.Instantiate(template);
         var gm = GameManager.Instance ?? throw new DataError(file, template.Name, null, "holds no GameManager");
         gm.MaxLevels = levels;

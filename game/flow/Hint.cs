@@ -41,7 +41,7 @@ public sealed class Hint : Behaviour
         _button = GetComponent<Button>();
         if (_level == null) { Log.Error(GameObject.Path + ": the hint has no level controller"); return; }
         try { _solution = Solution.Load(AssetStore.Of(Engine), _level.Level); }
-        catch (Exception e) when (e is IOException or InvalidDataException)
+        catch (DataError e)
         {
             Log.Error("no hints for level " + _level.Level + ": " + e.Message);
         }

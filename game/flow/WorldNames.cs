@@ -1,5 +1,6 @@
-using System.Text.Json;
+using System.Text.Json.Serialization;
 using Platform;
+using Platform.Data;
 
 namespace PuzzleSnacks;
 
@@ -10,9 +11,6 @@ namespace PuzzleSnacks;
 public sealed class WorldNames
 {
     public const string File = LevelTemplates.Folder + "/worlds.json";
-    const string Field = "worlds";
-
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     readonly string[] _names;
 
@@ -23,38 +21,31 @@ public sealed class WorldNames
     /// <summary>The name of the zero-based world.</summary>
     public string NameOf(int world) => world >= 0 && world < _names.Length ? _names[world] : "World " + (world + 1);
 
-    /// <summary>The game's names, read once; a file that is missing or wrong is logged and the worlds go by number.</summary>
-    public static WorldNames Of(Engine engine) => engine.Service(static e =>
-    {
-        try { return Load(AssetStore.Of(e)); }
-        catch (DataError error) { e.Log.Error(error.Message + "; the worlds go by number"); return new WorldNames(Array.Empty<string>()); }
-    });
+    /// <summary>The game's names, read once; a broken file throws <see cref="DataError"/>, as a broken scene does.</summary>
+    public static WorldNames Of(Engine engine) => engine.Service(static e => Load(AssetStore.Of(e)));
 
     /// <summary>Reads and checks the file; a problem is a <see cref="DataError"/> naming the file and the field.</summary>
     public static WorldNames Load(AssetStore assets)
     {
-        var shown = assets.DisplayName(File);
-        if (!assets.Exists(File)) throw new DataError(shown, null, null, "missing: it names the worlds of the level grid");
-        JsonDocument document;
-        try { document = JsonDocument.Parse(System.IO.File.ReadAllBytes(assets.FullPath(File)), Options); }
-        catch (JsonException e) { throw new DataError(shown, null, null, "bad JSON at line " + (e.LineNumber + 1) + ": " + e.Message); }
-        using (document)
+        var worlds = DataFile.Read(assets, File, WorldNamesJson.Default.WorldsFile).Worlds
+            ?? throw new DataError(assets.DisplayName(File), null, "worlds", "missing: it lists the worlds' names");
+        var names = new string[worlds.Length];
+        for (int i = 0; i < names.Length; i++)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(Field, out var list))
-                throw new DataError(shown, null, Field, "the file is an object whose \"" + Field + "\" lists the worlds' names");
-            if (list.ValueKind != JsonValueKind.Array)
-                throw new DataError(shown, null, Field, "a list of names, one a world");
-            var names = new string[list.GetArrayLength()];
-            int i = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                var name = item.ValueKind == JsonValueKind.String ? item.GetString()!.Trim() : "";
-                if (name.Length == 0)
-                    throw new DataError(shown, null, Field + "[" + i + "]", "a world's name is a string with something in it");
-                names[i++] = name;
-            }
-            return new WorldNames(names);
+            names[i] = worlds[i]?.Trim() ?? "";
+            if (names[i].Length == 0)
+                throw new DataError(assets.DisplayName(File), null, "worlds[" + i + "]", "a world's name is a string with something in it");
         }
+        return new WorldNames(names);
     }
 }
+
+/// <summary>The file as written: { "worlds": [ "Garden", ... ] }.</summary>
+internal sealed class WorldsFile
+{
+    public string[]? Worlds { get; set; }
+}
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(WorldsFile))]
+internal partial class WorldNamesJson : JsonSerializerContext;

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Platform;
+using Platform.Data;
 
 namespace PuzzleSnacks.Solving;
 
@@ -65,37 +65,38 @@ public sealed class Solution
 {
     [JsonPropertyName("steps")] public List<SolutionStep> Steps { get; set; } = new();
 
-    /// <summary>Reads a level's solution; errors name the file and the step.</summary>
+    /// <summary>Reads a level's solution; a <see cref="DataError"/> names the file, the step and the field.</summary>
     public static Solution Load(AssetStore assets, int level)
     {
         var path = LevelTemplates.SolutionFile(level);
-        if (!assets.Exists(path)) throw new FileNotFoundException("no solution for level " + level + ": " + path);
-        Solution? solution;
-        try { solution = JsonSerializer.Deserialize(File.ReadAllText(assets.FullPath(path)), SolutionJson.Default.Solution); }
-        catch (JsonException e) { throw new InvalidDataException(path + ": " + e.Message, e); }
-        if (solution == null || solution.Steps.Count == 0) throw new InvalidDataException(path + ": no steps");
+        var shown = assets.DisplayName(path);
+        if (!assets.Exists(path)) throw new DataError(shown, null, null, "missing: level " + level + " has no solution");
+        var solution = DataFile.Read(assets, path, SolutionJson.Default.Solution);
+        if (solution.Steps.Count == 0) throw new DataError(shown, null, "steps", "no steps");
         for (int i = 0; i < solution.Steps.Count; i++)
         {
             var s = solution.Steps[i];
+            var step = "steps[" + i + "]";
+            void Fail(string? field, string problem) => throw new DataError(shown, field == null ? null : step, field ?? step, problem);
             int kinds = (s.Tap != null ? 1 : 0) + (s.Drag != null ? 1 : 0) + (s.Hold != null ? 1 : 0) + (s.Wait != null ? 1 : 0)
                 + (s.When != null ? 1 : 0) + (s.TapShown != null ? 1 : 0);
-            if (kinds != 1) throw new InvalidDataException(path + ": steps[" + i + "]: give exactly one of tap, drag, hold, wait, when, tapShown");
+            if (kinds != 1) Fail(null, "give exactly one of tap, drag, hold, wait, when, tapShown");
             int ends = (s.To != null ? 1 : 0) + (s.By != null ? 1 : 0) + (s.Turn != null ? 1 : 0) + (s.Upright ? 1 : 0);
-            if (s.Drag != null && ends != 1) throw new InvalidDataException(path + ": steps[" + i + "]: a drag needs exactly one of \"to\", \"by\", \"turn\", \"upright\"");
-            if (s.By is { Length: not 2 }) throw new InvalidDataException(path + ": steps[" + i + "]: \"by\" is [x, y]");
-            if (s.Sweep != 0 && (s.To == null || s.Sweep < 0)) throw new InvalidDataException(path + ": steps[" + i + "]: \"sweep\" is a number of rows over the \"to\" object");
+            if (s.Drag != null && ends != 1) Fail(null, "a drag needs exactly one of \"to\", \"by\", \"turn\", \"upright\"");
+            if (s.By is { Length: not 2 }) Fail("by", "\"by\" is [x, y]");
+            if (s.Sweep != 0 && (s.To == null || s.Sweep < 0)) Fail("sweep", "\"sweep\" is a number of rows over the \"to\" object");
             if (s.Done != null)
             {
-                if (s.IsWait) throw new InvalidDataException(path + ": steps[" + i + "]: a wait is never done; \"done\" belongs to taps, drags and holds");
-                if (s.Done.Problem() is { } problem) throw new InvalidDataException(path + ": steps[" + i + "].done: " + problem);
+                if (s.IsWait) Fail("done", "a wait is never done; \"done\" belongs to taps, drags and holds");
+                if (s.Done.Problem() is { } problem) Fail("done", problem);
             }
-            if (s.Flick && (s.Drag == null || s.Settle > 0)) throw new InvalidDataException(path + ": steps[" + i + "]: \"flick\" belongs to a drag that does not settle");
-            if (s.When != null && s.Over == null) throw new InvalidDataException(path + ": steps[" + i + "]: \"when\" needs \"over\"");
+            if (s.Flick && (s.Drag == null || s.Settle > 0)) Fail("flick", "\"flick\" belongs to a drag that does not settle");
+            if (s.When != null && s.Over == null) Fail("when", "\"when\" needs \"over\"");
         }
         return solution;
     }
 }
 
-[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(Solution))]
 internal partial class SolutionJson : JsonSerializerContext;

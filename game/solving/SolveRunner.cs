@@ -99,7 +99,7 @@ public static class SolveRunner
             }
             else if (_controller.isLevelFinalize)
             {
-                return Finish($"level {_level}: NOT won: the countdown ran out after {Elapsed():F1} s");
+                return Finish($"level {_level}: NOT won: the countdown ran out after {Elapsed():F1} s" + NeverDone());
             }
             else if (_player != null && !_player.Frame())
             {
@@ -107,11 +107,30 @@ public static class SolveRunner
                 _player = null; // the plan is over: wait for the win (or the countdown)
             }
             if (_engine.Clock.RealTime > _deadlineReal)
-                return Finish($"level {_level}: NOT won: " + (_controller == null ? "the level never started" : "no result within 120 s"));
+                return Finish($"level {_level}: NOT won: " + (_controller == null ? "the level never started" : "no result within 120 s" + NeverDone()));
             return true;
         }
 
         double Elapsed() => Seconds = _engine.Clock.Time - _startedAt;
+
+        /// <summary>
+        /// Which step of a lost level did not work: the first whose "done" does not hold in the level as it
+        /// ended (a drop the slot refused leaves its step's "done" unmet), or that every "done" holds.
+        /// </summary>
+        string NeverDone()
+        {
+            if (_controller?.LevelObject is not { } root) return "";
+            for (int i = 0; i < _solution.Steps.Count; i++)
+            {
+                var step = _solution.Steps[i];
+                if (step.Done == null) continue;
+                bool holds;
+                try { holds = step.Done.Holds(root); }
+                catch (InvalidDataException e) { return $"; steps[{i}] ({step}): \"done\" cannot be read: {e.Message}"; }
+                if (!holds) return $"; steps[{i}] ({step}) never got done: \"done\" ({step.Done}) did not hold";
+            }
+            return "; every step's \"done\" holds, but the level's own rule was not met";
+        }
 
         bool Finish(string line)
         {

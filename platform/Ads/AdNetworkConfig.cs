@@ -86,14 +86,14 @@ public sealed record AdNetworkConfig
     /// <summary>The configuration file's settings, checked; the defaults when there is none.</summary>
     public static AdNetworkConfig Load(AssetStore assets)
     {
-        var c = ConfigFile.Load(assets, File, ConfigJson.Default.AdNetworkConfig);
+        var c = DataFile.ReadOrDefaults(assets, File, ConfigJson.Default.AdNetworkConfig);
         c.Check(assets);
         return c;
     }
 
     void Check(AssetStore assets)
     {
-        void Range(string field, double value, double min, double max) => ConfigFile.Check(assets, File, field, value, min, max);
+        void Range(string field, double value, double min, double max) => DataFile.Check(assets, File, field, value, min, max);
         Range("fillRate", FillRate, 0, 1);
         Range("initDelay", InitDelay, 0, double.PositiveInfinity);
         Range("loadDelay", LoadDelay, 0, double.PositiveInfinity);
@@ -112,7 +112,7 @@ public sealed record AdNetworkConfig
             void Art(string field, string path)
             {
                 if (path.Length > 0 && !assets.Exists(path))
-                    throw new DataError(assets.DisplayName(File), null, "creatives[" + i + "]." + field, "missing asset \"" + path + "\"");
+                    throw DataFile.Error(assets, File, "creatives[" + i + "]." + field, "missing asset \"" + path + "\"");
             }
             Art("picture", Creatives[i].Picture);
             Art("icon", Creatives[i].Icon);
@@ -120,7 +120,7 @@ public sealed record AdNetworkConfig
         var names = new HashSet<string>();
         for (int i = 0; i < Adapters.Count; i++)
             if (!names.Add(Adapters[i].Name))
-                throw new DataError(assets.DisplayName(File), null, "adapters[" + i + "].name", "\"" + Adapters[i].Name + "\" is listed twice");
+                throw DataFile.Error(assets, File, "adapters[" + i + "].name", "\"" + Adapters[i].Name + "\" is listed twice");
     }
 }
 

@@ -43,8 +43,8 @@ public sealed record AnalyticsConfig
 
     public static AnalyticsConfig Load(AssetStore assets)
     {
-        var c = ConfigFile.Load(assets, File, ConfigJson.Default.AnalyticsConfig);
-        ConfigFile.Check(assets, File, "checkDelay", c.CheckDelay, 0, 60);
+        var c = DataFile.ReadOrDefaults(assets, File, ConfigJson.Default.AnalyticsConfig);
+        DataFile.Check(assets, File, "checkDelay", c.CheckDelay, 0, 60);
         if (!c.Available && c.UnavailableStatus == DependencyStatus.Available)
             throw new DataError(assets.DisplayName(File), null, "unavailableStatus", "must name a reason when the service is unavailable");
         return c;

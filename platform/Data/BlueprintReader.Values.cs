@@ -112,6 +112,8 @@ internal sealed partial class BlueprintReader
 
     // ---- Event bindings -----------------------------------------------------------------------
 
+    static readonly string[] BindingKeys = ["target", "component", "method", "arg"];
+
     /// <summary>[{"target": "Canvas/Menu", "component": "Menu", "method": "Links", "arg": "https://..."}, ...]</summary>
     ValuePlan ReadEvent(JsonElement e, Type type, Where where)
     {
@@ -133,7 +135,7 @@ internal sealed partial class BlueprintReader
                     case "component": component = String(p.Value, at); break;
                     case "method": method = String(p.Value, at); break;
                     case "arg": arg = p.Value; break;
-                    default: Fail(at, "unknown key \"" + p.Name + "\" (a binding has target, component, method, arg)"); break;
+                    default: Fail(at, "unknown key \"" + p.Name + "\"" + NameHint.For(p.Name, BindingKeys)); break;
                 }
             }
             if (target == null || method == null) Fail(at, "a binding needs \"target\" and \"method\"");

@@ -77,6 +77,11 @@ internal sealed partial class BlueprintReader
 
     // ---- Objects -------------------------------------------------------------------------------
 
+    static readonly string[] ObjectKeys = ["name", "tag", "active", "rect", "transform", "components", "children"];
+    static readonly string[] CopyKeys = ["template", "name", "tag", "active", "rect", "transform", "components", "children", "set"];
+    static readonly string[] RectKeys = ["anchorMin", "anchorMax", "anchor", "pivot", "pos", "size", "rot", "scale"];
+    static readonly string[] TransformKeys = ["pos", "rot", "scale"];
+
     int ReadNode(JsonElement e, int parent, string? parentPath, bool parentIsRect)
     {
         var here = new Where(parentPath ?? "", null);
@@ -99,7 +104,7 @@ internal sealed partial class BlueprintReader
                 case "transform": node.Transform = ReadTransform(p.Value, false, here with { Field = "transform" }); rect = false; break;
                 case "components": components = p.Value; break;
                 case "children": children = p.Value; break;
-                default: Fail(here, "unknown key \"" + p.Name + "\" (an object has name, tag, active, rect or transform, components, children)"); break;
+                default: Fail(here, "unknown key \"" + p.Name + "\"" + NameHint.For(p.Name, ObjectKeys)); break;
             }
         }
         if (e.TryGetProperty("rect", out _) && e.TryGetProperty("transform", out _)) Fail(here, "give either \"rect\" or \"transform\", not both");
@@ -165,7 +170,7 @@ internal sealed partial class BlueprintReader
                 case "components": components = p.Value; break;
                 case "children": children = p.Value; break;
                 case "set": set = p.Value; break;
-                default: Fail(here, "unknown key \"" + p.Name + "\" (a template copy has template, name, tag, active, rect or transform, components, children, set)"); break;
+                default: Fail(here, "unknown key \"" + p.Name + "\"" + NameHint.For(p.Name, CopyKeys)); break;
             }
         }
         if (components is { } cs) foreach (var c in Array(cs, here with { Field = "components" })) root.Components.Add(ReadComponent(c, root));
@@ -246,9 +251,7 @@ internal sealed partial class BlueprintReader
                 case "pivot" when rect: plan.Pivot = Vector2Of(Floats(p.Value, 2, 2, at)); break;
                 case "size" when rect: plan.Size = Vector2Of(Floats(p.Value, 2, 2, at)); break;
                 default:
-                    Fail(here, "unknown key \"" + p.Name + "\" (" + (rect
-                        ? "a rect has anchorMin, anchorMax, anchor, pivot, pos, size, rot, scale"
-                        : "a transform has pos, rot, scale") + ")");
+                    Fail(here, "unknown key \"" + p.Name + "\"" + NameHint.For(p.Name, rect ? RectKeys : TransformKeys));
                     break;
             }
         }

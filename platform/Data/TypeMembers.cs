@@ -58,32 +58,6 @@ internal sealed class TypeMembers
 
     public MemberModel? Find(string name) => _byName.GetValueOrDefault(name);
 
-    /// <summary>A hint for an unknown name: the same name in other case, or the list of names.</summary>
-    public string Hint(string name)
-    {
-        foreach (var m in _all)
-            if (string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)) return " (did you mean " + m.Name + "?)";
-        foreach (var m in _all)
-            if (Distance(m.Name.ToLowerInvariant(), name.ToLowerInvariant()) <= 2) return " (did you mean " + m.Name + "?)";
-        return _all.Count == 0 ? " (it has no settable fields)" : " (known: " + string.Join(", ", _all.Select(m => m.Name)) + ")";
-    }
-
-    /// <summary>Edit distance, for spotting typing slips in field names.</summary>
-    static int Distance(string a, string b)
-    {
-        var row = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) row[j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            int diagonal = row[0];
-            row[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int above = row[j];
-                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
-                diagonal = above;
-            }
-        }
-        return row[b.Length];
-    }
+    /// <summary>A hint for an unknown name: the same name in other case, a near one, or the list of names.</summary>
+    public string Hint(string name) => NameHint.For(name, _all.Select(m => m.Name).ToArray());
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Data;
 
 namespace Platform;
@@ -207,18 +206,27 @@ public sealed class SceneManager
         const string file = Folder + "build.json";
         var shown = assets.DisplayName(file);
         if (!assets.Exists(file)) throw new DataError(shown, null, null, "the build list is missing: no scene can be loaded");
-        using var doc = JsonFiles.Parse(shown, assets.FullPath(file));
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Array) throw new DataError(shown, null, null, "the build list is an array of scene names");
+        var listed = DataFile.Read(assets, file, ConfigJson.Default.StringArray);
+        var scenes = SceneFiles(assets);
         var names = new List<string>();
-        foreach (var e in root.EnumerateArray())
+        for (int i = 0; i < listed.Length; i++)
         {
-            if (e.ValueKind != JsonValueKind.String) throw new DataError(shown, null, null, "expected a scene name, got " + JsonFiles.Describe(e));
-            var name = e.GetString()!;
-            if (names.Contains(name)) throw new DataError(shown, null, null, "scene \"" + name + "\" is listed twice");
+            var name = listed[i];
+            if (names.Contains(name)) throw new DataError(shown, null, "[" + i + "]", "scene \"" + name + "\" is listed twice");
+            // A name a slip away from a scene file the list leaves out is a typing slip; a scene file that is
+            // simply missing is said when that scene loads.
+            if (!scenes.Contains(name) && NameHint.Nearest(name, scenes.Except(listed).ToArray()) is { } meant)
+                throw new DataError(shown, null, "[" + i + "]", "no scene \"" + name + "\" in " + Folder + " (did you mean " + meant + "?)");
             names.Add(name);
         }
         if (names.Count == 0) throw new DataError(shown, null, null, "the build list names no scene");
         return names;
+    }
+
+    /// <summary>The names of the scene files in the scenes folder.</summary>
+    static string[] SceneFiles(AssetStore assets)
+    {
+        const string ending = ".scene.json";
+        return assets.FilesIn(Folder, ending).Select(f => f[Folder.Length..^ending.Length]).ToArray();
     }
 }

@@ -112,6 +112,6 @@ public class AdNetworkTests
         Write("{ \"fillRat\": 0.5 }");
         Assert.StartsWith("assets/config/ads.json: fillRat: ", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
         Write("{ \"creatives\": [ { \"headline\": \"x\", \"picture\": \"art/nothing.svg\" } ] }");
-        Assert.Equal("assets/config/ads.json: creatives[0].picture: missing asset \"art/nothing.svg\"", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
+        Assert.Equal("assets/config/ads.json: creatives[0]: picture: missing asset \"art/nothing.svg\"", Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets)).Message);
     }
 }

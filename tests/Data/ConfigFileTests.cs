@@ -27,7 +27,7 @@ public class ConfigFileTests
         Assert.Empty(ads.Units);
         var analytics = AnalyticsConfig.Load(assets);
         Assert.Equal((false, DependencyStatus.UnavailableMissing, 0.2f), (analytics.Available, analytics.UnavailableStatus, analytics.CheckDelay));
-        var app = AppConfig.Load(assets, new Log { EchoToStderr = false });
+        var app = AppConfig.Load(assets);
         Assert.Equal(("Other", new AppConfig().PackageId, new AppConfig().StoreDetailsUrl), (app.Title, app.PackageId, app.StoreDetailsUrl));
     }
 }

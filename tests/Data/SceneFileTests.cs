@@ -7,7 +7,7 @@ namespace Tests.Data;
 
 public class SceneFileTests
 {
-    const string Build = """["Menu", "Other"]""";
+    const string Build = """["Menu"]""";
 
     // Hand-written as the game's files are: comments and trailing commas.
     const string MenuScene = """

@@ -16,10 +16,13 @@ public class DragSlotTests
     public void AShapeDroppedOnAnotherSilhouetteIsRefusedAndGoesHomeWhileTheRightOneSwallowsIt()
     {
         using var f = new PlayedLevel(43);
+        f.Engine.Log.Verbose = true;
         var star = f.Find("Items/StarHome/Star");
         f.Drag("Items/StarHome/Star", "Slots/Heart");
         f.Host.Run(0.6f);
         Assert.Equal(0, Counter(f)._place);
+        // Said at debug level, naming both, for whoever wonders why the drop did nothing.
+        Assert.Contains(f.Engine.Log.Lines, l => l.Contains("drop refused: slot ") && l.Contains("Level43/Slots/Heart takes only an item named \"Heart\", not \"Star\""));
         Assert.Same(f.Find("Items/StarHome").Transform, star.Transform.Parent);
         Assert.Equal(Vector3.Zero, star.Transform.LocalPosition, new Vector3Comparer(1e-3f));
         Assert.True(f.Find("Slots/Heart").GetComponent<Image>()!.RaycastTarget);

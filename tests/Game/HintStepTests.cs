@@ -68,15 +68,15 @@ public class HintStepTests
     }
 
     [Theory]
-    [InlineData("""{ "steps": [ { "tap": "A", "done": { "active": "A", "inactive": "B" } } ] }""", "steps[0].done: give exactly one of active, inactive, field")]
-    [InlineData("""{ "steps": [ { "tap": "A", "done": { "field": "X.Y" } } ] }""", "steps[0].done: a field needs exactly one of \"is\", \"atLeast\"")]
-    [InlineData("""{ "steps": [ { "tap": "A", "done": { "active": "A", "is": true } } ] }""", "steps[0].done: \"is\" and \"atLeast\" go with \"field\"")]
-    [InlineData("""{ "steps": [ { "wait": 1, "done": { "active": "A" } } ] }""", "steps[0]: a wait is never done")]
-    [InlineData("""{ "steps": [ { "tap": "A", "done": { "inactive": "A", "wen": 1 } } ] }""", "wen")]
+    [InlineData("""{ "steps": [ { "tap": "A", "done": { "active": "A", "inactive": "B" } } ] }""", "steps[0]: done: give exactly one of active, inactive, field")]
+    [InlineData("""{ "steps": [ { "tap": "A", "done": { "field": "X.Y" } } ] }""", "steps[0]: done: a field needs exactly one of \"is\", \"atLeast\"")]
+    [InlineData("""{ "steps": [ { "tap": "A", "done": { "active": "A", "is": true } } ] }""", "steps[0]: done: \"is\" and \"atLeast\" go with \"field\"")]
+    [InlineData("""{ "steps": [ { "wait": 1, "done": { "active": "A" } } ] }""", "steps[0]: done: a wait is never done")]
+    [InlineData("""{ "steps": [ { "tap": "A", "done": { "inactive": "A", "wen": 1 } } ] }""", "steps[0].done: wen: unknown field (known: active, inactive, field, is, atLeast)")]
     public void ABadlyWrittenConditionStopsTheSolutionLoadingWithTheStepNamed(string json, string message)
     {
         using var game = GameFixture.WithFiles(("Level/Level1.solution.json", json));
-        var e = Assert.Throws<InvalidDataException>(() => Solution.Load(AssetStore.Of(game.Engine), 1));
+        var e = Assert.Throws<DataError>(() => Solution.Load(AssetStore.Of(game.Engine), 1));
         Assert.Contains("Level1.solution.json", e.Message);
         Assert.Contains(message, e.Message);
     }

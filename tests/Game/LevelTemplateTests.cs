@@ -26,6 +26,23 @@ public sealed class LevelTemplateTests
         Assert.True(SolveRunner.RunHeadless(new[] { level }, GameFixture.NewHost, output), output.ToString());
     }
 
+    [Fact]
+    public void ALostSolveNamesTheFirstStepWhoseDoneNeverHeld()
+    {
+        using var temp = new TempFolder();
+        var assets = temp.File("assets");
+        CopyFolder(Repository.Assets, assets);
+        // The heart carried to the circle's slot: refused, it goes home, and the shapes never all fit.
+        var file = System.IO.Path.Combine(assets, LevelTemplates.SolutionFile(43));
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"to\": \"Slots/Heart\"", "\"to\": \"Slots/Circle\""));
+
+        var output = new StringWriter();
+        Assert.False(SolveRunner.RunHeadless(new[] { 43 }, () => GameFixture.NewHost(assets), output));
+        var report = output.ToString();
+        Assert.Contains("level 43: NOT won: the countdown ran out", report);
+        Assert.Contains("; steps[8] (drag Items/HeartHome/Heart to Slots/Circle) never got done: \"done\" (active Slots/Heart/Heart) did not hold", report);
+    }
+
     [Theory, MemberData(nameof(EveryLevel))]
     public void ALevelLeftToItselfAllocatesNothingFromFrameToFrame(int level)
     {

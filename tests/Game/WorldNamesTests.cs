@@ -19,10 +19,11 @@ public class WorldNamesTests
     [Theory]
     [InlineData(null, "missing")]
     [InlineData("{ \"worlds\": [ \"A\", ", "bad JSON")]
-    [InlineData("[ \"A\" ]", "worlds: the file is an object")]
-    [InlineData("{ \"world\": [ \"A\" ] }", "worlds: the file is an object")]
-    [InlineData("{ \"worlds\": \"A\" }", "worlds: a list of names")]
-    [InlineData("{ \"worlds\": [ \"A\", 7 ] }", "worlds[1]: a world's name")]
+    [InlineData("[ \"A\" ]", "expected an object { ... }, got an array")]
+    [InlineData("{ \"world\": [ \"A\" ] }", "world: unknown field (did you mean worlds?)")]
+    [InlineData("{ }", "worlds: missing")]
+    [InlineData("{ \"worlds\": \"A\" }", "worlds: expected an array [ ... ], got the string \"A\"")]
+    [InlineData("{ \"worlds\": [ \"A\", 7 ] }", "worlds[1]: expected a string, got the number 7")]
     [InlineData("{ \"worlds\": [ \"A\", \"B\", \"  \" ] }", "worlds[2]: a world's name")]
     public void AWrongFileIsAnErrorNamingTheFileAndTheField(string? text, string problem)
     {

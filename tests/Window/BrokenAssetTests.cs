@@ -69,6 +69,10 @@ public sealed class BrokenAssetTests : IDisposable
             "assets/config/ads.json: bad JSON at line"),
         "truncated analytics config" => (() => Truncate("config/analytics.json"), [],
             "assets/config/analytics.json: bad JSON at line"),
+        "wrong field in the app config" => (() => Replace("config/app.json", "\"moreGamesUrl\"", "\"moreGameUrl\""), [],
+            "assets/config/app.json: moreGameUrl: unknown field (did you mean moreGamesUrl?)"),
+        "wrong field in the world names" => (() => Replace("Level/worlds.json", "\"worlds\"", "\"world\""), [],
+            "assets/Level/worlds.json: world: unknown field (did you mean worlds?)"),
         "missing font" => (() => File.Delete(In(Font)), [],
             "assets/fonts/DejaVuSans.ttf: the font file is missing"),
         "garbage font" => (() => File.WriteAllBytes(In(Font), [.. "\u0000\u0001\u0000\u0000"u8, .. new byte[5000]]), [],
@@ -82,7 +86,7 @@ public sealed class BrokenAssetTests : IDisposable
     {
         "truncated scene", "wrong field in a scene", "missing scene", "garbage picture", "bad sound",
         "truncated build list", "missing build list", "missing level template", "truncated services template",
-        "truncated ads config", "truncated analytics config",
+        "truncated ads config", "truncated analytics config", "wrong field in the app config", "wrong field in the world names",
     };
 
 
@@ -109,7 +113,7 @@ public sealed class BrokenAssetTests : IDisposable
 
     public static TheoryData<string> WindowKinds => new()
     {
-        "truncated scene", "bad sound", "missing level template", "missing font", "garbage font", "truncated font", "truncated ads config", "truncated analytics config",
+        "truncated scene", "bad sound", "missing level template", "missing font", "garbage font", "truncated font", "truncated ads config", "truncated analytics config", "wrong field in the app config",
     };
 
     [WindowTheory]

@@ -22,14 +22,7 @@ public sealed class PackageTests : IDisposable
     static string Version => PuzzleSnacks.GameVersion.Text;
 
     /// <summary>The game's name and identifier, which the packages take from the same file.</summary>
-    static PuzzleSnacks.AppConfig App
-    {
-        get
-        {
-            using var log = new Platform.Log { EchoToStderr = false };
-            return PuzzleSnacks.AppConfig.Load(new Platform.AssetStore(Repository.Assets), log);
-        }
-    }
+    static PuzzleSnacks.AppConfig App => PuzzleSnacks.AppConfig.Load(new Platform.AssetStore(Repository.Assets));
 
     [WindowFact]
     public void EveryPackageBuildsAndTheLinuxOneRunsWithoutDotnet()

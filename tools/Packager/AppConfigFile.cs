@@ -18,10 +18,9 @@ static class AppConfigFile
         catch (JsonException e) { throw new InvalidDataException(file + ": " + e.Message, e); }
         using (document)
         {
-            // The game reads the names case-insensitively; so does this.
+            // Names exactly as the game reads them (which also refuses an unknown one at its start).
             foreach (var property in document.RootElement.EnumerateObject())
-                if (string.Equals(property.Name, key, StringComparison.OrdinalIgnoreCase)
-                    && property.Value.ValueKind == JsonValueKind.String && property.Value.GetString() is { Length: > 0 } value)
+                if (property.Name == key && property.Value.ValueKind == JsonValueKind.String && property.Value.GetString() is { Length: > 0 } value)
                     return value;
         }
         throw new InvalidDataException(file + ": no text \"" + key + "\"");

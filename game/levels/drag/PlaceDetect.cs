@@ -28,7 +28,12 @@ public sealed class PlaceDetect : Behaviour, IDropHandler
     {
         var dragged = eventData.PointerDrag;
         if (!dragged.Exists()) return;
-        if (dragged!.Name != Name) return;
+        if (dragged!.Name != Name)
+        {
+            // The item then goes where its own release setting says; say why, for whoever is building a level.
+            if (Log.Verbose) Log.Debug("drop refused: slot " + GameObject.Path + " takes only an item named \"" + Name + "\", not \"" + dragged.Name + "\"");
+            return;
+        }
         _count?.CheckLevel();
         _counter?.CheckLevel();
         if (dragged.GetComponent<Image>() is { } itemImage) itemImage.RaycastTarget = false;
