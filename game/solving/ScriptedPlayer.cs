@@ -294,13 +294,45 @@ public sealed class ScriptedPlayer
     IEnumerable<int> Glide(Vector2 from, Vector2 to, float seconds, bool flick = false)
     {
         if (_pace.HandSpeed > 0) seconds = MathF.Max(seconds, Vector2.Distance(from, to) / _pace.HandSpeed);
+        if (flick)
+        {
+            foreach (var _ in Throw(from, to, seconds)) yield return 0;
+            yield break;
+        }
         double start = _engine.Clock.Time;
         for (float t = 0; t < 1;)
         {
             float ahead = _engine.Clock.DeltaTime > 0 ? _engine.Clock.DeltaTime : 1 / 60f;
             t = seconds <= 0 ? 1 : MathF.Min(1, (float)(_engine.Clock.Time - start + ahead) / seconds);
-            Move(Vector2.Lerp(from, to, flick ? t : Smooth(t)));
-            if (t >= 1 && flick) Release(to);
+            Move(Vector2.Lerp(from, to, Smooth(t)));
+            yield return 0;
+        }
+    }
+
+    /// <summary>
+    /// A flick: the finger goes at one speed from start to end and lets go on the move, in the frame that takes it
+    /// to the end or past it. Every frame goes as far as the speed takes it in that frame, the last one too, so a
+    /// thing thrown leaves at the flick's speed however long the frames are.
+    /// </summary>
+    IEnumerable<int> Throw(Vector2 from, Vector2 to, float seconds)
+    {
+        float length = Vector2.Distance(from, to);
+        if (length <= 0 || seconds <= 0) { Move(to); Release(to); yield return 0; yield break; }
+        var way = (to - from) / length;
+        float speed = length / seconds;
+        double start = _engine.Clock.Time;
+        while (true)
+        {
+            float ahead = _engine.Clock.DeltaTime > 0 ? _engine.Clock.DeltaTime : 1 / 60f;
+            float gone = speed * (float)(_engine.Clock.Time - start + ahead);
+            var at = from + way * gone;
+            Move(at);
+            if (gone >= length)
+            {
+                Release(at);
+                yield return 0;
+                yield break;
+            }
             yield return 0;
         }
     }

@@ -44,7 +44,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public Vector2 Velocity;
 
     Vector2 _pointerStart, _contentStart, _previous;
-    bool _dragging, _hasPrevious, _letGo, _dragMeasured;
+    bool _dragging, _hasPrevious, _letGo;
     Rect _view, _content;
 
     RectTransform ViewRect => Viewport ?? RectTransform;
@@ -61,7 +61,6 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         if (Content == null) return;
         _dragging = true;
-        _dragMeasured = false;
         Velocity = Vector2.Zero;
         _pointerStart = ScreenPoints.ToLocal(ViewRect, eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
@@ -102,18 +101,16 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         float dt = Time.DeltaTime;
         var pointer = Engine.Pointer;
         if (pointer.WentDownThisFrame && !_dragging && Contains(pointer.Position)) Velocity = Vector2.Zero;
-        // A drag grabbed, moved and let go all within one frame (a quick flick at a low frame rate) takes its
-        // speed from that frame's move: there was no frame of dragging to measure it in, and it would stop dead.
-        bool wholeDragThisFrame = _letGo && !_dragMeasured && _hasPrevious && Content.AnchoredPosition != _previous;
+        // The frame a drag is let go in counts its move in the speed, as a frame of dragging does: at a low
+        // frame rate most of a quick flick (or all of it, grab to release) can come in that one frame, and the
+        // content would leave at the speed of the frames before, or at a standstill.
+        bool releaseMoved = _letGo && _hasPrevious && Content.AnchoredPosition != _previous;
         _letGo = false;
         if (dt > 0)
         {
-            if (!_dragging && !wholeDragThisFrame) Glide(dt);
+            if (!_dragging && !releaseMoved) Glide(dt);
             else if (Inertia && _hasPrevious)
-            {
                 Velocity = Vector2.Lerp(Velocity, (Content.AnchoredPosition - _previous) / dt, MathF.Min(1, dt * 10));
-                _dragMeasured = true;
-            }
         }
         var now = Content.AnchoredPosition;
         if (_hasPrevious && now != _previous) OnValueChanged.Invoke(NormalizedPosition);
