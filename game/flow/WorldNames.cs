@@ -1,11 +1,13 @@
 using System.Text.Json;
 using Platform;
+using Platform.Localization;
 
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The names of the level grid's worlds from assets/Level/worlds.json: world 0 is the grid's first page.
-/// A world the file does not name is "World N", so the grid never runs out of names however many levels there are.
+/// The names of the level grid's worlds from assets/Level/worlds.json, as keys of the strings tables
+/// ("world.snack_street"): world 0 is the grid's first page. A world the file does not name is "World N"
+/// (<see cref="NumberedKey"/>), so the grid never runs out of names however many levels there are.
 /// </summary>
 public sealed class WorldNames
 {
@@ -14,25 +16,30 @@ public sealed class WorldNames
 
     static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    readonly string[] _names;
+    /// <summary>The text of a world the file does not name, with its number from 1.</summary>
+    public const string NumberedKey = "world.numbered";
 
-    public WorldNames(string[] names) => _names = names;
+    readonly string[] _keys;
 
-    public int Count => _names.Length;
+    public WorldNames(string[] keys) => _keys = keys;
 
-    /// <summary>The name of the zero-based world.</summary>
-    public string NameOf(int world) => world >= 0 && world < _names.Length ? _names[world] : "World " + (world + 1);
+    public int Count => _keys.Length;
+
+    /// <summary>The key of the zero-based world's name, or null for a world that goes by number.</summary>
+    public string? KeyOf(int world) => world >= 0 && world < _keys.Length ? _keys[world] : null;
 
     /// <summary>The game's names, read once; a file that is missing or wrong is logged and the worlds go by number.</summary>
     public static WorldNames Of(Engine engine) => engine.Service(static e =>
     {
-        try { return Load(AssetStore.Of(e)); }
+        try { return Load(e); }
         catch (DataError error) { e.Log.Error(error.Message + "; the worlds go by number"); return new WorldNames(Array.Empty<string>()); }
     });
 
-    /// <summary>Reads and checks the file; a problem is a <see cref="DataError"/> naming the file and the field.</summary>
-    public static WorldNames Load(AssetStore assets)
+    /// <summary>Reads and checks the file against the strings tables; a problem is a <see cref="DataError"/> naming the file and the field.</summary>
+    public static WorldNames Load(Engine engine)
     {
+        var assets = AssetStore.Of(engine);
+        var strings = Strings.Of(engine);
         var shown = assets.DisplayName(File);
         if (!assets.Exists(File)) throw new DataError(shown, null, null, "missing: it names the worlds of the level grid");
         JsonDocument document;
@@ -51,7 +58,10 @@ public sealed class WorldNames
             {
                 var name = item.ValueKind == JsonValueKind.String ? item.GetString()!.Trim() : "";
                 if (name.Length == 0)
-                    throw new DataError(shown, null, Field + "[" + i + "]", "a world's name is a string with something in it");
+                    throw new DataError(shown, null, Field + "[" + i + "]", "a world's name is a key of the strings tables, a string with something in it");
+                if (!strings.Has(name))
+                    throw new DataError(shown, null, Field + "[" + i + "]", "unknown text key \"" + name + "\" (the keys are in "
+                        + assets.DisplayName(Strings.Folder + "/" + Strings.Fallback + ".json") + ")");
                 names[i++] = name;
             }
             return new WorldNames(names);

@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// while the alphas still multiply. The parse is kept until the string changes and the runs are
 /// recoloured in place, so drawing allocates nothing from frame to frame.
 /// A text with a <see cref="Key"/> shows that key's text in the language in use (<see cref="Strings"/>) and
-/// reads it again whenever the language changes; the key wins over <see cref="Value"/>.
+/// reads it again whenever the language changes.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -29,11 +29,14 @@ public sealed class Text : Graphic
     Strings? _strings;
     int _readVersion = -1;
 
-    /// <summary>The shown string (null reads as empty): the key's text when the text has a key.</summary>
+    /// <summary>
+    /// The shown string (null reads as empty): the key's text when the text has a key. Setting it shows the
+    /// string as it stands and drops the key. (Declared before <see cref="Key"/>: copies set fields in this order.)
+    /// </summary>
     public string Value
     {
         get { ReadKey(); return _value; }
-        set => _value = value ?? "";
+        set { _value = value ?? ""; _key = ""; _args = null; }
     }
 
     /// <summary>The key of the strings tables whose text is shown ("menu.play"); empty shows <see cref="Value"/>.</summary>
