@@ -29,10 +29,9 @@ public class TextFitTests
 
     [Theory]
     [InlineData(1f)]
-    // Larger text does not fit yet: the level grid's buttons, the level titles and the settings and reset cards need
-    // boxes laid out for it (about 150 texts at 125 %); run these with the text-size setting to list them.
-    [InlineData(1.25f, Skip = "boxes not yet laid out for 125 % text")]
-    [InlineData(1.5f, Skip = "boxes not yet laid out for 150 % text")]
+    [InlineData(1.25f)]
+    // At 150 % the level titles take three lines and the ribbons' words outgrow their art: not laid out for yet.
+    [InlineData(1.5f, Skip = "the level titles and a few fixed-art labels are not yet laid out for 150 % text")]
     public void NoTextOverflowsItsBoxInAnyLanguage(float textSize)
     {
         var font = TextDrawer.LoadFont(FontFile.Read(Path.Combine(Repository.Assets, TextFont)));
