@@ -10,8 +10,9 @@ namespace Tests.Strings;
 
 /// <summary>
 /// Every text of every scene, panel and level, in every language and at every text size, laid out in its
-/// own box with the game's font: no line is wider than the box and the lines are no taller than it. A text
-/// the code fills in (the level buttons, the world's name, the language row) is tried with every text it can show.
+/// own box with the game's font at its size times the text size: no line is wider than the box and the lines
+/// are no taller than it. A text the code fills in (the level buttons, the world's name, the language row) is
+/// tried with every text it can show.
 /// </summary>
 [Collection(GameCollection.Name)]
 public class TextFitTests
@@ -25,13 +26,13 @@ public class TextFitTests
 
     const string WidestNumber = "88";
 
+    /// <summary>A text's box and the keys it may show (none: it shows the value the data gave it).</summary>
     sealed record Box(string Where, Text Text, float Width, float Height, IReadOnlyList<string> Keys);
 
     [Theory]
     [InlineData(1f)]
     [InlineData(1.25f)]
-    // At 150 % the level titles take three lines and the ribbons' words outgrow their art: not laid out for yet.
-    [InlineData(1.5f, Skip = "the level titles and a few fixed-art labels are not yet laid out for 150 % text")]
+    [InlineData(1.5f)]
     public void NoTextOverflowsItsBoxInAnyLanguage(float textSize)
     {
         var font = TextDrawer.LoadFont(FontFile.Read(Path.Combine(Repository.Assets, TextFont)));
@@ -47,7 +48,9 @@ public class TextFitTests
             foreach (var language in strings.Languages)
             {
                 strings.Use(language.Code);
-                foreach (var box in boxes)
+                // Larger text is laid out for where the words are: numbers and names (the HUD's counters, the
+                // credits' list of libraries) keep their boxes, and are tried at the normal size only.
+                foreach (var box in boxes.Where(b => textSize == 1 || b.Keys.Count > 0))
                     foreach (var shown in Shown(box, strings))
                         if (Overflow(font, box, shown, textSize) is { } problem)
                             overflows.Add(language.Code + " " + box.Where + ": \"" + shown + "\" " + problem);
@@ -86,8 +89,9 @@ public class TextFitTests
         {
             var path = text.GameObject.Path;
             var keys = ChosenByCode.TryGetValue(path, out var chosen) ? chosen(strings).ToList()
-                : text.Key.Length > 0 ? new List<string> { text.Key } : null;
-            if (keys == null) continue;
+                : text.Key.Length > 0 ? new List<string> { text.Key } : new List<string>();
+            // A text without a key (a number, a name) is tried as the data wrote it.
+            if (keys.Count == 0 && text.Value.Length == 0) continue;
             var r = text.RectTransform.Rect;
             boxes.Add(new Box(path, text, r.Width, r.Height, keys));
         }
@@ -95,7 +99,8 @@ public class TextFitTests
     }
 
     static IEnumerable<string> Shown(Box box, Platform.Localization.Strings strings) =>
-        box.Keys.Select(k => strings.Get(k).Replace("{0}", WidestNumber, StringComparison.Ordinal));
+        box.Keys.Count == 0 ? new[] { box.Text.Value }
+            : box.Keys.Select(k => strings.Get(k).Replace("{0}", WidestNumber, StringComparison.Ordinal));
 
     /// <summary>What sticks out of the box, laid out as the drawer lays it out; null when it fits.</summary>
     static string? Overflow(FontStashSharp.FontSystem fonts, Box box, string shown, float textSize)
