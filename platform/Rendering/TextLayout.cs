@@ -14,7 +14,7 @@ public delegate float TextMeasure(ReadOnlySpan<char> text);
 
 /// <summary>
 /// Lays coloured runs out inside a box: words wrap at the box width, a word wider than the box breaks
-/// where the box ends, explicit newlines break lines,
+/// where the box ends (a number stays whole), explicit newlines break lines,
 /// lines align by the anchor. Works in block pixels with y growing downwards from the top-left corner.
 /// Measurement is given as a function so the layout needs no font or GPU of its own. Pieces are parts
 /// of the runs' own text and the working lists are kept, so laying out allocates nothing once warmed up.
@@ -38,6 +38,12 @@ public static class TextLayout
     }
 
     [ThreadStatic] static Scratch? _scratch;
+
+    static bool HasLetter(ReadOnlySpan<char> word)
+    {
+        foreach (char c in word) if (char.IsLetter(c)) return true;
+        return false;
+    }
 
     /// <summary>How many characters from the start of a word fit the box: at least one, so that every line holds something.</summary>
     static int FittingLength(ReadOnlySpan<char> word, TextMeasure measure, float boxWidth)
@@ -91,9 +97,10 @@ public static class TextLayout
                 int end = i;
                 while (end < text.Length && !char.IsWhiteSpace(text[end])) end++;
                 float w = measure(text[i..end]);
-                if (afterSpace && w > boxWidth + 0.01f && end - i > 1)
+                if (afterSpace && w > boxWidth + 0.01f && end - i > 1 && HasLetter(text[i..end]))
                 {
                     // A word wider than the box is broken where the box ends, its parts on lines of their own.
+                    // A number is not: "00:3" over "0" reads as another number, one that sticks out reads right.
                     if (words.Count > lineStart) Break();
                     while (w > boxWidth + 0.01f && end - i > 1)
                     {

@@ -103,7 +103,7 @@ public class LanguageTests
 
         game.Tap(card + "/Language/Choice");
         game.Run(0.2f);
-        Assert.Equal(("Einstellungen", "Deutsch", "Spielen"), (Shown(card + "/Ribbon/Title"), Shown(card + "/Language/Choice/Label"), Shown("Canvas/MainMenu_Panel/Play/Label")));
+        Assert.Equal(("Optionen", "Deutsch", "Spielen"), (Shown(card + "/Ribbon/Title"), Shown(card + "/Language/Choice/Label"), Shown("Canvas/MainMenu_Panel/Play/Label")));
         Assert.Equal("de", game.Engine.Store.GetString(LanguageChoice.StoreKey));
 
         game.Tap(card + "/Language/Choice");

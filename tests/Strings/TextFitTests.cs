@@ -26,6 +26,9 @@ public class TextFitTests
 
     const string WidestNumber = "88";
 
+    /// <summary>The share of a box kept free for the rounding of font sizes on screen.</summary>
+    const float RoundingSlack = 0.04f;
+
     /// <summary>A text's box and the keys it may show (none: it shows the value the data gave it).</summary>
     sealed record Box(string Where, Text Text, float Width, float Height, IReadOnlyList<string> Keys);
 
@@ -111,12 +114,14 @@ public class TextFitTests
         var runs = new List<RichText.Segment>();
         RichText.Parse(shown, runs);
         var pieces = new List<TextPiece>();
-        TextLayout.Arrange(runs.Select(s => new TextRun(s.Text, Color.White)).ToList(), Measure, font.LineHeight, box.Width, box.Height, TextAnchor.UpperLeft, pieces);
+        // A box a little smaller than the data's: on screen the font's size is rounded to whole pixels after the
+        // canvas scales the box, which may cost a text that fits to the pixel here its last few.
+        float width = box.Width * (1 - RoundingSlack), height = box.Height * (1 - RoundingSlack);
+        TextLayout.Arrange(runs.Select(s => new TextRun(s.Text, Color.White)).ToList(), Measure, font.LineHeight, width, height, TextAnchor.UpperLeft, pieces);
         float right = pieces.Count == 0 ? 0 : pieces.Max(p => p.Position.X + Measure(p.Text.Span));
         int lines = pieces.Select(p => p.Position.Y).Distinct().Count();
-        float height = lines * font.LineHeight;
-        if (right > box.Width + 0.5f) return "is " + right.ToString("0") + " wide in a box " + box.Width.ToString("0") + " wide";
-        if (height > box.Height + 0.5f) return "takes " + lines + " line(s), " + height.ToString("0") + " tall in a box " + box.Height.ToString("0") + " tall";
+        if (right > width) return "is " + right.ToString("0") + " wide in a box " + box.Width.ToString("0") + " wide";
+        if (lines * font.LineHeight > height) return "takes " + lines + " line(s), " + (lines * font.LineHeight).ToString("0") + " tall in a box " + box.Height.ToString("0") + " tall";
         return null;
     }
 }

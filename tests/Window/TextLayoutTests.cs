@@ -35,6 +35,8 @@ public class TextLayoutTests
     [InlineData("ab abcdefghijk", 50, new[] { "ab", "abcde", "fghij", "k" })]
     // Too narrow for a single character: one a line, never an empty line or a lost character.
     [InlineData("abc", 5, new[] { "a", "b", "c" })]
+    // A number stays whole: broken, it would read as two other numbers.
+    [InlineData("00:30 left", 40, new[] { "00:30", "left" })]
     public void AWordWiderThanTheBoxBreaksWhereTheBoxEnds(string text, float width, string[] lines)
     {
         var pieces = Arrange(TextAnchor.UpperLeft, width, 400, new TextRun(text, Red));
