@@ -30,6 +30,7 @@ public sealed class GameManager : Behaviour
             store.SetInt("CurrentLevel", 1);
         }
         MendFurthestLevel();
+        LanguageChoice.Apply(Engine, Platform.Localization.Strings.SystemLanguage());
     }
 
     /// <summary>

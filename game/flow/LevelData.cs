@@ -23,7 +23,7 @@ public sealed class LevelData : Behaviour
     {
         int n = index;
         GameObject.Name = n.ToString();
-        if (Level_Txt != null) Level_Txt.Value = string.Format("Level {0}", n);
+        Level_Txt?.SetKey("level.button", n);
 
         var store = Engine.Store;
         bool unlocked = store.GetInt("Level" + n) == 1;

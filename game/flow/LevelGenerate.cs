@@ -104,7 +104,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         rect.OffsetMin = rect.OffsetMax = System.Numerics.Vector2.Zero;
         var text = note.AddComponent<Text>();
         text.RichText = false;
-        text.Value = "Level " + _level + " cannot be played\n\n" + why;
+        text.Value = Platform.Localization.Strings.Of(Engine).Format("level.broken", new object?[] { _level }) + "\n\n" + why;
         text.FontSize = 24;
         text.Alignment = Platform.Rendering.TextAnchor.MiddleCenter;
         text.Color = new Color(0.29f, 0.18f, 0.16f);

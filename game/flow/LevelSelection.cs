@@ -39,7 +39,10 @@ public sealed class LevelSelection : Behaviour
 
     void ShowWorld(int page)
     {
-        if (WorldTitle != null) WorldTitle.Value = WorldNames.Of(Engine).NameOf(page);
+        if (WorldTitle == null) return;
+        var key = WorldNames.Of(Engine).KeyOf(page);
+        if (key != null) WorldTitle.SetKey(key);
+        else WorldTitle.SetKey(WorldNames.NumberedKey, page + 1);
     }
 
     void MakeButtons(Template template)

@@ -19,6 +19,8 @@ public abstract class Component
 
     internal bool Awoken;
 
+    internal bool IsAttached => _gameObject != null;
+
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

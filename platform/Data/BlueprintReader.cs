@@ -227,7 +227,18 @@ internal sealed partial class BlueprintReader
         var label = plan.Type.Name + "." + field;
         var member = members.Find(field);
         if (member == null) Fail(new Where(node.Path, label), "unknown field" + members.Hint(field));
-        plan.Assign(new MemberAssign(member, label, ReadValue(value, member.Type, new Where(node.Path, label))));
+        var where = new Where(node.Path, label);
+        if (member.IsTextKey) CheckTextKey(value, where);
+        plan.Assign(new MemberAssign(member, label, ReadValue(value, member.Type, where)));
+    }
+
+    /// <summary>A key of the strings tables must be one the English table has (every language's keys are tested against it).</summary>
+    void CheckTextKey(JsonElement value, Where where)
+    {
+        if (value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: > 0 } key) return;
+        var strings = Localization.Strings.Of(_templates.Engine);
+        if (!strings.Has(key))
+            Fail(where, "unknown text key \"" + key + "\" (the keys are in " + _assets.DisplayName(Localization.Strings.Folder + "/" + Localization.Strings.Fallback + ".json") + ")");
     }
 
     TransformPlan ReadTransform(JsonElement e, bool rect, Where here)

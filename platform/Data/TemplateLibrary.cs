@@ -12,6 +12,8 @@ internal sealed class TemplateLibrary
 
     public AssetStore Assets => AssetStore.Of(_engine);
 
+    public Engine Engine => _engine;
+
     /// <summary>The template at a resource path, null when there is no such file; a bad file throws <see cref="DataError"/>.</summary>
     public Template? Load(string path)
     {

@@ -9,6 +9,8 @@ internal sealed class MemberModel
     public required Type Type { get; init; }
     public required Func<object, object?> Get { get; init; }
     public required Action<object, object?> Set { get; init; }
+    /// <summary>Data fills it with a key of the strings tables (<see cref="Localization.TextKeyAttribute"/>).</summary>
+    public bool IsTextKey { get; init; }
 }
 
 /// <summary>The members of a type that data may set and clones copy, cached per type.</summary>
@@ -40,13 +42,13 @@ internal sealed class TypeMembers
             {
                 if (f.IsInitOnly || f.IsLiteral || f.Name.Contains('<')) continue;
                 if (!f.IsPublic && f.GetCustomAttribute<FieldAttribute>() == null) continue;
-                Add(new MemberModel { Name = f.Name, Type = f.FieldType, Get = f.GetValue, Set = f.SetValue });
+                Add(new MemberModel { Name = f.Name, Type = f.FieldType, Get = f.GetValue, Set = f.SetValue, IsTextKey = f.IsDefined(typeof(Localization.TextKeyAttribute)) });
             }
             foreach (var p in t.GetProperties(flags))
             {
                 if (p.GetIndexParameters().Length > 0) continue;
                 if (p.SetMethod is not { IsPublic: true } || p.GetMethod is not { IsPublic: true }) continue;
-                Add(new MemberModel { Name = p.Name, Type = p.PropertyType, Get = p.GetValue, Set = p.SetValue });
+                Add(new MemberModel { Name = p.Name, Type = p.PropertyType, Get = p.GetValue, Set = p.SetValue, IsTextKey = p.IsDefined(typeof(Localization.TextKeyAttribute)) });
             }
         }
     }

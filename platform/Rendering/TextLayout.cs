@@ -13,7 +13,8 @@ public readonly record struct TextPiece(int Run, ReadOnlyMemory<char> Text, Vect
 public delegate float TextMeasure(ReadOnlySpan<char> text);
 
 /// <summary>
-/// Lays coloured runs out inside a box: words wrap at the box width, explicit newlines break lines,
+/// Lays coloured runs out inside a box: words wrap at the box width, a word wider than the box breaks
+/// where the box ends (a number stays whole), explicit newlines break lines,
 /// lines align by the anchor. Works in block pixels with y growing downwards from the top-left corner.
 /// Measurement is given as a function so the layout needs no font or GPU of its own. Pieces are parts
 /// of the runs' own text and the working lists are kept, so laying out allocates nothing once warmed up.
@@ -37,6 +38,20 @@ public static class TextLayout
     }
 
     [ThreadStatic] static Scratch? _scratch;
+
+    static bool HasLetter(ReadOnlySpan<char> word)
+    {
+        foreach (char c in word) if (char.IsLetter(c)) return true;
+        return false;
+    }
+
+    /// <summary>How many characters from the start of a word fit the box: at least one, so that every line holds something.</summary>
+    static int FittingLength(ReadOnlySpan<char> word, TextMeasure measure, float boxWidth)
+    {
+        int n = 1;
+        while (n < word.Length && measure(word[..(n + 1)]) <= boxWidth + 0.01f) n++;
+        return n;
+    }
 
     /// <summary>Lays the runs out and puts their pieces, line by line, into <paramref name="pieces"/> (cleared first).</summary>
     public static void Arrange(IReadOnlyList<TextRun> runs, TextMeasure measure, float lineHeight,
@@ -82,6 +97,22 @@ public static class TextLayout
                 int end = i;
                 while (end < text.Length && !char.IsWhiteSpace(text[end])) end++;
                 float w = measure(text[i..end]);
+                if (afterSpace && w > boxWidth + 0.01f && end - i > 1 && HasLetter(text[i..end]))
+                {
+                    // A word wider than the box is broken where the box ends, its parts on lines of their own.
+                    // A number is not: "00:3" over "0" reads as another number, one that sticks out reads right.
+                    if (words.Count > lineStart) Break();
+                    while (w > boxWidth + 0.01f && end - i > 1)
+                    {
+                        int n = FittingLength(text[i..end], measure, boxWidth);
+                        float part = measure(text.Slice(i, n));
+                        words.Add(new Word { Run = r, Start = i, Length = n, Width = part, SpaceBefore = false });
+                        x = part;
+                        Break();
+                        i += n;
+                        w = measure(text[i..end]);
+                    }
+                }
                 bool gap = pendingSpace;
                 if (afterSpace) { wordStart = words.Count; wordStartX = x; }
                 if (words.Count > lineStart && x + (gap ? space : 0) + w > boxWidth + 0.01f)

@@ -1,3 +1,4 @@
+using Platform.Localization;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -7,6 +8,8 @@ namespace Platform.UI;
 /// runs (see <see cref="UI.RichText"/>); a tag's colour replaces <see cref="Graphic.Color"/> for its run
 /// while the alphas still multiply. The parse is kept until the string changes and the runs are
 /// recoloured in place, so drawing allocates nothing from frame to frame.
+/// A text with a <see cref="Key"/> shows that key's text in the language in use (<see cref="Strings"/>) and
+/// reads it again whenever the language changes.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -21,11 +24,47 @@ public sealed class Text : Graphic
     bool _runsStale;
     TextScale? _textScale;
 
-    /// <summary>The shown string (null reads as empty).</summary>
+    // The key shown, the values for its places, and the language version its text was read in.
+    string _key = "";
+    object?[]? _args;
+    Strings? _strings;
+    int _readVersion = -1;
+
+    /// <summary>
+    /// The shown string (null reads as empty): the key's text when the text has a key. Setting it shows the
+    /// string as it stands and drops the key. (Declared before <see cref="Key"/>: copies set fields in this order.)
+    /// </summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? "";
+        get { ReadKey(); return _value; }
+        set { _value = value ?? ""; _key = ""; _args = null; }
+    }
+
+    /// <summary>The key of the strings tables whose text is shown ("menu.play"); empty shows <see cref="Value"/>.</summary>
+    [TextKey]
+    public string Key
+    {
+        get => _key;
+        set => SetKey(value);
+    }
+
+    /// <summary>Shows a key's text with its "{0}" places filled by <paramref name="args"/>, now and in every later language.</summary>
+    public void SetKey(string? key, params object?[] args)
+    {
+        _key = key ?? "";
+        _args = args.Length == 0 ? null : args;
+        _readVersion = -1;
+        if (_key.Length == 0) return;
+        ReadKey();
+    }
+
+    void ReadKey()
+    {
+        if (_key.Length == 0 || !IsAttached) return;
+        var strings = _strings ??= Strings.Of(Engine);
+        if (_readVersion == strings.Version) return;
+        _value = strings.Format(_key, _args);
+        _readVersion = strings.Version;
     }
 
     public float FontSize = 14f;
@@ -49,6 +88,7 @@ public sealed class Text : Graphic
 
     TextRun[] RunsFor(Color color)
     {
+        ReadKey();
         if (!ReferenceEquals(_parsedValue, _value))
         {
             _segments.Clear();

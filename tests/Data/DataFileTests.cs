@@ -51,7 +51,7 @@ public sealed class DataFileTests : IDisposable
             null, "checkDelai", "did you mean checkDelay?"),
         "build list" => ("scenes/build.json", "\"MainMenu\"", "\"MainMenuu\"", e => _ = e.Scenes.BuildList,
             null, "[2]", "did you mean MainMenu?"),
-        "world names" => ("Level/worlds.json", "\"worlds\"", "\"Worlds\"", e => WorldNames.Load(AssetStore.Of(e)),
+        "world names" => ("Level/worlds.json", "\"worlds\"", "\"Worlds\"", e => WorldNames.Load(e),
             null, "Worlds", "did you mean worlds?"),
         _ => throw new ArgumentException(kind),
     };

@@ -26,6 +26,7 @@ sealed class Gameplay : IDisposable
             ("scenes/Loading.scene.json", """{ "objects": [] }"""),
             ("scenes/MainMenu.scene.json", """{ "objects": [] }"""),
             ("scenes/GamePlay.scene.json", Scene(timeRemaining)),
+            ("strings/en.json", File.ReadAllText(Path.Combine(Repository.Assets, "strings", "en.json"))),
         };
         files.AddRange(Enumerable.Range(1, maxLevels).Select(n => GameFixture.Level(n, levelRoot)));
         Game = GameFixture.WithFiles(files.ToArray());

@@ -74,8 +74,8 @@ public sealed class KeyboardPlayTests
         Key(game, Platform.Key.Escape);
         Key(game, Platform.Key.Tab); // shows the ring
         var order = new List<string>();
-        for (int i = 0; i < 10; i++) { order.Add(Focused(game)![(Settings.Length + 6)..]); Key(game, Platform.Key.Tab); }
-        Assert.Equal(new[] { "Sound/Switch", "Music/Switch", "Vibration/Switch", "PrivacyChoices", "MainMenu", "ResetProgress", "ComfortButton", "Credits", "Close", "Sound/Switch" }, order, StringComparer.Ordinal);
+        for (int i = 0; i < 11; i++) { order.Add(Focused(game)![(Settings.Length + 6)..]); Key(game, Platform.Key.Tab); }
+        Assert.Equal(new[] { "Sound/Switch", "Music/Switch", "Vibration/Switch", "Language/Choice", "PrivacyChoices", "MainMenu", "ResetProgress", "ComfortButton", "Credits", "Close", "Sound/Switch" }, order, StringComparer.Ordinal);
         Key(game, Platform.Key.BackTab);
         Key(game, Platform.Key.BackTab);
         Assert.Equal(Settings + "/Card/Close", Focused(game)); // the top row, before the switches

@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Localization;
 using PuzzleSnacks;
 using Xunit;
 
@@ -7,30 +8,36 @@ namespace Tests.Game;
 /// <summary>The worlds' names file: what it names, and a wrong one reported with its file and field.</summary>
 public class WorldNamesTests
 {
+    const string Strings = "{ \"world.first\": \"First\", \"world.second\": \"Second\", \"world.numbered\": \"World {0}\" }";
+
     [Fact]
-    public void TheGamesFileNamesTheFirstWorldsAndTheRestGoByNumber()
+    public void TheGamesFileNamesTheFirstWorldsByKeysThatHaveTexts()
     {
-        var names = WorldNames.Load(new AssetStore(Repository.Assets));
+        using var game = GameFixture.WithRealAssets();
+        var names = WorldNames.Load(game.Engine);
         Assert.True(names.Count >= 6, "six worlds of ten at least are named");
-        Assert.All(Enumerable.Range(0, names.Count), i => Assert.DoesNotContain("World", names.NameOf(i)));
-        Assert.Equal("World " + (names.Count + 1), names.NameOf(names.Count));
+        var strings = Platform.Localization.Strings.Of(game.Engine);
+        Assert.All(Enumerable.Range(0, names.Count), i => Assert.DoesNotContain("World", strings.Get(names.KeyOf(i)!)));
+        Assert.Null(names.KeyOf(names.Count));
     }
 
     [Theory]
     [InlineData(null, "missing")]
-    [InlineData("{ \"worlds\": [ \"A\", ", "bad JSON")]
-    [InlineData("[ \"A\" ]", "expected an object { ... }, got an array")]
-    [InlineData("{ \"world\": [ \"A\" ] }", "world: unknown field (did you mean worlds?)")]
+    [InlineData("{ \"worlds\": [ \"world.first\", ", "bad JSON")]
+    [InlineData("[ \"world.first\" ]", "expected an object { ... }, got an array")]
+    [InlineData("{ \"world\": [ \"world.first\" ] }", "world: unknown field (did you mean worlds?)")]
     [InlineData("{ }", "worlds: missing")]
-    [InlineData("{ \"worlds\": \"A\" }", "worlds: expected an array [ ... ], got the string \"A\"")]
-    [InlineData("{ \"worlds\": [ \"A\", 7 ] }", "worlds[1]: expected a string, got the number 7")]
-    [InlineData("{ \"worlds\": [ \"A\", \"B\", \"  \" ] }", "worlds[2]: a world's name")]
+    [InlineData("{ \"worlds\": \"world.first\" }", "worlds: expected an array [ ... ], got the string \"world.first\"")]
+    [InlineData("{ \"worlds\": [ \"world.first\", 7 ] }", "worlds[1]: expected a string, got the number 7")]
+    [InlineData("{ \"worlds\": [ \"world.first\", \"world.second\", \"  \" ] }", "worlds[2]: a world's name")]
+    // A name written as a text, not as a key, is caught as an unknown key.
+    [InlineData("{ \"worlds\": [ \"world.first\", \"Second\" ] }", "worlds[1]: unknown text key \"Second\"")]
     public void AWrongFileIsAnErrorNamingTheFileAndTheField(string? text, string problem)
     {
-        using var folder = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(folder.Path, "Level"));
-        if (text != null) File.WriteAllText(Path.Combine(folder.Path, WorldNames.File), text);
-        var error = Assert.Throws<DataError>(() => WorldNames.Load(new AssetStore(folder.Path)));
+        var files = new List<(string, string)> { ("strings/en.json", Strings) };
+        if (text != null) files.Add((WorldNames.File, text));
+        using var game = GameFixture.WithFiles(files.ToArray());
+        var error = Assert.Throws<DataError>(() => WorldNames.Load(game.Engine));
         Assert.Contains("worlds.json: ", error.Message);
         Assert.Contains(problem, error.Message);
     }
@@ -38,10 +45,9 @@ public class WorldNamesTests
     [Fact]
     public void CommentsAndTrailingCommasAreAllowed()
     {
-        using var folder = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(folder.Path, "Level"));
-        File.WriteAllText(Path.Combine(folder.Path, WorldNames.File), "// names\n{ \"worlds\": [ \" First \", \"Second\", ] }");
-        var names = WorldNames.Load(new AssetStore(folder.Path));
-        Assert.Equal(("First", "Second", "World 3"), (names.NameOf(0), names.NameOf(1), names.NameOf(2)));
+        using var game = GameFixture.WithFiles(("strings/en.json", Strings),
+            (WorldNames.File, "// names\n{ \"worlds\": [ \" world.first \", \"world.second\", ] }"));
+        var names = WorldNames.Load(game.Engine);
+        Assert.Equal(("world.first", "world.second", null), (names.KeyOf(0), names.KeyOf(1), names.KeyOf(2)));
     }
 }

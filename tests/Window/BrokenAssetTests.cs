@@ -152,7 +152,7 @@ public sealed class BrokenAssetTests : IDisposable
         // A 1000-pixel caption: its glyphs could not be placed on a 512-pixel atlas page (as in a window
         // tens of thousands of pixels tall); they are rasterised smaller and drawn scaled.
         CopyAssets();
-        Replace("scenes/Splash.scene.json", "\"Value\": \"Loading...\", \"FontSize\": 30", "\"Value\": \"A\", \"FontSize\": 1000");
+        Replace("scenes/Splash.scene.json", "\"Key\": \"loading.caption\", \"FontSize\": 30", "\"Value\": \"A\", \"FontSize\": 1000");
         Replace("scenes/Splash.scene.json", "\"size\": [420, 48]", "\"size\": [540, 900]");
         var png = Path.Combine(_home, "shot.png");
 

@@ -28,11 +28,21 @@ public class TextLayoutTests
         Assert.Equal(new[] { 0f, 0f, 0f, 50f }, pieces.Select(p => p.Position.X));
     }
 
-    [Fact]
-    public void AWordWiderThanTheBoxStaysWholeOnItsOwnLine()
+    [Theory]
+    // A word wider than the box breaks where the box ends; what is left goes on as usual.
+    [InlineData("a enormous b", 50, new[] { "a", "enorm", "ous b" })]
+    [InlineData("Geschwindigkeitsbegrenzung", 100, new[] { "Geschwindi", "gkeitsbegr", "enzung" })]
+    [InlineData("ab abcdefghijk", 50, new[] { "ab", "abcde", "fghij", "k" })]
+    // Too narrow for a single character: one a line, never an empty line or a lost character.
+    [InlineData("abc", 5, new[] { "a", "b", "c" })]
+    // A number stays whole: broken, it would read as two other numbers.
+    [InlineData("00:30 left", 40, new[] { "00:30", "left" })]
+    public void AWordWiderThanTheBoxBreaksWhereTheBoxEnds(string text, float width, string[] lines)
     {
-        var pieces = Arrange(TextAnchor.UpperLeft, 50, 100, new TextRun("a enormous b", Red));
-        Assert.Equal(new[] { "a", "enormous", "b" }, pieces.Select(p => p.Text.ToString()));
+        var pieces = Arrange(TextAnchor.UpperLeft, width, 400, new TextRun(text, Red));
+        var laidOut = pieces.GroupBy(p => p.Position.Y).Select(l => string.Join(" ", l.Select(p => p.Text.ToString())));
+        Assert.Equal(lines, laidOut);
+        Assert.All(pieces, p => Assert.Equal(0f, p.Position.X));
     }
 
     [Fact]
