@@ -12,6 +12,8 @@ static class LevelCountBench
 {
     const int Fewer = 27;
     const double StartSlackMs = 10, FrameSlackMs = 1;
+    // Only one page of the grid is seen, so the frame may cost no more with every level than with a few.
+    const double FrameRatio = 1.05;
 
     public static void Run(Table table, string display, string scratch, int runs)
     {
@@ -36,7 +38,7 @@ static class LevelCountBench
         table.Compare($"warm start, {of}: → first frame of the menu (ms)", startAll, startFewer, "F0");
         table.AtMost($"warm start: {levels} levels' more than {Fewer}'s (ms)", startAll - startFewer, null, "F0", StartSlackMs);
         table.Compare($"level grid, {of}: whole-process CPU per frame (ms)", F("all", "process-us") / 1000, F("fewer", "process-us") / 1000, "F2");
-        table.Compare($"level grid, {of}: main-thread CPU per frame (µs)", F("all", "frame-us"), F("fewer", "frame-us"), "F0");
+        table.Compare($"level grid, {of}: main-thread CPU per frame (µs)", F("all", "frame-us"), F("fewer", "frame-us"), "F0", FrameRatio);
         table.AtMost($"level grid: {levels} levels' more than {Fewer}'s, whole-process CPU per frame (ms)",
             (F("all", "process-us") - F("fewer", "process-us")) / 1000, null, "F2", FrameSlackMs);
         table.AtMost($"level grid, {levels} levels: managed bytes per frame", F("all", "alloc-bytes") / FrameBench.Frames, null, "F1", 0);

@@ -115,6 +115,8 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         {
             timeRemaining -= Time.DeltaTime;
             DisplayTime(timeRemaining);
+            // The clock shows whole seconds: nothing changes before the next one begins.
+            Engine.Due.InGameSeconds(timeRemaining - MathF.Floor(timeRemaining));
         }
         else
         {
