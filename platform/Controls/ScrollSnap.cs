@@ -101,8 +101,10 @@ public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEn
         int per = Math.Max(1, Columns * Rows);
         for (int i = 0; i < count; i++)
         {
-            int page = i / per;
-            Content.GetChild(i).GameObject.OutOfView = page < first || page > last;
+            var item = Content.GetChild(i).GameObject;
+            bool outOfView = i / per < first || i / per > last;
+            if (item.OutOfView && !outOfView) item.GetComponent<Button>()?.RefreshTint(); // it skipped that while out of view
+            item.OutOfView = outOfView;
         }
     }
 

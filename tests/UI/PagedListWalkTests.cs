@@ -23,6 +23,7 @@ public sealed class PagedListWalkTests
         for (int i = 0; i < pages * PerPage; i++)
         {
             var item = ui.Image("Item" + i, 0, 0, 150, 150, content);
+            item.GameObject.AddComponent<Button>();
             ui.Image("Label" + i, 75, 75, 100, 30, item.Transform);
         }
         var list = view.GameObject.AddComponent<ScrollSnap>();
@@ -82,5 +83,20 @@ public sealed class PagedListWalkTests
 
         panel.GameObject.SetActive(true);
         Assert.Equal(Chrome + 3 * PerPage * ObjectsPerItem + 41, Walked(ui));
+    }
+
+    [Fact]
+    public void AButtonChangedWhileOutOfViewShowsItsTintAsSoonAsItsPageIsInView()
+    {
+        var (ui, list) = Grid(2);
+        using var _u = ui;
+        var item = list.Content!.GetChild(PerPage).GameObject; // the first of the second page
+        var button = item.GetComponent<Button>()!;
+        button.Interactable = false;
+        ui.Host.Step();
+
+        list.JumpTo(1);
+        ui.Host.Step();
+        Assert.Equal(button.DisabledTint, item.GetComponent<Image>()!.StateTint);
     }
 }
