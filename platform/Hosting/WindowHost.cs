@@ -245,11 +245,11 @@ public sealed class WindowHost : Game
         bool slept = SleepWhileIdle();
         _visibility?.Follow(Window.Handle, Engine.Screen);
         Engine.SetFocus(IsActive);
+        if (slept) CatchUp();
         Input();
         // The loop runs at a fixed step, so every frame is the same length whatever the display does; in the
-        // background the whole time passes, since frames there only count how long the game was away. After a
-        // sleep the frame holds the whole time slept: nothing moved meanwhile, and what counts time stays on time.
-        float dt = slept ? (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastStepAt).TotalSeconds
+        // background the whole time passes, since frames there only count how long the game was away.
+        float dt = slept ? (float)TargetElapsedTime.TotalSeconds
             : IsActive ? (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds)
             : (float)Math.Max(gameTime.ElapsedGameTime.TotalSeconds, 0);
         _lastStepAt = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -274,6 +274,18 @@ public sealed class WindowHost : Game
         // MonoGame counted the sleep as time to catch up on with more updates: this one frame holds it instead.
         ResetElapsedTime();
         return true;
+    }
+
+    // The time slept, but its last frame, passes in one frame of its own before the input that woke the window
+    // is read: nothing moved meanwhile, and what counts time (a countdown, a delayed call) stays on time. The
+    // frame with the input is then a frame of the usual length, as it would have been without the sleep.
+    void CatchUp()
+    {
+        double away = System.Diagnostics.Stopwatch.GetElapsedTime(_lastStepAt).TotalSeconds - TargetElapsedTime.TotalSeconds;
+        if (away <= 0) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Engine.Step((float)away);
+        CountAllocations(before);
     }
 
     void Input()
