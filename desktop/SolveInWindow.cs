@@ -33,6 +33,7 @@ sealed class SolveInWindow
     public void Build(Engine engine, DrawList list)
     {
         Advance();
+        engine.Due.NextFrame(); // the bot plays frame by frame, and waits out its pauses in frames
         _build(engine, list);
         DrawFinger(list);
     }

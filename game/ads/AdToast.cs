@@ -39,5 +39,6 @@ public sealed class AdToast : Behaviour
     {
         if (!IsShowing) return;
         if ((_left -= Engine.Clock.UnscaledDeltaTime) <= 0) _note!.SetActive(false);
+        else Engine.Due.InRealSeconds(_left);
     }
 }

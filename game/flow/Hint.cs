@@ -56,6 +56,7 @@ public sealed class Hint : Behaviour
             Stop();
         }
         ShowAvailability();
+        if (_showing != null) Engine.Due.NextFrame(); // the hand moves along the step
     }
 
     /// <summary>Bound to the button: pays and shows the next step, or does nothing while unavailable.</summary>

@@ -137,6 +137,10 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
             // Each of the last seconds ticks as it is shown; a countdown set back up (more time) does not.
             if (now != shown && now <= LastSeconds && timeRemaining > 0) SoundManager.Instance?.PlayGameSound(Tick);
             PulseFrame(timeRemaining);
+            // The clock shows whole seconds: nothing changes before the next one begins (later with more time),
+            // but in the last seconds the frame pulses.
+            if (now <= LastSeconds) Engine.Due.NextFrame();
+            else Engine.Due.InGameSeconds((timeRemaining - MathF.Floor(timeRemaining)) / ComfortSettings.Of(Engine).CountdownPace);
         }
         else
         {

@@ -105,6 +105,7 @@ public sealed class AdNetwork
     {
         ArgumentNullException.ThrowIfNull(action);
         lock (_gate) _queue.Add(new Queued(Frame, action));
+        if (!IsMainThread) _engine.Due.WakeFromAnyThread();
     }
 
     /// <summary>Runs a change of what the network shows on the main thread: at once from it, else at the next frame update.</summary>
@@ -174,6 +175,15 @@ public sealed class AdNetwork
             Run(p.Answer);
         }
         _overlay?.FollowScreen();
+        NoteDue();
+    }
+
+    // The answers of the network come after their delays; what another thread queued runs in the next frame.
+    void NoteDue()
+    {
+        var due = _engine.Due;
+        for (int i = 0; i < _pending.Count; i++) due.InRealSeconds(_pending[i].Due - _now);
+        lock (_gate) if (_queue.Count > 0) due.NextFrame();
     }
 
     void RunQueue()

@@ -84,7 +84,22 @@ public sealed class Animator : Behaviour
         Enter(i);
     }
 
-    protected override void LateUpdate() => Advance(Time.DeltaTime * Speed);
+    protected override void LateUpdate()
+    {
+        Advance(Time.DeltaTime * Speed);
+        if (IsPlaying) Engine.Due.NextFrame();
+    }
+
+    // A state that loops or has not reached its end moves on every frame while the animator runs.
+    bool IsPlaying
+    {
+        get
+        {
+            if (_state < 0 || Speed == 0 || Engine.Clock.TimeScale == 0) return false;
+            var clip = States[_state].Clip;
+            return clip.Loop || (Speed > 0 ? _time < clip.Duration : _time > 0);
+        }
+    }
 
     void Advance(float dt)
     {

@@ -21,6 +21,7 @@ public sealed class Sway : Behaviour
     {
         if (Period <= 0) return;
         _time += Time.DeltaTime;
+        Engine.Due.NextFrame();
         double phase = _time / Period % 1.0;
         Transform.LocalPosition = _start + Amplitude * (float)Math.Sin(phase * 2 * Math.PI);
     }

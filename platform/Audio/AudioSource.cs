@@ -157,6 +157,18 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>A sound that plays out is let go of then (the device plays it meanwhile; one that loops needs nothing).</summary>
+    internal void NoteDue(DueTimes due)
+    {
+        if (_main != null) NoteEnd(_main, due);
+        for (int i = 0; i < _shots.Count; i++) NoteEnd(_shots[i], due);
+    }
+
+    static void NoteEnd(Voice voice, DueTimes due)
+    {
+        if (!voice.Paused && !voice.Loop) due.InRealSeconds(voice.Clip.Duration - voice.Position);
+    }
+
     void Apply(Voice voice, AudioBackend backend)
     {
         float volume = Effective(voice.Scale);

@@ -110,6 +110,7 @@ public sealed class AudioSystem : IDisposable
     {
         double now = Now;
         for (int i = 0; i < _sources.Count; i++) _sources[i].Refresh(now);
+        for (int i = 0; i < _sources.Count; i++) _sources[i].NoteDue(_engine.Due);
     }
 
     public void Dispose()

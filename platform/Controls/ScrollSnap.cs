@@ -8,7 +8,8 @@ namespace Platform.Controls;
 /// A horizontally paged list: the children of <see cref="Content"/> are laid out in pages of
 /// <see cref="Columns"/> × <see cref="Rows"/> cells, one page per viewport width. A swipe moves the
 /// pages with the pointer and snaps to the nearest page (a quick flick turns one page); arrow
-/// buttons and <see cref="GoToScreen"/> move page by page.
+/// buttons and <see cref="GoToScreen"/> move page by page. Only the pages the viewport shows (two while
+/// they slide) are drawn and walked; the items of the others are out of view.
 /// </summary>
 public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IShowsFocus
 {
@@ -30,6 +31,7 @@ public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEn
     int _page;
     float _dragStartX;
     bool _dragging;
+    int _firstShown, _lastShown = -1, _itemsCulled; // the pages in view when the items were last marked
 
     public int CurrentPage => _page;
 
@@ -76,6 +78,44 @@ public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEn
         Content.Pivot = new Vector2(0, 0.5f);
         Content.SizeDelta = new Vector2(width * PageCount, 0);
         UpdateArrows();
+        _lastShown = -1; // marked again at the end of the frame
+    }
+
+    // After the frame's tweens and drags: the pages the viewport shows now keep their items in view.
+    protected override void LateUpdate() => MarkPagesInView();
+
+    void MarkPagesInView()
+    {
+        if (Content == null) return;
+        float width = PageWidth;
+        int count = Content.ChildCount;
+        int first = 0, last = PageCount - 1;
+        if (width > 0)
+        {
+            float left = -Content.AnchoredPosition.X; // the viewport's left edge, in the content's pages
+            first = Math.Clamp((int)MathF.Floor(left / width), 0, PageCount - 1);
+            last = Math.Clamp((int)MathF.Ceiling((left + width) / width) - 1, first, PageCount - 1);
+        }
+        if (first == _firstShown && last == _lastShown && count == _itemsCulled) return;
+        (_firstShown, _lastShown, _itemsCulled) = (first, last, count);
+        int per = Math.Max(1, Columns * Rows);
+        for (int i = 0; i < count; i++)
+        {
+            var item = Content.GetChild(i).GameObject;
+            bool outOfView = i / per < first || i / per > last;
+            if (item.OutOfView && !outOfView) item.GetComponent<Button>()?.RefreshTint(); // it skipped that while out of view
+            item.OutOfView = outOfView;
+        }
+    }
+
+    protected override void OnDisable() => ShowAllItems();
+
+    // Switched off, the list no longer follows its viewport: its items are all in view again, as without it.
+    void ShowAllItems()
+    {
+        if (Content == null) return;
+        for (int i = 0; i < Content.ChildCount; i++) Content.GetChild(i).GameObject.OutOfView = false;
+        _lastShown = -1;
     }
 
     public void NextScreen() => GoToScreen(_page + 1);

@@ -116,6 +116,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (_hasPrevious && now != _previous) OnValueChanged.Invoke(NormalizedPosition);
         _previous = now;
         _hasPrevious = true;
+        if (Velocity != Vector2.Zero) Engine.Due.NextFrame(); // still gliding
     }
 
     void Glide(float dt)

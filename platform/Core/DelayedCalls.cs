@@ -68,6 +68,13 @@ public sealed class DelayedCalls
         return false;
     }
 
+    /// <summary>Says when the first pending call is due.</summary>
+    internal void NoteDue(DueTimes due)
+    {
+        for (int i = 0; i < _pending.Count; i++)
+            if (!_pending[i].Done) due.InGameSeconds(_pending[i].Remaining);
+    }
+
     internal void Tick(Clock clock)
     {
         int count = _pending.Count;

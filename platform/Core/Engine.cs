@@ -65,6 +65,9 @@ public sealed partial class Engine : IDisposable
 
     public EngineOptions Options { get; }
     public Clock Clock { get; } = new();
+
+    /// <summary>When the game next changes by itself, as the last frame left it (see <see cref="DueTimes"/>).</summary>
+    public DueTimes Due { get; }
     public Log Log { get; } = new();
     public Dice Random { get; }
     public Pointer Pointer { get; } = new();
@@ -101,6 +104,7 @@ public sealed partial class Engine : IDisposable
     {
         Options = options ?? new EngineOptions();
         _current = this;
+        Due = new DueTimes(Clock);
         Log.EchoToStderr = Options.EchoLog;
         Log.Verbose = Options.VerboseLog;
         if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
@@ -182,10 +186,11 @@ public sealed partial class Engine : IDisposable
     public void Step(float realSeconds)
     {
         _current = this;
+        Due.StartFrame();
         if (Failure != null) return;
         if (!HasFocus) { Clock.AdvanceInBackground(realSeconds); return; }
         Gamepad.Feed(Keyboard); // the pad's buttons are keys by the time anything, a cover too, asks for them
-        if (_covers.Count > 0) { StepCovered(realSeconds); return; }
+        if (_covers.Count > 0) { StepCovered(realSeconds); Due.NextFrame(); return; } // an ad plays on its own
         Clock.Advance(realSeconds);
         RunStarts(); // what the last frame made starts before it hears the pointer
         Pointer.Dispatch(Log);
@@ -214,6 +219,16 @@ public sealed partial class Engine : IDisposable
         }
 
         EndOfFrame();
+        NoteDue();
+    }
+
+    // What the engine itself will do without input; services and behaviours said theirs during the frame.
+    void NoteDue()
+    {
+        if (_startQueue.Count > 0 || Keyboard.IsBusy || Pointer.IsHeld || Gamepad.LeftStick != System.Numerics.Vector2.Zero
+            || Tweens.AnyPlaying || Scenes.IsLoading) Due.NextFrame();
+        Routines.NoteDue(Due);
+        DelayedCalls.NoteDue(Due);
     }
 
     void RunStarts()

@@ -44,6 +44,13 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>
+    /// Set by a list that knows this object lies outside its viewport (a page of a paged list not in view):
+    /// the user-interface walk passes over it and everything it holds, for drawing and hits alike, so a
+    /// longer list costs a frame no more than a short one. It stays active: its behaviours run as before.
+    /// </summary>
+    internal bool OutOfView;
+
     /// <summary>The names from the root down, joined by '/'.</summary>
     public string Path
     {

@@ -63,6 +63,9 @@ public sealed class Keyboard
     /// <summary>True while anything holds the keys (see <see cref="Hold"/>).</summary>
     public bool IsHeld => _holders.Count > 0;
 
+    /// <summary>True while a key is held down or a change waits for the next frame: held keys repeat and move things.</summary>
+    internal bool IsBusy => _queue.Count > 0 || Array.IndexOf(_down, true) >= 0;
+
     /// <summary>Moves this frame's changes out of the queue; the scene's frame hears none while the keys are held.</summary>
     internal void Dispatch(bool toScene)
     {

@@ -114,6 +114,23 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Says when the first waiting routine resumes; one that waits on a condition looks every frame.</summary>
+    internal void NoteDue(DueTimes due)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning) continue;
+            switch (r.Kind)
+            {
+                case Routine.Wait.Scaled: due.InGameSeconds(r.Remaining); break;
+                case Routine.Wait.Real: due.InRealSeconds(r.Remaining); break;
+                case Routine.Wait.Routine: if (!r.Awaited!.IsRunning) due.NextFrame(); break; // the awaited one says its own time
+                default: due.NextFrame(); return;
+            }
+        }
+    }
+
     bool Check(Routine r)
     {
         try { return r.Until!(); }

@@ -52,6 +52,7 @@ public sealed class Haptics
 
     void Tick()
     {
+        if (_stopAt >= 0) _engine.Due.InRealSeconds(_stopAt - _engine.Clock.RealTime);
         if (_stopAt < 0 || _engine.Clock.RealTime < _stopAt) return;
         _stopAt = -1;
         try { _backend?.Stop(); }

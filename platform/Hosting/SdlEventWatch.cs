@@ -81,6 +81,9 @@ sealed unsafe class SdlEventWatch : IDisposable
         }
     }
 
+    /// <summary>Whether anything waits to be handled: input not yet drained, or a window to draw again.</summary>
+    public bool HasPending => _count > 0 || _exposed;
+
     /// <summary>True once after the window system asked for the window to be drawn again (it was uncovered).</summary>
     public bool TakeExposed()
     {

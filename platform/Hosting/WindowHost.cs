@@ -9,6 +9,8 @@ namespace Platform;
 /// key event in the order they happened (mouse, or the first touch), pauses it while the window is in the
 /// background, builds the frame's draw list and renders it into the game's
 /// portrait frame fitted in the window. F11 and Alt+Enter toggle full screen; the window size is remembered.
+/// A window whose picture stands still, with nothing due in the engine (<see cref="Engine.Due"/>), sleeps
+/// on the window system's events until the next input or the next due time, instead of stepping frames.
 /// </summary>
 public sealed class WindowHost : Game
 {
@@ -28,9 +30,14 @@ public sealed class WindowHost : Game
     readonly FrameMemory _shown = new();
     int _framesDrawn;
     int _presentsOfPicture; // frames in a row that have drawn the picture the last one drew
+    int _presentsNeeded = 2; // of a new picture before a still screen stops presenting (see BeginDraw)
     bool _settingsDirty, _remembersWindow;
     double _settingsDirtySince;
     volatile bool _stopRequested;
+    readonly SdlWait? _wait;
+    long _lastStepAt; // when the last frame's step ran (Stopwatch ticks)
+    // A sleep is cut short after this long, whatever is due: a wait that something forgot to say is late by this at most.
+    const int MaxSleepMilliseconds = 1000;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     /// <summary>The game's engine, from the moment its loading is over (before the first frame).</summary>
@@ -93,6 +100,7 @@ public sealed class WindowHost : Game
         // In the background the game is paused and only a few frames a second are drawn.
         InactiveSleepTime = TimeSpan.FromMilliseconds(options.Paced ? 250 : 0);
         _events = SdlEventWatch.Start();
+        _wait = SdlWait.Open();
         _screenSaver = ScreenSaver.Open();
         _visibility = WindowVisibility.Open();
         Window.AllowUserResizing = true;
@@ -100,7 +108,7 @@ public sealed class WindowHost : Game
         // A polite stop (Ctrl+C, kill) ends the loop normally so the window size is still written.
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
         {
-            try { _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _stopRequested = true; })); }
+            try { _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _stopRequested = true; _wait?.Wake(); })); }
             catch (PlatformNotSupportedException) { }
         }
     }
@@ -116,6 +124,7 @@ public sealed class WindowHost : Game
         SdlDisplay.SetMinimumSize(Window.Handle, _options.MinimumSize.Width, _options.MinimumSize.Height);
         _engine = game.Engine;
         _engine.MakeCurrent(); // made on the loading thread, it is this one's from now
+        if (_wait != null) _engine.Due.Woken = _wait.Wake;
         _font = game.Font;
         _remembersWindow = game.RemembersWindow;
         Window.Title = game.Title;
@@ -210,6 +219,8 @@ public sealed class WindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         Viewport = FitScreen(Engine.Screen, _options, pp.BackBufferWidth, pp.BackBufferHeight);
         _shown.Forget();
+        _presentsOfPicture = 0; // a new size is drawn before the window sleeps again
+        _presentsNeeded = 2;
     }
 
     /// <summary>
@@ -231,19 +242,50 @@ public sealed class WindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != Viewport.X * 2 + Viewport.Width || pp.BackBufferHeight != Viewport.Y * 2 + Viewport.Height) UpdateViewport();
         if (_stopRequested) { Exit(); return; }
+        bool slept = SleepWhileIdle();
         _visibility?.Follow(Window.Handle, Engine.Screen);
         Engine.SetFocus(IsActive);
+        if (slept) CatchUp();
         Input();
         // The loop runs at a fixed step, so every frame is the same length whatever the display does; in the
         // background the whole time passes, since frames there only count how long the game was away.
-        float dt = IsActive ? (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds)
+        float dt = slept ? (float)TargetElapsedTime.TotalSeconds
+            : IsActive ? (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, _options.MaxFrameSeconds)
             : (float)Math.Max(gameTime.ElapsedGameTime.TotalSeconds, 0);
+        _lastStepAt = System.Diagnostics.Stopwatch.GetTimestamp();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Step(dt);
         CountAllocations(before);
         _screenSaver?.Follow(Engine.Screen, Engine.Log);
         SaveSettingsIfSettled();
         base.Update(gameTime);
+    }
+
+    // Sleeps when the picture has stood still for the last frames and nothing is due before the next frame
+    // would come: until an event (input, a window to draw again, a wake from another thread) or the due time.
+    // Runs that count frames (screenshots, benchmarks) and scripted pads never sleep.
+    bool SleepWhileIdle()
+    {
+        if (_wait == null || !_options.Paced || _options.Frames != null || Meter != null || _padScript != null || !IsActive) return false;
+        if (_presentsOfPicture <= _presentsNeeded || _events.HasPending || _settingsDirty) return false;
+        double left = Engine.Due.Seconds - System.Diagnostics.Stopwatch.GetElapsedTime(_lastStepAt).TotalSeconds;
+        if (left < 1.5 * TargetElapsedTime.TotalSeconds) return false;
+        _wait.Until(double.IsInfinity(left) ? MaxSleepMilliseconds : (int)Math.Min(MaxSleepMilliseconds, Math.Ceiling(left * 1000)));
+        // MonoGame counted the sleep as time to catch up on with more updates: this one frame holds it instead.
+        ResetElapsedTime();
+        return true;
+    }
+
+    // The time slept, but its last frame, passes in one frame of its own before the input that woke the window
+    // is read: nothing moved meanwhile, and what counts time (a countdown, a delayed call) stays on time. The
+    // frame with the input is then a frame of the usual length, as it would have been without the sleep.
+    void CatchUp()
+    {
+        double away = System.Diagnostics.Stopwatch.GetElapsedTime(_lastStepAt).TotalSeconds - TargetElapsedTime.TotalSeconds;
+        if (away <= 0) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Engine.Step((float)away);
+        CountAllocations(before);
     }
 
     void Input()
@@ -296,8 +338,10 @@ public sealed class WindowHost : Game
 
     // The frame is built here, so that a frame that would show exactly what the screen shows already
     // (an idle menu, a paused game) is neither drawn nor presented: MonoGame skips Draw and EndDraw.
-    // A new picture is presented twice before that: the first present can land while the window's
-    // surface is still taking its size (the first frame, a resize), and a still screen would keep it.
+    // A new picture is presented twice before that while the window's surface may still be taking its size
+    // (the first frame, a resize): the first present can land before it has, and a still screen would keep
+    // it. Once a picture has stood, the surface has its size, and the next new ones (a countdown's second)
+    // are presented once.
     protected override bool BeginDraw()
     {
         if (_engine == null) return false;
@@ -305,8 +349,9 @@ public sealed class WindowHost : Game
         DrawList.Clear();
         BuildFrame?.Invoke(Engine, DrawList);
         _presentsOfPicture = _shown.SameAsLast(DrawList) ? Math.Min(_presentsOfPicture + 1, 3) : 1;
-        bool unchanged = _options.Paced && _options.Frames == null && _presentsOfPicture > 2;
+        bool unchanged = _options.Paced && _options.Frames == null && _presentsOfPicture > _presentsNeeded;
         if (_events.TakeExposed()) unchanged = false; // uncovered: the window's pixels must be drawn again
+        if (unchanged) _presentsNeeded = 1;
         CountAllocations(before);
         return !unchanged && base.BeginDraw();
     }

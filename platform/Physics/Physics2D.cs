@@ -68,6 +68,8 @@ public sealed class Physics2D
             for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(FixedStep, Gravity);
         }
         if (_leftover >= FixedStep) _leftover %= FixedStep;
+        for (int i = 0; i < _worlds.Count; i++)
+            if (_worlds[i].AnyMoving) { _engine.Due.NextFrame(); break; }
         LastFrameSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 

@@ -129,6 +129,24 @@ internal sealed class PhysicsScene2D
         _contacts.Clear();
     }
 
+    /// <summary>Whether a body moves or is still settling (awake), so the next step would move it.</summary>
+    internal bool AnyMoving
+    {
+        get
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var rb = _bodies[i];
+                if (!rb.IsSimulating) continue;
+                var body = rb.Body!;
+                if (rb.HasMove) return true;
+                if (body.BodyType == BodyType.Dynamic && body.Awake) return true;
+                if (body.BodyType == BodyType.Kinematic && (body.LinearVelocity != AVector2.Zero || body.AngularVelocity != 0)) return true;
+            }
+            return false;
+        }
+    }
+
     // ---- The step ------------------------------------------------------------------------------
 
     public void Step(float h, Vector2 gravity)

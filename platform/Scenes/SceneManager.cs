@@ -114,6 +114,9 @@ public sealed class SceneManager
         return -1;
     }
 
+    /// <summary>A scene is on its way in: its load moves on frame by frame.</summary>
+    internal bool IsLoading => _direct != null || _loads.Count > 0;
+
     internal void EndOfFrame()
     {
         if (_direct != null)

@@ -86,6 +86,16 @@ public sealed class Tweener
         return false;
     }
 
+    /// <summary>Whether any tween runs (not paused): it moves something every frame.</summary>
+    internal bool AnyPlaying
+    {
+        get
+        {
+            for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].IsPlaying) return true;
+            return false;
+        }
+    }
+
     // ---- Frame ---------------------------------------------------------------------------------
 
     internal void Update(float scaledDelta, float unscaledDelta)

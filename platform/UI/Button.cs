@@ -54,8 +54,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData eventData) => Press();
 
-    // Interactability may change from anywhere (a group above); the tint follows every frame.
-    protected override void LateUpdate() => RefreshTint();
+    // Interactability may change from anywhere (a group above); the tint follows every frame, while the
+    // button can be seen: on a page of a list out of view it is drawn by nobody, and a long list's buttons
+    // would cost every frame for nothing.
+    protected override void LateUpdate()
+    {
+        if (!GameObject.OutOfView) RefreshTint();
+    }
 
     protected override void OnDisable()
     {
@@ -64,7 +69,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         _tinted = null;
     }
 
-    void RefreshTint()
+    internal void RefreshTint()
     {
         if (!ReferenceEquals(_tinted, TargetGraphic) && _tinted.Exists()) _tinted!.StateTint = Color.White;
         _tinted = TargetGraphic;

@@ -121,6 +121,7 @@ public sealed class ParticleBurst : Behaviour
     protected override void Update()
     {
         if (_alive == 0) return;
+        Engine.Due.NextFrame();
         float dt = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (dt <= 0) return;
         float keep = MathF.Max(0f, 1f - Drag * dt);

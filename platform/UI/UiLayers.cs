@@ -76,6 +76,9 @@ internal sealed class UiLayers
 
     public int Count => _layerCount;
 
+    /// <summary>Objects the last rebuild walked: what a frame's walk costs grows with it.</summary>
+    public int Visited { get; private set; }
+
     /// <summary>The layer at a place in drawing order (0 = drawn first).</summary>
     public ref UiLayer Sorted(int index) => ref _layers[_order[index]];
 
@@ -86,6 +89,7 @@ internal sealed class UiLayers
         _layerCount = 0;
         _nodeCount = 0;
         _seq = 0;
+        Visited = 0;
         _pending.Clear();
         _main = Camera.Main(engine);
         if (_main != null) _mainMap = _main.WorldToScreenMap();
@@ -113,7 +117,8 @@ internal sealed class UiLayers
     void Visit(Transform t, WalkState st, bool layerRoot)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        if (!go.ActiveInHierarchy || go.OutOfView) return;
+        Visited++;
         int seq = _seq++;
 
         Canvas? canvas = null;

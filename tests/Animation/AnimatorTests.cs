@@ -211,4 +211,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(6 * 3, counter.Calls); // three seconds: six passes of three calls
     }
+
+    [Fact]
+    public void AStatePlayingOrLoopingNeedsTheNextFrameAndOneHoldingItsLastPoseOrStoppedDoesNot()
+    {
+        var a = Make([Fill(), State("Beat", 0.5f, true)]); // the fill takes 1 s: eight frames of 0.125 s
+        var seen = new List<bool>();
+        for (int i = 0; i < 9; i++)
+        {
+            _host.Step();
+            seen.Add(_host.Engine.Due.Seconds == 0);
+        }
+        Assert.Equal(Enumerable.Repeat(true, 7).Append(false).Append(false), seen);
+
+        a.Play("Beat");
+        _host.Step(5);
+        Assert.Equal(0, _host.Engine.Due.Seconds); // a loop goes round and round
+        a.Speed = 0;
+        _host.Step();
+        Assert.Equal(double.PositiveInfinity, _host.Engine.Due.Seconds);
+    }
 }

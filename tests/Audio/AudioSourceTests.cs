@@ -216,4 +216,20 @@ public class AudioSourceTests : IDisposable
         host.Run(0.06f);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void ASoundPlayingOutIsDueAtItsEndAndALoopNever()
+    {
+        var song = Source(loop: true);
+        song.Play();
+        _host.Step();
+        Assert.Equal(double.PositiveInfinity, _host.Engine.Due.Seconds);
+        var blip = Source(_blip);
+        blip.Play();
+        _host.Step();
+        Assert.Equal(0.24, _host.Engine.Due.Seconds, 3);
+        _host.Run(0.3f);
+        Assert.False(blip.IsPlaying);
+        Assert.Equal(double.PositiveInfinity, _host.Engine.Due.Seconds);
+    }
 }

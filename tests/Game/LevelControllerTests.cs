@@ -229,4 +229,21 @@ public class LevelControllerTests
         Assert.Equal(1, g.Engine.Log.Lines.Count(l => l == "Time has run out!"));
         Assert.False(c.LevelFail!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheCountdownIsDueWhenItsSecondTurnsSoOneFrameOfThatLengthShowsTheNext()
+    {
+        using var g = new Gameplay(maxLevels: 1, levelNo: 1, timeRemaining: 10);
+        var c = g.Controller;
+        g.Host.Run(0.5f);
+        double due = g.Engine.Due.Seconds;
+        Assert.Equal(c.timeRemaining - MathF.Floor(c.timeRemaining), due, 3);
+        string shown = c.Timer!.Value;
+        g.Host.FrameTime = (float)due - 0.01f; // a window that woke a little early: the same second still
+        g.Host.Step();
+        Assert.Equal(shown, c.Timer.Value);
+        g.Host.FrameTime = (float)g.Engine.Due.Seconds + 0.001f;
+        g.Host.Step();
+        Assert.NotEqual(shown, c.Timer.Value);
+    }
 }

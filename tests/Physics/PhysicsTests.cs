@@ -353,4 +353,16 @@ public sealed class PhysicsTests
         var concave = Assert.Throws<DataError>(() => assets.Engine.Instantiate(Resources.Load(assets.Engine, "Concave")!));
         Assert.Contains("not convex", concave.Message);
     }
+
+    [Fact]
+    public void AFallingBodyKeepsFramesComingAndOneAtRestNoLonger()
+    {
+        using var p = new Playground();
+        p.Object("Ground", Vector2.Zero, null, Playground.Body(RigidbodyType2D.Static), Playground.Box(20, 1));
+        var ball = p.Object("Ball", new Vector2(0, 3), null, Playground.Body(), Playground.Circle(0.5f));
+        p.Host.Step();
+        Assert.Equal(0, p.Engine.Due.Seconds);
+        Assert.True(p.Host.RunUntil(() => double.IsInfinity(p.Engine.Due.Seconds), 10), "the ball never came to rest");
+        Assert.InRange(XY(ball).Y, 0.9f, 1.1f); // resting on the ground, not stopped in the air
+    }
 }

@@ -81,6 +81,7 @@ public sealed class Balloon : Behaviour
     protected override void Update()
     {
         float dt = Engine.Clock.DeltaTime;
+        if (_floating.Count > 0) Engine.Due.NextFrame();
         for (int i = _floating.Count - 1; i >= 0; i--)
         {
             var (balloon, left, side) = _floating[i];

@@ -51,6 +51,7 @@ public sealed class RatWhole : Behaviour, IPointerDownHandler
         if (!_popping || Rat == null) return;
         // Like a tween begun in the frame of the pop, it first moves in the next one.
         _popTime += Engine.Clock.DeltaTime;
+        Engine.Due.NextFrame(); // it stays up a while, then falls
         float y;
         if (_popTime < RiseTime) y = Lerp(_popFrom, Up, Eases.Evaluate(Ease.OutBack, _popTime / RiseTime));
         else if (_popTime < Stay) y = Up;

@@ -45,6 +45,7 @@ public sealed class AutoFlip : Behaviour
         if (_asked) TurnPageLeft();
         if (!_turning || book == null) return;
         _elapsed += Time.DeltaTime;
+        Engine.Due.NextFrame();
         float t = PageFlipTime > 0 ? _elapsed / PageFlipTime : 1;
         if (t < 1)
         {

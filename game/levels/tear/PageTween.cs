@@ -35,6 +35,7 @@ public sealed class PageTween : Behaviour
     {
         if (!working) return;
         elapsed += Time.DeltaTime;
+        Engine.Due.NextFrame();
         bool done = elapsed >= duration;
         float t = elapsed / duration;
         var value = done ? end : start - (end - start) * t * (t - 2);
