@@ -11,7 +11,7 @@ public sealed class SoundToast : Behaviour
 {
     const string Template = "Prefabs/SoundToast";
     const float Seconds = 1.6f;
-    public const string MutedText = "Sound muted (press M)", UnmutedText = "Sound on";
+    public const string MutedKey = "comfort.muted", UnmutedKey = "comfort.unmuted";
     const string MutedIcon = "art/ui/icons/icon-mute.svg", UnmutedIcon = "art/ui/icons/icon-sound.svg";
 
     GameObject? _note;
@@ -22,8 +22,8 @@ public sealed class SoundToast : Behaviour
 
     public bool IsShowing => _note != null && _note.ActiveSelf;
 
-    /// <summary>What the note says now.</summary>
-    public string Said => _label?.Value ?? "";
+    /// <summary>The key of what the note says now.</summary>
+    public string Said => _label?.Key ?? "";
 
     public static SoundToast Create(Engine engine)
     {
@@ -45,7 +45,7 @@ public sealed class SoundToast : Behaviour
     public void Show(bool muted)
     {
         if (_note == null || _label == null) return;
-        _label.Value = muted ? MutedText : UnmutedText;
+        _label.SetKey(muted ? MutedKey : UnmutedKey);
         if (_icon != null && (muted ? _mutedIcon : _unmutedIcon) is { } icon) _icon.Sprite = icon;
         _note.SetActive(true);
         _left = Seconds;

@@ -168,14 +168,14 @@ public class ComfortSettingsTests
         Assert.Equal((0f, 0f, 0f), (sound.audio_src_Bg!.Volume, sound.audio_src_game!.Volume, sound.audio_src_Other!.Volume));
         var toast = game.Engine.FindObjectOfType<SoundToast>()!;
         Assert.True(toast.IsShowing);
-        Assert.Equal(SoundToast.MutedText, toast.Said);
+        Assert.Equal(SoundToast.MutedKey, toast.Said);
         Assert.Equal(0, game.Store.GetInt("Sound")); // the switches keep their own state
 
         game.Engine.Keyboard.Press(Key.Mute);
         game.Host.Step();
         Assert.False(ComfortSettings.Of(game.Engine).Muted);
         Assert.Equal(0.64f, sound.audio_src_game.Volume, 3);
-        Assert.Equal(SoundToast.UnmutedText, toast.Said);
+        Assert.Equal(SoundToast.UnmutedKey, toast.Said);
         game.Host.Run(2);
         Assert.False(toast.IsShowing);
     }
