@@ -77,6 +77,12 @@ public sealed class Text : Graphic
     public float OutlineWidth;
     public Color OutlineColor = Color.Black;
 
+    /// <summary>
+    /// The most the player's text size enlarges this text: a number in a pill of fixed art (the countdown, a
+    /// price) keeps to what its pill holds, where words have boxes laid out for 150 %.
+    /// </summary>
+    public float MaxTextScale = float.PositiveInfinity;
+
     public bool RichText
     {
         get => _richText;
@@ -120,7 +126,7 @@ public sealed class Text : Graphic
         var m = toScreen.Then(Transform.World);
         float scale = MathF.Sqrt(MathF.Abs(m.Determinant));
         // The player's text size scales the font (and its ring) only; the rectangle stays as laid out.
-        float playerScale = (_textScale ??= TextScale.Of(Engine)).Factor;
+        float playerScale = MathF.Min((_textScale ??= TextScale.Of(Engine)).Factor, MaxTextScale);
         // The ring takes each run's alpha as it is drawn, so the alpha groups above fade it with the text.
         list.Text(bl, tl, tr, br, FontSize * scale * playerScale, Alignment, runs, OutlineColor, OutlineWidth * scale * playerScale);
     }

@@ -55,7 +55,7 @@ public class TextFitTests
                 // credits' list of libraries) keep their boxes, and are tried at the normal size only.
                 foreach (var box in boxes.Where(b => textSize == 1 || b.Keys.Count > 0))
                     foreach (var shown in Shown(box, strings))
-                        if (Overflow(font, box, shown, textSize) is { } problem)
+                        if (Overflow(font, box, shown, MathF.Min(textSize, box.Text.MaxTextScale)) is { } problem)
                             overflows.Add(language.Code + " " + box.Where + ": \"" + shown + "\" " + problem);
             }
         }

@@ -178,6 +178,23 @@ public class DrawListTests
         Assert.Equal(new[] { "test/cam.svg", "test/pic.svg", null }, list.Items.Select(i => i.Sprite?.Path));
     }
 
+    [Theory]
+    // the player's text size, the text's own cap, the size drawn
+    [InlineData(1.5f, float.PositiveInfinity, 30f)]
+    [InlineData(1.5f, 1f, 20f)]
+    [InlineData(1.25f, 1.1f, 22f)]
+    public void ThePlayersTextSizeEnlargesATextUpToItsOwnCap(float textSize, float cap, float drawn)
+    {
+        using var ui = new UiFixture();
+        TextScale.Of(ui.Engine).Factor = textSize;
+        var text = ui.Rect("label", 100, 100, 200, 50).GameObject.AddComponent<Text>();
+        text.Value = "00:30";
+        text.FontSize = 20;
+        text.MaxTextScale = cap;
+        ui.Host.Step();
+        Assert.Equal(drawn, Build(ui).Items[0].FontSize, 3);
+    }
+
     [Fact]
     public void TextAndRawImageItemsCarryScreenCornersScaledSizeAndUvWindow()
     {
