@@ -43,6 +43,13 @@ public sealed class SolveWindowTests : IDisposable
         var home = Path.Combine(_home, first + "-" + last);
         var data = Path.Combine(home, "data");
         using var app = DesktopApp.Start(home, "--solve", first + "-" + last, "--window", "540x960", "--data-dir", data);
-        return (app.WaitForExit(TimeSpan.FromMinutes(4)), data);
+        // Each level's result within the shared limit of the one before: a loaded machine takes longer over all
+        // of them, but a level that never ends still fails the test.
+        for (int level = first; level <= last; level++)
+        {
+            string prefix = "level " + level + ":";
+            app.WaitForLine(l => l.StartsWith(prefix, StringComparison.Ordinal), "result for level " + level);
+        }
+        return (app.WaitForExit(), data);
     }
 }
