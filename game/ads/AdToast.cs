@@ -7,38 +7,20 @@ namespace PuzzleSnacks;
 /// The short note that a rewarded advertisement the player asked for cannot be shown right now, so a press of
 /// "Watch video" or "Skip" never does nothing. Shown for a few real seconds over everything.
 /// </summary>
-public sealed class AdToast : Behaviour
+public sealed class AdToast : TimedNote
 {
     const string Template = "Prefabs/AdToast";
     const float Seconds = 2.5f;
-
-    GameObject? _note;
-    float _left;
-
-    /// <summary>The note is up now.</summary>
-    public bool IsShowing => _note != null && _note.ActiveSelf;
 
     /// <summary>A toast on a canvas of its own above the game, kept across scenes.</summary>
     public static AdToast Create(Engine engine)
     {
         var canvas = SystemCanvas.Create(engine, "AdToast", 40);
         var toast = canvas.AddComponent<AdToast>();
-        try { toast._note = SystemCanvas.Instantiate(engine, Template, canvas.Transform); }
+        try { toast.Note = SystemCanvas.Instantiate(engine, Template, canvas.Transform); }
         catch (InvalidOperationException e) { engine.Log.Error("the ad toast cannot be shown: " + e.Message); } // the press still does nothing harmful
         return toast;
     }
 
-    public void Show()
-    {
-        if (_note == null) return;
-        _note.SetActive(true);
-        _left = Seconds;
-    }
-
-    protected override void Update()
-    {
-        if (!IsShowing) return;
-        if ((_left -= Engine.Clock.UnscaledDeltaTime) <= 0) _note!.SetActive(false);
-        else Engine.Due.InRealSeconds(_left);
-    }
+    public void Show() => ShowFor(Seconds);
 }

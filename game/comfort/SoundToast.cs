@@ -7,20 +7,16 @@ namespace PuzzleSnacks;
 /// The short note that the M key muted or unmuted the game, which no switch shows. Shown for a few real
 /// seconds over everything, in a level too; a second press while it is up says the new state at once.
 /// </summary>
-public sealed class SoundToast : Behaviour
+public sealed class SoundToast : TimedNote
 {
     const string Template = "Prefabs/SoundToast";
     const float Seconds = 1.6f;
     public const string MutedKey = "comfort.muted", UnmutedKey = "comfort.unmuted";
     const string MutedIcon = "art/ui/icons/icon-mute.svg", UnmutedIcon = "art/ui/icons/icon-sound.svg";
 
-    GameObject? _note;
     Text? _label;
     Image? _icon;
     Sprite? _mutedIcon, _unmutedIcon;
-    float _left;
-
-    public bool IsShowing => _note != null && _note.ActiveSelf;
 
     /// <summary>The key of what the note says now.</summary>
     public string Said => _label?.Key ?? "";
@@ -31,9 +27,9 @@ public sealed class SoundToast : Behaviour
         var toast = canvas.AddComponent<SoundToast>();
         try
         {
-            toast._note = SystemCanvas.Instantiate(engine, Template, canvas.Transform);
-            toast._label = SystemCanvas.Part<Text>(toast._note, "Label");
-            toast._icon = toast._note.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
+            toast.Note = SystemCanvas.Instantiate(engine, Template, canvas.Transform);
+            toast._label = SystemCanvas.Part<Text>(toast.Note, "Label");
+            toast._icon = toast.Note.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
             var assets = AssetStore.Of(engine);
             if (assets.Exists(MutedIcon)) toast._mutedIcon = assets.Load<Sprite>(MutedIcon);
             if (assets.Exists(UnmutedIcon)) toast._unmutedIcon = assets.Load<Sprite>(UnmutedIcon);
@@ -44,16 +40,9 @@ public sealed class SoundToast : Behaviour
 
     public void Show(bool muted)
     {
-        if (_note == null || _label == null) return;
+        if (_label == null) return;
         _label.SetKey(muted ? MutedKey : UnmutedKey);
         if (_icon != null && (muted ? _mutedIcon : _unmutedIcon) is { } icon) _icon.Sprite = icon;
-        _note.SetActive(true);
-        _left = Seconds;
-    }
-
-    protected override void Update()
-    {
-        if (!IsShowing) return;
-        if ((_left -= Engine.Clock.UnscaledDeltaTime) <= 0) _note!.SetActive(false);
+        ShowFor(Seconds);
     }
 }
