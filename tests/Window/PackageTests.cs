@@ -44,6 +44,25 @@ public sealed class PackageTests : IDisposable
         foreach (var rid in new[] { "osx-arm64", "osx-x64" }) MacPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-{rid}.zip"), build.Output);
     }
 
+    [Fact]
+    public void TheLinuxPackageSaysUpFrontThatItNeedsClang()
+    {
+        // Every program the machine has but clang.
+        var bin = Path.Combine(_dir, "bin");
+        Directory.CreateDirectory(bin);
+        foreach (var folder in new[] { "/usr/local/bin", "/usr/bin", "/bin" })
+            foreach (var program in Directory.GetFiles(folder))
+                if (!Path.GetFileName(program).StartsWith("clang", StringComparison.Ordinal) && !File.Exists(Path.Combine(bin, Path.GetFileName(program))))
+                    File.CreateSymbolicLink(Path.Combine(bin, Path.GetFileName(program)), program);
+        var dist = Path.Combine(_dir, "dist");
+        var run = Run(Path.Combine(Repository.Root, "tools", "package"), ["linux-x64", "--out", dist], new() { ["PATH"] = bin }, Waiting.Limit);
+        Assert.Equal(1, run.Code);
+        Assert.Contains("needs clang", run.Output);
+        Assert.Contains("apt-get install clang", run.Output);
+        // Said before anything was built.
+        Assert.Empty(Directory.GetFileSystemEntries(dist));
+    }
+
     void LinuxPackageRuns(string archive)
     {
         var unpacked = Path.Combine(_dir, "linux");
