@@ -54,7 +54,8 @@ static class FrameBench
             table.Compare(name + ": main-thread CPU per frame (µs)", G("frame-us"), B("frame-us"), "F0");
             table.AtMost(name + ": managed bytes per frame", G("alloc-bytes") / Frames, B("alloc-bytes") / Frames, "F1", 0);
             table.AtMost(name + ": managed bytes per frame, every thread", G("alloc-all-bytes") / Frames, B("alloc-all-bytes") / Frames, "F1", 0);
-            if (name.StartsWith("level ", StringComparison.Ordinal)) levelCosts.Add((int.Parse(name[6..], CultureInfo.InvariantCulture), G("process-us")));
+            if (name.StartsWith("level ", StringComparison.Ordinal) && int.TryParse(name[6..], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                levelCosts.Add((level, G("process-us")));
             table.Compare(name + ": draw calls per frame", G("draw-calls"), B("draw-calls"), "F0");
             double peak = G("vmhwm-kb") / 1024, barePeak = B("vmhwm-kb") / 1024;
             if (name == "menu") (menuPeak, menuBarePeak) = (peak, barePeak);
