@@ -82,6 +82,12 @@ sealed class Child : IDisposable
         }
     }
 
+    /// <summary>Whether a line starting with <paramref name="prefix"/> has come.</summary>
+    public bool Said(string prefix)
+    {
+        lock (_lines) return _lines.Exists(l => l.Line.StartsWith(prefix, StringComparison.Ordinal));
+    }
+
     string Errors { get { lock (_errors) return _errors.ToString(); } }
 
     /// <summary>Asks the child to stop (SIGTERM: the game ends its loop and writes its caches) and waits for it.</summary>

@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Bench;
 
-/// <summary>A player's first click, as fast as one can come: real X clicks into a child's window (xdotool) until it says it took one.</summary>
+/// <summary>A player's first click, as early as one can be taken: real X clicks into a child's window (xdotool), one every 10 ms, until it says it took one.</summary>
 static class Clicker
 {
     /// <summary>
@@ -19,9 +19,10 @@ static class Clicker
             foreach (var a in new[] { "search", "--all", "--pid", child.Id.ToString(CultureInfo.InvariantCulture), "--name", title,
                          "mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture) })
                 info.ArgumentList.Add(a);
-            // A person's click: the button held for 50 ms (a program that polls the mouse sees it), 20 ms between clicks.
-            for (int i = 0; i < 20; i++)
-                foreach (var a in new[] { "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.02" }) info.ArgumentList.Add(a);
+            // Clicks 5 ms apart: both programs see every press and release as its own event, so the first click taken
+            // is timed to within a click's length, not to a person's pace.
+            for (int i = 0; i < 150; i++)
+                foreach (var a in new[] { "mousedown", "1", "sleep", "0.005", "mouseup", "1", "sleep", "0.005" }) info.ArgumentList.Add(a);
             info.Environment["DISPLAY"] = display;
             using var xdotool = Process.Start(info) ?? throw new InvalidOperationException("cannot run xdotool (apt-get install xdotool)");
             xdotool.OutputDataReceived += (_, _) => { };

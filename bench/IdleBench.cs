@@ -3,10 +3,10 @@ namespace Bench;
 /// <summary>
 /// What an idle window costs the machine: the installed game sitting in its main menu, and in a level nobody
 /// touches, at its own pace, against the bare program's empty window with MonoGame's default pacing (fixed
-/// 60 Hz, vsync). Whole-process CPU (all threads, the GL driver's included) over a few seconds once start-up
-/// has settled. Nothing changes on the menu, so the game should sleep: at most 1 % of a core. The level's
-/// clock counts its seconds down, so it draws a frame a second until the time runs out; once it has,
-/// nothing changes there either.
+/// 60 Hz, vsync), and against the floor: a window that presents no frames. Whole-process CPU (all threads, the
+/// GL driver's included) over a few seconds once start-up has settled. Nothing changes on the menu, so the game
+/// should sleep: at most 1 % of a core. The level's clock counts its seconds down, so it draws a frame a
+/// second until the time runs out; once it has, nothing changes there either.
 /// </summary>
 static class IdleBench
 {
@@ -20,18 +20,21 @@ static class IdleBench
         var level = new List<double>();
         var levelOver = new List<double>();
         var bare = new List<double>();
+        var floor = new List<double>();
         for (int r = 0; r < runs; r++)
         {
             menu.Add(CpuShare(display, Path.Combine(scratch, "idle"), Installs.Game, "--scene", "MainMenu", "--window", "540x960"));
             level.Add(CpuShare(display, Path.Combine(scratch, "idle-level"), Installs.Game, "--level", "2", "--window", "540x960"));
             levelOver.Add(CpuShare(display, Path.Combine(scratch, "idle-level"), TimeRunsOut, Installs.Game, "--level", "2", "--window", "540x960"));
             bare.Add(CpuShare(display, Path.Combine(scratch, "bare-idle"), Installs.Bare, "defaults"));
+            floor.Add(CpuShare(display, Path.Combine(scratch, "bare-still"), Installs.Bare, "still"));
         }
-        table.Compare("idle main menu: whole-process CPU (% of one core)", Stats.Median(menu), Stats.Median(bare), "F1");
+        table.Compare("idle main menu: whole-process CPU (% of one core), bare on the framework's defaults", Stats.Median(menu), Stats.Median(bare), "F1");
+        table.Compare("idle main menu: whole-process CPU (% of one core), bare presenting no frames", Stats.Median(menu), Stats.Median(floor), "F2");
         table.AtMost("idle main menu: whole-process CPU (% of one core), target", Stats.Median(menu), null, "F1", MaxIdleShare);
         table.Compare("idle level 2, its clock counting down (a frame a second): whole-process CPU (% of one core)", Stats.Median(level), Stats.Median(bare), "F1");
         table.AtMost("idle level 2, its time run out: whole-process CPU (% of one core)", Stats.Median(levelOver), null, "F1", MaxIdleShare);
-        Console.Error.WriteLine($"  idle: menu {Stats.Median(menu):F1} %, level {Stats.Median(level):F1} % counting down, {Stats.Median(levelOver):F1} % after (bare {Stats.Median(bare):F1} %)");
+        Console.Error.WriteLine($"  idle: menu {Stats.Median(menu):F1} %, level {Stats.Median(level):F1} % counting down, {Stats.Median(levelOver):F1} % after (bare {Stats.Median(bare):F1} %, no frames {Stats.Median(floor):F2} %)");
     }
 
     // Percent of one core the process used between the end of the settling time and the end of the measurement.

@@ -2,7 +2,7 @@ namespace Bench;
 
 /// <summary>
 /// The game and the bare MonoGame program as a player would have them: published self-contained and
-/// ahead-of-time compiled like tools/package's Linux package (bench/run publishes both before measuring).
+/// natively compiled like tools/package's Linux package (bench/run publishes both before measuring).
 /// </summary>
 static class Installs
 {
@@ -11,6 +11,7 @@ static class Installs
     public static string Game => Path.Combine(Folder, "game", "PuzzleSnacks");
     public static string Bare => Path.Combine(Folder, "bare", "BareMonoGame");
     public static string Assets => Path.Combine(Folder, "game", "assets");
+    public static string Baked => Path.Combine(Folder, "game", "baked-art");
     public static string Font => Path.Combine(Assets, "fonts", "DejaVuSans.ttf");
 
     public static void Check()

@@ -21,6 +21,9 @@ sealed class Table
     public void AtMost(string what, double game, double? bare, string format, double max) =>
         _rows.Add(new Row(what, game, bare, format, max == 0 ? "0" : "≤ " + max.ToString(format, CultureInfo.InvariantCulture), (g, _) => g <= max));
 
+    /// <summary>A figure of the game's shown for what it is, with no yardstick and no target.</summary>
+    public void Figure(string what, double game, string format) => _rows.Add(new Row(what, game, null, format, "", null));
+
     public void Print(TextWriter output, string heading)
     {
         int width = Math.Max(52, _rows.Max(r => r.What.Length) + 2);

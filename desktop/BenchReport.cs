@@ -57,15 +57,17 @@ static class BenchReport
         var drawCalls = new double[meter.Recorded];
         for (int i = 0; i < drawCalls.Length; i++) drawCalls[i] = meter.DrawCallsPerFrame[i];
         Say(FormattableString.Invariant(
-            $"bench result frames={meter.Recorded} work-us={Median(meter.WorkMicroseconds.ToArray()):0.0} frame-us={Median(meter.FrameMicroseconds.ToArray()):0.0} process-us={meter.ProcessCpuMicroseconds / meter.Recorded:0.0} alloc-bytes={allocated} draw-calls={Median(drawCalls):0} vmhwm-kb={PeakKilobytes()} gc-heap-kb={GC.GetGCMemoryInfo().HeapSizeBytes / 1024} gc-committed-kb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} warm-up-frames={meter.WarmUpFrames} warm-up-s={meter.WarmUpSeconds:0.00}"));
+            $"bench result frames={meter.Recorded} work-us={Median(meter.WorkMicroseconds.ToArray()):0.0} frame-us={Median(meter.FrameMicroseconds.ToArray()):0.0} process-us={meter.ProcessCpuMicroseconds / meter.Recorded:0.0} alloc-bytes={allocated} alloc-all-bytes={meter.AllThreadsAllocatedBytes} draw-calls={Median(drawCalls):0} vmhwm-kb={PeakKilobytes()} gc-heap-kb={GC.GetGCMemoryInfo().HeapSizeBytes / 1024} gc-committed-kb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} warm-up-frames={meter.WarmUpFrames} warm-up-s={meter.WarmUpSeconds:0.00}"));
         DescribeFrame(host);
     }
 
-    // The frame's pictures as quads (texture, its pixel size, corners, uv range, colour) and its texts, in
-    // top-left pixels (y down), for the bare program's replay. Masks are left out: it has no stencil.
+    // The frame's pictures as quads (texture, its pixel size, corners, uv range, colour, and the baked page and
+    // place its pixels came from) and its texts, in top-left pixels (y down), for the bare program's replay.
+    // Masks are left out: it has no stencil.
     static void DescribeFrame(WindowHost host)
     {
         var list = host.DrawList;
+        var art = ArtPipeline.Of(host.Engine);
         float height = host.Viewport.Height;
         float scale = host.Renderer.Textures.RasterScale;
         var line = new StringBuilder();
@@ -81,6 +83,9 @@ static class BenchReport
             if (item.Kind != DrawKind.Triangles || item.VertexCount < 3) continue;
             string path = item.Sprite?.Path ?? "-";
             var (w, h) = item.Sprite == null ? (1, 1) : ArtPipeline.RasterSize(item.Sprite, scale);
+            string baked = "- 0 0 0 0";
+            if (item.Sprite != null && art?.Baked is { } pages && art.BakedPlacement(item.Sprite, scale) is { } at)
+                baked = FormattableString.Invariant($"{BakedArt.PageFileName(at.Page)} {pages.Pages[at.Page].Width} {pages.Pages[at.Page].Height} {at.X} {at.Y}");
             // Quads are six vertices (bottom-left, top-left, top-right, ., ., bottom-right); anything else is drawn as its bounds.
             bool quads = item.VertexCount % 6 == 0;
             for (int q = 0; q < (quads ? item.VertexCount / 6 : 1); q++)
@@ -105,7 +110,7 @@ static class BenchReport
                 var col = tl.Color;
                 line.Clear();
                 line.Append(FormattableString.Invariant($"bench quad {path} {w} {h} {tl.Position.X:0.##} {height - tl.Position.Y:0.##} {tr.Position.X:0.##} {height - tr.Position.Y:0.##} {bl.Position.X:0.##} {height - bl.Position.Y:0.##} "));
-                line.Append(FormattableString.Invariant($"{u0:0.####} {v0:0.####} {u1:0.####} {v1:0.####} {col.R:0.###} {col.G:0.###} {col.B:0.###} {col.A:0.###}"));
+                line.Append(FormattableString.Invariant($"{u0:0.####} {v0:0.####} {u1:0.####} {v1:0.####} {col.R:0.###} {col.G:0.###} {col.B:0.###} {col.A:0.###} {baked}"));
                 Say(line.ToString());
             }
         }

@@ -8,10 +8,11 @@ using Svg.Skia;
 namespace BareMonoGame;
 
 /// <summary>
-/// A 540 × 960 window drawn the plain MonoGame way: empty, or a frame of the game replayed with each
-/// picture's SVG rasterised once at the size the game drew it into a texture of its own, every picture
-/// through one SpriteBatch (which batches neighbours of one texture) and every text with FontStashSharp.
-/// Vsync off and a variable time step, like the game's measured runs; or the framework's default pacing.
+/// A 540 × 960 window drawn the plain MonoGame way: empty, or a frame of the game replayed from the very
+/// pixels the game draws it with (the pages of its baked art, read once; a picture the game drew from its
+/// SVG is rasterised once at the same size), every picture through one SpriteBatch (which batches
+/// neighbours of one texture) and every text with FontStashSharp. Vsync off and a variable time step, like
+/// the game's measured runs; or the framework's default pacing; or a window that presents no frames at all.
 /// </summary>
 sealed class BareGame : Game
 {
@@ -21,15 +22,20 @@ sealed class BareGame : Game
     readonly string _assets;
     readonly int _frames;
     readonly Dictionary<(string, int, int), Texture2D> _textures = new();
+    readonly Dictionary<string, Texture2D> _pages = new();
+    readonly string? _baked;
+    readonly bool _still;
     SpriteBatch? _batch;
     FontSystem? _fonts;
     Texture2D? _white;
-    bool _pressed, _clicked;
+    bool _clicked;
 
     public Meter Meter { get; }
 
-    public BareGame(ReplayFrame? frame, string assets, string? fontPath, int frames, string? screenshot, bool frameworkDefaults)
+    public BareGame(ReplayFrame? frame, string assets, string? baked, string? fontPath, int frames, string? screenshot, bool frameworkDefaults, bool still)
     {
+        _baked = baked;
+        _still = still;
         _frame = frame;
         _assets = assets;
         _frames = frames;
@@ -47,6 +53,12 @@ sealed class BareGame : Game
         Window.Title = "Bare MonoGame bench";
     }
 
+    protected override void Initialize()
+    {
+        ClickWatch.Start();
+        base.Initialize();
+    }
+
     static void Say(string line) { Console.Out.WriteLine(line); Console.Out.Flush(); }
 
     protected override void LoadContent()
@@ -56,10 +68,28 @@ sealed class BareGame : Game
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
         foreach (var item in _frame.Items)
-            if (item is Quad q && q.Svg != "-" && !_textures.ContainsKey((q.Svg, q.Width, q.Height)))
+        {
+            if (item is not Quad q || q.Svg == "-") continue;
+            if (q.Page != null && _baked != null)
+            {
+                if (!_pages.ContainsKey(q.Page)) _pages[q.Page] = ReadPage(Path.Combine(_baked, q.Page), q.PageWidth, q.PageHeight);
+            }
+            else if (!_textures.ContainsKey((q.Svg, q.Width, q.Height)))
                 _textures[(q.Svg, q.Width, q.Height)] = Rasterise(Path.Combine(_assets, q.Svg), q.Width, q.Height);
+        }
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f });
         _fonts.AddFont(File.ReadAllBytes(_fontPath!));
+    }
+
+    // A baked page: premultiplied RGBA rows, zlib-compressed.
+    Texture2D ReadPage(string file, int w, int h)
+    {
+        var pixels = new byte[w * h * 4];
+        using (var z = new System.IO.Compression.ZLibStream(File.OpenRead(file), System.IO.Compression.CompressionMode.Decompress))
+            z.ReadExactly(pixels);
+        var texture = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        return texture;
     }
 
     unsafe Texture2D Rasterise(string path, int w, int h)
@@ -84,11 +114,17 @@ sealed class BareGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_still)
+        {
+            // Nothing to draw, ever: the window sleeps between looks at its events.
+            SuppressDraw();
+            Thread.Sleep(100);
+            base.Update(gameTime);
+            return;
+        }
         Meter.UpdateStarting();
         // A click is taken when the button comes up again, as a button of a game's menu takes it.
-        bool down = Mouse.GetState().LeftButton == ButtonState.Pressed;
-        if (_pressed && !down && !_clicked) { _clicked = true; Say("bench first-click"); }
-        _pressed = down;
+        if (ClickWatch.Released && !_clicked) { _clicked = true; Say("bench first-click"); }
         base.Update(gameTime);
     }
 
@@ -112,9 +148,14 @@ sealed class BareGame : Game
                 continue;
             }
             var q = (Quad)item;
-            var texture = q.Svg == "-" ? _white! : _textures[(q.Svg, q.Width, q.Height)];
-            var source = new Rectangle((int)(q.U0 * texture.Width), (int)(q.V0 * texture.Height),
-                Math.Max(1, (int)((q.U1 - q.U0) * texture.Width)), Math.Max(1, (int)((q.V1 - q.V0) * texture.Height)));
+            // The picture's own pixels: its place on a baked page, or the whole of its own texture.
+            Texture2D texture;
+            Rectangle area;
+            if (q.Svg == "-") { texture = _white!; area = new Rectangle(0, 0, 1, 1); }
+            else if (q.Page != null && _baked != null) { texture = _pages[q.Page]; area = new Rectangle(q.X, q.Y, q.Width, q.Height); }
+            else { texture = _textures[(q.Svg, q.Width, q.Height)]; area = texture.Bounds; }
+            var source = new Rectangle(area.X + (int)(q.U0 * area.Width), area.Y + (int)(q.V0 * area.Height),
+                Math.Max(1, (int)((q.U1 - q.U0) * area.Width)), Math.Max(1, (int)((q.V1 - q.V0) * area.Height)));
             float width = MathF.Sqrt((q.TrX - q.TlX) * (q.TrX - q.TlX) + (q.TrY - q.TlY) * (q.TrY - q.TlY));
             float height = MathF.Sqrt((q.BlX - q.TlX) * (q.BlX - q.TlX) + (q.BlY - q.TlY) * (q.BlY - q.TlY));
             float rotation = MathF.Atan2(q.TrY - q.TlY, q.TrX - q.TlX);
@@ -147,6 +188,7 @@ sealed class BareGame : Game
     protected override void UnloadContent()
     {
         foreach (var t in _textures.Values) t.Dispose();
+        foreach (var t in _pages.Values) t.Dispose();
         _white?.Dispose();
         _batch?.Dispose();
         _fonts?.Dispose();

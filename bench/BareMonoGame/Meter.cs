@@ -6,14 +6,15 @@ namespace BareMonoGame;
 
 /// <summary>
 /// Main-thread CPU time, managed allocation and draw calls per frame, into buffers made up front, and the
-/// whole process's CPU time over the measured frames. Recording starts after at least 120 frames and a
-/// second without any method compiled (20 s at most), as the game's meter does.
+/// whole process's CPU time and managed allocation (every thread's) over the measured frames. Recording
+/// starts after at least 120 frames, 4 s, and a second without any method compiled (20 s at most), as the
+/// game's meter does.
 /// </summary>
 sealed class Meter(int frames)
 {
     readonly double[] _work = new double[frames], _whole = new double[frames], _drawCalls = new double[frames];
     readonly Stopwatch _clock = new();
-    long _allocated, _allocStart, _compiled;
+    long _allocated, _allocStart, _compiled, _allThreadsStart, _allThreadsEnd;
     int _frames;
     double _start, _drawEnd, _processStart, _processEnd, _lastCompile;
     bool _open;
@@ -24,6 +25,7 @@ sealed class Meter(int frames)
     public double[] Whole => _whole[..Recorded];
     public double[] DrawCalls => _drawCalls[..Recorded];
     public long AllocatedTotal => _allocated;
+    public long AllThreadsAllocated => _allThreadsEnd - _allThreadsStart;
     public double ProcessCpuMicroseconds => _processEnd - _processStart;
     public int WarmUpFrames { get; private set; }
     public double WarmUpSeconds { get; private set; }
@@ -46,6 +48,7 @@ sealed class Meter(int frames)
         _allocated += allocated;
         Recorded++;
         _processEnd = Now(ProcessClock);
+        _allThreadsEnd = GC.GetTotalAllocatedBytes(precise: true);
     }
 
     bool WarmingUp()
@@ -54,10 +57,11 @@ sealed class Meter(int frames)
         double now = _clock.Elapsed.TotalSeconds;
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         if (compiled != _compiled) { _compiled = compiled; _lastCompile = now; }
-        if ((_frames < 120 || now - _lastCompile < 1.0) && now < 20) return true;
+        if ((_frames < 120 || now < 4 || now - _lastCompile < 1.0) && now < 20) return true;
         WarmUpFrames = _frames;
         WarmUpSeconds = now;
         _processStart = _processEnd = Now(ProcessClock);
+        _allThreadsStart = _allThreadsEnd = GC.GetTotalAllocatedBytes(precise: true);
         return true;
     }
 

@@ -149,7 +149,10 @@ public sealed class BakedArt
     }
 
     // Pages are zlib-compressed: flat-coloured art shrinks some thirty times, and unpacking costs less than reading it whole.
-    static string PagePath(string folder, int page) => Path.Combine(folder, "page-" + page + ".rgba.z");
+    static string PagePath(string folder, int page) => Path.Combine(folder, PageFileName(page));
+
+    /// <summary>The file of a page in the baked folder: premultiplied RGBA rows from the top, zlib-compressed.</summary>
+    public static string PageFileName(int page) => "page-" + page + ".rgba.z";
 
     /// <summary>One picture to bake: its SVG's hash, its shape, and a placement per scale.</summary>
     public sealed record Baking(string Path, string ContentHash, SpriteShape Shape, Placement?[] Placements);

@@ -7,10 +7,13 @@ namespace Platform;
 /// Measures the window's frames for benchmarks: the main thread's CPU time per frame (update plus drawing,
 /// and the whole frame with presenting), the managed bytes each frame allocates on it, and the CPU time of
 /// the whole process (the GL driver's threads included) over the measured frames, into buffers made up
-/// front so measuring adds nothing to the frames it measures. Recording starts once the warm-up is over:
-/// at least <see cref="MinWarmUpFrames"/> frames, and no method compiled for <see cref="QuietSeconds"/>
-/// (tiered compilation has finished with the frame's code), or <see cref="MaxWarmUpSeconds"/> at most.
-/// The host stops once the meter <see cref="IsFull"/>. Attach with <see cref="WindowHost.Meter"/>.
+/// front so measuring adds nothing to the frames it measures; and the managed bytes of every thread over the
+/// measured frames. Recording starts once the warm-up is over: at least <see cref="MinWarmUpFrames"/> frames
+/// and <see cref="MinWarmUpSeconds"/>, and no method compiled for <see cref="QuietSeconds"/> (tiered
+/// compilation has finished with the frame's code), or <see cref="MaxWarmUpSeconds"/> at most. The time
+/// floor judges natively compiled code, which never compiles a method, as the JIT is judged: both warm up
+/// past the one-off work of a start's first seconds. The host stops once the meter <see cref="IsFull"/>.
+/// Attach with <see cref="WindowHost.Meter"/>.
 /// </summary>
 public sealed class WindowHostFrameMeter
 {
@@ -20,11 +23,13 @@ public sealed class WindowHostFrameMeter
     readonly Stopwatch _clock = new();
     int _count, _frames;
     double _frameStart, _drawEnd, _processStart, _processEnd;
-    long _allocStart, _compiled;
+    long _allocStart, _compiled, _allThreadsStart, _allThreadsEnd;
     double _lastCompile;
     bool _open;
 
     public int MinWarmUpFrames { get; init; } = 120;
+    /// <summary>Past the ad layer's start (its network set-up and first requests come a second or so in).</summary>
+    public double MinWarmUpSeconds { get; init; } = 4;
     public double QuietSeconds { get; init; } = 1.0;
     public double MaxWarmUpSeconds { get; init; } = 20;
 
@@ -34,8 +39,16 @@ public sealed class WindowHostFrameMeter
     /// <summary>Draw calls of the frame just drawn, read when it is recorded (the renderer's count).</summary>
     public Func<int>? DrawCalls { get; set; }
 
-    public WindowHostFrameMeter(int measuredFrames)
+    // The warm-up's clock and the JIT's count of compiled methods; a test steps its own.
+    readonly Func<double> _seconds;
+    readonly Func<long> _compiledMethods;
+
+    public WindowHostFrameMeter(int measuredFrames) : this(measuredFrames, null, null) { }
+
+    internal WindowHostFrameMeter(int measuredFrames, Func<double>? seconds, Func<long>? compiledMethods)
     {
+        _seconds = seconds ?? (() => _clock.Elapsed.TotalSeconds);
+        _compiledMethods = compiledMethods ?? (() => System.Runtime.JitInfo.GetCompiledMethodCount());
         _work = new double[measuredFrames];
         _whole = new double[measuredFrames];
         _allocated = new long[measuredFrames];
@@ -62,6 +75,9 @@ public sealed class WindowHostFrameMeter
 
     /// <summary>CPU microseconds of every thread of the process over the recorded frames.</summary>
     public double ProcessCpuMicroseconds => _processEnd - _processStart;
+
+    /// <summary>Managed bytes allocated by every thread of the process over the recorded frames.</summary>
+    public long AllThreadsAllocatedBytes => _allThreadsEnd - _allThreadsStart;
 
     internal void UpdateStarting()
     {
@@ -94,19 +110,21 @@ public sealed class WindowHostFrameMeter
         _drawCalls[_count] = DrawCalls?.Invoke() ?? 0;
         _count++;
         _processEnd = CpuMicroseconds(ClockProcessCpuTime);
+        _allThreadsEnd = GC.GetTotalAllocatedBytes(precise: true);
     }
 
     bool WarmingUp()
     {
         if (WarmUpFrames > 0 || _work.Length == 0) return false;
-        double now = _clock.Elapsed.TotalSeconds;
-        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        double now = _seconds();
+        long compiled = _compiledMethods();
         if (compiled != _compiled) { _compiled = compiled; _lastCompile = now; }
-        bool quiet = _frames >= MinWarmUpFrames && now - _lastCompile >= QuietSeconds;
+        bool quiet = _frames >= MinWarmUpFrames && now >= MinWarmUpSeconds && now - _lastCompile >= QuietSeconds;
         if (!quiet && now < MaxWarmUpSeconds) return true;
         WarmUpFrames = _frames;
         WarmUpSeconds = now;
         _processStart = _processEnd = CpuMicroseconds(ClockProcessCpuTime);
+        _allThreadsStart = _allThreadsEnd = GC.GetTotalAllocatedBytes(precise: true);
         return true; // this frame ends the warm-up; the next is the first recorded
     }
 

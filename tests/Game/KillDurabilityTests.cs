@@ -8,8 +8,8 @@ namespace Tests.Game;
 
 /// <summary>
 /// The whole game, killed: a child process (tests/LevelPlayer) plays and wins levels through the real
-/// scenes, level scripts and store, and is killed at random moments, again and again on one data folder.
-/// After every kill the folder must open cleanly (no damaged file, no copy needed) and hold every win the
+/// scenes, level scripts and store, and is killed at random moments, again and again on one data folder (a
+/// few such folders side by side, each with its own share of the kills). After every kill the folder must open cleanly (no damaged file, no copy needed) and hold every win the
 /// child had reported. The next child must get the folder at once: a killed copy leaves no lock behind.
 /// <para>
 /// <c>./test</c> kills it <see cref="DefaultKills"/> times; the long run sets PUZZLE_SNACKS_KILLS
@@ -21,22 +21,35 @@ public class KillDurabilityTests(ITestOutputHelper output)
     const int DefaultKills = 60;
     static readonly int MaxLevels = LevelTemplates.Count(new AssetStore(Repository.Assets));
 
+    // Data folders killed on side by side, each its own sequence of kills: the same kills in a third of the time.
+    const int Lanes = 3;
+
     [Fact]
     public void AGameKilledAtRandomMomentsLosesNoWinAndDamagesNoFile()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("PUZZLE_SNACKS_KILLS"), out var k) && k > 0 ? k : DefaultKills;
         int seed = Environment.TickCount;
-        output.WriteLine("seed " + seed + ", " + kills + " kills");
-        var random = new Random(seed);
-        using var data = new TempFolder();
+        output.WriteLine("seed " + seed + ", " + kills + " kills on " + Lanes + " folders");
         // Each child is killed a random moment after its own report of a random number of wins (none to two), so
         // that however loaded the machine is, kills land at its start, in its levels and in their wins. The moments
         // spread over half again what a child takes here and now to start and win its first level.
         int window = Math.Max(600, 3 * (int)TimeToFirstWin().TotalMilliseconds / 2);
         output.WriteLine("kills within " + window + " ms of a child's start or of its last win awaited");
+        var lanes = Enumerable.Range(0, Lanes)
+            .Select(lane => Task.Run(() => KillOneFolder(kills / Lanes + (lane < kills % Lanes ? 1 : 0), new Random(seed + lane), window)))
+            .ToArray();
+        var results = Task.WhenAll(lanes).GetAwaiter().GetResult();
+        int completed = results.Sum(r => r.Completed), winsSeen = results.Sum(r => r.WinsSeen);
+        output.WriteLine($"{kills} kills, {winsSeen} wins reported, {completed} games finished");
+        Assert.True(winsSeen >= kills / 2, "the kills came too early to test wins: " + winsSeen + " wins"); // a child is killed after one win on average
+    }
+
+    // Kills children on one data folder of its own until it has killed the given number.
+    static (int Completed, int WinsSeen) KillOneFolder(int kills, Random random, int window)
+    {
+        using var data = new TempFolder();
         int stored = 0; // the furthest level won, as the folder holds it before each child
         int killed = 0, completed = 0, winsSeen = 0;
-
         while (killed < kills)
         {
             // Somewhere in a child's short life: starting up, loading a level, playing or winning it.
@@ -58,8 +71,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
                 stored = 0;
             }
         }
-        output.WriteLine($"{killed} kills, {winsSeen} wins reported, {completed} games finished");
-        Assert.True(winsSeen >= kills / 2, "the kills came too early to test wins: " + winsSeen + " wins"); // a child is killed after one win on average
+        return (completed, winsSeen);
     }
 
     /// <summary>

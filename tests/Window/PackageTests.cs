@@ -8,8 +8,9 @@ using Xunit;
 namespace Tests.Window;
 
 /// <summary>
-/// The player packages, built from this tree by tools/package: the Linux one unpacked and started with no
-/// .NET on the path (it draws the menu and wins every level), the Windows and macOS ones opened and checked.
+/// The player packages, built from this tree by tools/package: the Linux one, natively compiled, unpacked and
+/// started with no .NET on the path (it draws the menu and wins every level); the Windows and macOS ones laid
+/// out without their ahead-of-time compilation (which changes no file they hold), opened and checked.
 /// </summary>
 [Collection(ReleaseBuildCollection.Name)]
 public sealed class PackageTests : IDisposable
@@ -28,12 +29,31 @@ public sealed class PackageTests : IDisposable
     public void EveryPackageBuildsAndTheLinuxOneRunsWithoutDotnet()
     {
         var dist = Path.Combine(_dir, "dist");
-        var build = Run(Path.Combine(Repository.Root, "tools", "package"), new[] { "--out", dist }, new Dictionary<string, string>(), TimeSpan.FromMinutes(8));
+        var build = Run(Path.Combine(Repository.Root, "tools", "package"), new[] { "--out", dist, "--layout-only" }, new Dictionary<string, string>(), TimeSpan.FromMinutes(8));
         Assert.True(build.Code == 0, "tools/package failed:\n" + build.Output);
 
         LinuxPackageRuns(Path.Combine(dist, $"PuzzleSnacks-{Version}-linux-x64.tar.gz"));
         WindowsPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-win-x64.zip"));
         foreach (var rid in new[] { "osx-arm64", "osx-x64" }) MacPackageIsComplete(Path.Combine(dist, $"PuzzleSnacks-{Version}-{rid}.zip"), build.Output);
+    }
+
+    [Fact]
+    public void TheLinuxPackageSaysUpFrontThatItNeedsClang()
+    {
+        // Every program the machine has but clang.
+        var bin = Path.Combine(_dir, "bin");
+        Directory.CreateDirectory(bin);
+        foreach (var folder in new[] { "/usr/local/bin", "/usr/bin", "/bin" })
+            foreach (var program in Directory.GetFiles(folder))
+                if (!Path.GetFileName(program).StartsWith("clang", StringComparison.Ordinal) && !File.Exists(Path.Combine(bin, Path.GetFileName(program))))
+                    File.CreateSymbolicLink(Path.Combine(bin, Path.GetFileName(program)), program);
+        var dist = Path.Combine(_dir, "dist");
+        var run = Run(Path.Combine(Repository.Root, "tools", "package"), ["linux-x64", "--out", dist], new() { ["PATH"] = bin }, Waiting.Limit);
+        Assert.Equal(1, run.Code);
+        Assert.Contains("needs clang", run.Output);
+        Assert.Contains("apt-get install clang", run.Output);
+        // Said before anything was built.
+        Assert.Empty(Directory.GetFileSystemEntries(dist));
     }
 
     void LinuxPackageRuns(string archive)
@@ -49,6 +69,8 @@ public sealed class PackageTests : IDisposable
         Assert.Contains("Exec=PuzzleSnacks", entry);
         Assert.Contains("Name=" + App.Title + "\n", entry);
         Assert.Contains("StartupWMClass=PuzzleSnacks\n", entry);
+        // Natively compiled: one executable, no assemblies for a runtime to load.
+        Assert.Empty(Directory.GetFiles(folder, "*.dll", SearchOption.AllDirectories));
         var unnamed = ThirdPartyNoticesTests.Unnamed(folder, Path.Combine(folder, "THIRD-PARTY-NOTICES"));
         Assert.True(unnamed.Count == 0, "THIRD-PARTY-NOTICES names no component for " + string.Join(", ", unnamed));
 
@@ -64,7 +86,7 @@ public sealed class PackageTests : IDisposable
         var version = Run(exe, new[] { "--version" }, env, Waiting.Limit, cleanEnvironment: true);
         Assert.Equal("Puzzle Snacks " + Version, version.Output.Trim());
 
-        // Every level, as the package's own trimmed, ahead-of-time compiled code plays it: a level that needs what
+        // Every level, as the package's own natively compiled code plays it: a level that needs what
         // the publish left out fails here, not on a player's machine.
         var solve = Run(exe, new[] { "--headless", "--solve", "all" }, env, TimeSpan.FromMinutes(8), cleanEnvironment: true);
         Assert.True(solve.Code == 0, solve.Output);

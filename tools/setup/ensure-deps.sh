@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need that a fresh Debian machine lacks: an X server for
 # headless windows (Xvfb), xdotool and xprop for real pointer input and window properties in tests,
-# OpenAL and Mesa for sound and software OpenGL, and a TTF font. Runs apt only as root; otherwise
-# says what to install.
+# OpenAL and Mesa for sound and software OpenGL, and a TTF font; with --packaging also what building the
+# player packages needs (clang, which links the natively compiled Linux game). Runs apt only as root;
+# otherwise says what to install.
 set -euo pipefail
+packaging=false
+[ "${1:-}" = --packaging ] && packaging=true
 # The loader's list of libraries, read once. ldconfig sits in /sbin, off a normal user's PATH; without it
 # the usual library folders are looked through.
 ldconfig=$(PATH="$PATH:/sbin:/usr/sbin" command -v ldconfig || true)
@@ -17,6 +20,7 @@ has_library libopenal.so.1 || need+=(libopenal1)
 has_library libGL.so.1 || need+=(libgl1 libgl1-mesa-dri)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 has_library libfontconfig.so.1 || need+=(libfontconfig1)
+if $packaging; then command -v clang >/dev/null || need+=(clang); fi
 if [ ${#need[@]} -eq 0 ]; then exit 0; fi
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   echo "installing: ${need[*]}" >&2
