@@ -25,7 +25,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
     const int Lanes = 3;
 
     [Fact]
-    public void AGameKilledAtRandomMomentsLosesNoWinAndDamagesNoFile()
+    public async Task AGameKilledAtRandomMomentsLosesNoWinAndDamagesNoFile()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("PUZZLE_SNACKS_KILLS"), out var k) && k > 0 ? k : DefaultKills;
         int seed = Environment.TickCount;
@@ -38,7 +38,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
         var lanes = Enumerable.Range(0, Lanes)
             .Select(lane => Task.Run(() => KillOneFolder(kills / Lanes + (lane < kills % Lanes ? 1 : 0), new Random(seed + lane), window)))
             .ToArray();
-        var results = Task.WhenAll(lanes).GetAwaiter().GetResult();
+        var results = await Task.WhenAll(lanes);
         int completed = results.Sum(r => r.Completed), winsSeen = results.Sum(r => r.WinsSeen);
         output.WriteLine($"{kills} kills, {winsSeen} wins reported, {completed} games finished");
         Assert.True(winsSeen >= kills / 2, "the kills came too early to test wins: " + winsSeen + " wins"); // a child is killed after one win on average

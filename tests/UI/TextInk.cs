@@ -51,7 +51,7 @@ sealed class TextInk : IDisposable
             using (var canvas = new SKCanvas(bitmap))
             {
                 canvas.Clear(SKColors.Transparent);
-                canvas.DrawText(text, 0, -metrics.Ascent, font, paint);
+                canvas.DrawText(text, 0, -metrics.Ascent, SKTextAlign.Left, font, paint);
             }
             var colour = runs[piece.Run].Color;
             var pixels = bitmap.GetPixelSpan();
