@@ -28,6 +28,7 @@ public sealed class WindowHost : Game
     readonly FrameMemory _shown = new();
     int _framesDrawn;
     int _presentsOfPicture; // frames in a row that have drawn the picture the last one drew
+    Scene? _drawnScene; // the scene the last drawn frame showed
     bool _settingsDirty, _remembersWindow;
     double _settingsDirtySince;
     volatile bool _stopRequested;
@@ -314,6 +315,10 @@ public sealed class WindowHost : Game
     protected override void Draw(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
+        // The pictures' pages follow the screen: the first frame of another scene lets go of what it does not draw.
+        var scene = Engine.ActiveScene;
+        Renderer.Textures.BeginFrame(Engine.Clock.RealTime, !ReferenceEquals(scene, _drawnScene));
+        _drawnScene = scene;
         Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
         CountAllocations(before);
         _framesDrawn++;
