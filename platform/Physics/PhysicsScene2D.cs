@@ -307,7 +307,10 @@ internal sealed class PhysicsScene2D
         if (c.Attached != null) c.Attached.SweepBelow = SweepThreshold(c.Attached);
     }
 
-    /// <summary>Half the radius of the body's smallest circle (or a quarter of its thinnest box): a step shorter than that cannot tunnel.</summary>
+    /// <summary>
+    /// Half the radius of the body's smallest circle (or a quarter of its thinnest box): a step shorter than that
+    /// cannot tunnel. Zero with an edge (no thickness to go by); unbounded with no solid shape, which passes through anything anyway.
+    /// </summary>
     float SweepThreshold(Rigidbody2D rb)
     {
         float smallest = float.PositiveInfinity;
@@ -320,7 +323,7 @@ internal sealed class PhysicsScene2D
                 : shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon ? Thinnest(polygon) * 0.5f : 0;
             smallest = MathF.Min(smallest, size);
         }
-        return float.IsFinite(smallest) ? smallest * 0.5f : 0;
+        return smallest * 0.5f;
     }
 
     static float Thinnest(nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon)

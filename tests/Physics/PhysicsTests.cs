@@ -124,6 +124,21 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void ABodyWithOnlyTriggersIsNeverSweptHoweverFastItGoes()
+    {
+        // Sweeping a step looks at every contact of the world, the resting ball's too: a zone that cannot stop anything must not ask for it.
+        using var p = new Playground();
+        p.Object("Floor", new Vector2(0, -1), null, Playground.Box(10, 0.2f));
+        p.Object("Ball", new Vector2(0, -0.7f), null, Playground.Body(), Playground.Circle(0.2f));
+        var zone = p.Object("Zone", new Vector2(-4, 0), null, Playground.Body(RigidbodyType2D.Kinematic), Playground.Box(0.1f, 0.1f, trigger: true));
+        p.Host.Step(30);
+        zone.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(100, 0);
+        p.Host.Step(10);
+        Assert.True(zone.Transform.Position.X > 10);
+        Assert.Equal((0, 0), (p.Physics.SplitSteps, p.Physics.SweptSteps));
+    }
+
+    [Fact]
     public void GravityScaleSetsTheFallAndZeroHoldsABodyInPlace()
     {
         using var p = new Playground();
