@@ -64,7 +64,11 @@ public sealed class WindowHost : Game
     public ViewportFit Viewport { get; private set; }
 
     // Before the first window's SDL starts: every build's windows are of the program's class.
-    static WindowHost() => X11WindowClass.NameAfterProgram();
+    static WindowHost()
+    {
+        X11WindowClass.NameAfterProgram();
+        LargeBlocksApart.Keep();
+    }
 
     /// <summary>
     /// A window for the game that <paramref name="loading"/> loads on another thread meanwhile: the window and
