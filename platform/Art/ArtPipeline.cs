@@ -31,7 +31,9 @@ public sealed class ArtPipeline : IDisposable
     readonly AssetStore _store;
     readonly Log _log;
     readonly Dictionary<string, ArtFile> _files = new(StringComparer.Ordinal);
-    readonly Dictionary<int, byte[]> _pagePixels = new();
+    // The last baked page pictures were cut from: one page of megabytes at most, not every page ever cut from.
+    byte[] _cutPage = Array.Empty<byte>();
+    int _cutPageIndex = -1;
     bool _skiaUsed, _unbakedScaleSaid;
 
     public RasterDiskCache? DiskCache { get; }
@@ -190,8 +192,15 @@ public sealed class ArtPipeline : IDisposable
     // A picture's own pixels cut from its baked page (a tiling picture needs a texture of its own).
     Raster CopyOut(BakedArt.Placement p)
     {
-        if (!_pagePixels.TryGetValue(p.Page, out var page)) _pagePixels[p.Page] = page = Baked!.ReadPage(p.Page);
-        int pageWidth = Baked!.Pages[p.Page].Width;
+        var (pageWidth, pageHeight) = Baked!.Pages[p.Page];
+        if (_cutPageIndex != p.Page)
+        {
+            if (_cutPage.Length < pageWidth * pageHeight * 4) _cutPage = new byte[pageWidth * pageHeight * 4];
+            _cutPageIndex = -1; // until it is read whole
+            Baked.ReadPage(p.Page, _cutPage);
+            _cutPageIndex = p.Page;
+        }
+        var page = _cutPage;
         var pixels = new byte[p.Width * p.Height * 4];
         for (int row = 0; row < p.Height; row++)
             Buffer.BlockCopy(page, ((p.Y + row) * pageWidth + p.X) * 4, pixels, row * p.Width * 4, p.Width * 4);
@@ -200,7 +209,8 @@ public sealed class ArtPipeline : IDisposable
 
     public void Dispose()
     {
-        _pagePixels.Clear();
+        _cutPage = Array.Empty<byte>();
+        _cutPageIndex = -1;
         // Only touch the parsed pictures when there are any: compiling a call into SvgArt loads Skia's assemblies.
         if (ParsedCount > 0)
             foreach (var file in _files.Values) DisposeArt(file);
