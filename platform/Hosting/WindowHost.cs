@@ -321,7 +321,9 @@ public sealed class WindowHost : Game
         long before = GC.GetAllocatedBytesForCurrentThread();
         // The pictures' pages follow the screen: the first frame of another scene lets go of what it does not draw.
         var scene = Engine.ActiveScene;
-        Renderer.Textures.BeginFrame(Engine.Clock.RealTime, !ReferenceEquals(scene, _drawnScene));
+        bool sceneChanged = !ReferenceEquals(scene, _drawnScene);
+        if (sceneChanged && _drawnScene != null) CollectSceneLeft();
+        Renderer.Textures.BeginFrame(Engine.Clock.RealTime, sceneChanged);
         _drawnScene = scene;
         Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
         CountAllocations(before);
@@ -338,6 +340,15 @@ public sealed class WindowHost : Game
         }
         base.Draw(gameTime);
         Meter?.DrawFinished();
+    }
+
+    // The scene left behind is garbage now, all at once: collected and its memory given back in the first frame
+    // of the next, which is a long one anyway, rather than held until the collector's own time comes. Over
+    // a run of levels the process kept some 35 MB more otherwise.
+    static void CollectSceneLeft()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // The file was writable when the run began, but the disk may have filled or the folder gone since:

@@ -34,7 +34,7 @@ public sealed class SolveWindowTests : IDisposable
             // Solving keeps the player's own progress untouched.
             Assert.False(File.Exists(Path.Combine(data, "settings.json")));
             // Level after level, the pictures' pages of the one before were let go and every one drawn again came back from its file.
-            var log = DesktopApp.ReadLog(Path.Combine(Path.GetDirectoryName(data)!, "state", "PuzzleSnacks", "log.txt"));
+            var log = DesktopApp.ReadLog(Path.Combine(data, "log.txt"));
             Assert.Contains(log, l => l.Contains("art: let go of ", StringComparison.Ordinal));
             Assert.DoesNotContain(log, l => l.Contains("cannot read baked page", StringComparison.Ordinal) || l.Contains("cannot draw picture", StringComparison.Ordinal));
         }
