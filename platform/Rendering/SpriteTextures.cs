@@ -48,7 +48,8 @@ public sealed partial class SpriteTextures : IDisposable
     readonly BakedPageUse _pageUse = new();
     readonly List<int> _released = new();
     double _now;
-    byte[] _pageBuffer = Array.Empty<byte>();
+    const int PageBandBytes = 256 << 10;
+    byte[] _pageBand = Array.Empty<byte>();
     // Transparent texels for the padding strips around a packed picture (the page itself starts undefined).
     byte[]? _clear;
 
@@ -154,12 +155,24 @@ public sealed partial class SpriteTextures : IDisposable
     {
         if (!_bakedPages.TryGetValue(p.Page, out var page))
         {
-            var (w, h) = _art!.Baked!.Pages[p.Page];
-            // Read into one kept buffer: pages are megabytes, and each would otherwise stay on the heap until a full collection.
-            if (_pageBuffer.Length < w * h * 4) _pageBuffer = new byte[w * h * 4];
-            _art.Baked.ReadPage(p.Page, _pageBuffer);
-            page = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-            page.SetData(_pageBuffer, 0, w * h * 4);
+            // Read and uploaded a band of rows at a time through one small kept buffer: a whole page is megabytes.
+            using var rows = _art!.Baked!.OpenPage(p.Page);
+            int stride = rows.Width * 4, bandRows = Math.Max(1, PageBandBytes / stride);
+            if (_pageBand.Length < bandRows * stride) _pageBand = new byte[bandRows * stride];
+            page = new Texture2D(_device, rows.Width, rows.Height, false, SurfaceFormat.Color);
+            try
+            {
+                while (rows.Row < rows.Height)
+                {
+                    int first = rows.Row, count = rows.Read(_pageBand, bandRows);
+                    page.SetData(0, new Rectangle(0, first, rows.Width, count), _pageBand, 0, count * stride);
+                }
+            }
+            catch
+            {
+                page.Dispose();
+                throw;
+            }
             _bakedPages[p.Page] = page;
             _pageUse.Loaded(p.Page, _now);
         }
