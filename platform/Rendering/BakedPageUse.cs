@@ -2,9 +2,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// Which baked atlas pages are on the GPU and when each was last drawn, so that pages follow what is on the
-/// screen: a page not drawn for <see cref="KeepSeconds"/> of real time is let go, and at a scene change every
-/// page is, before the new scene's first frame reads its own (so the two scenes' pages are never held at once);
-/// a page let go is read again from its baked file the next time one of its pictures is drawn.
+/// screen: a page not drawn for <see cref="KeepSeconds"/> of real time, or not drawn in the first frame after a
+/// scene change, is let go (and read again from its baked file the next time one of its pictures is drawn).
 /// Time is given by the caller, so the rule runs the same on any clock; nothing here allocates once the
 /// pages are known.
 /// </summary>
@@ -15,6 +14,9 @@ public sealed class BakedPageUse
 
     bool[] _held = Array.Empty<bool>();
     double[] _lastDrawn = Array.Empty<double>();
+    long[] _lastFrame = Array.Empty<long>();
+    long _frame;
+    bool _sceneChanged;
 
     /// <summary>How many pages are on the GPU.</summary>
     public int HeldCount { get; private set; }
@@ -29,6 +31,7 @@ public sealed class BakedPageUse
             int size = Math.Max(page + 1, _held.Length * 2);
             Array.Resize(ref _held, size);
             Array.Resize(ref _lastDrawn, size);
+            Array.Resize(ref _lastFrame, size);
         }
         if (!_held[page]) HeldCount++;
         _held[page] = true;
@@ -36,30 +39,33 @@ public sealed class BakedPageUse
     }
 
     /// <summary>A picture on the page is drawn in this frame.</summary>
-    public void Drawn(int page, double now) => _lastDrawn[page] = now;
+    public void Drawn(int page, double now)
+    {
+        _lastDrawn[page] = now;
+        _lastFrame[page] = _frame;
+    }
 
-    /// <summary>
-    /// Another scene is shown from this frame on: every page is let go (into <paramref name="released"/>, cleared
-    /// first) before it draws. The few it shares with the last one (the coin bar's, say) are read again at once.
-    /// </summary>
-    public void SceneChanged(List<int> released) => LetGo(released, now: 0, all: true);
+    /// <summary>Another scene is shown from the next frame on: what that frame does not draw is let go at its end.</summary>
+    public void SceneChanged() => _sceneChanged = true;
 
-    /// <summary>Ends a drawn frame at <paramref name="now"/>: the pages not drawn for the keeping time go into <paramref name="released"/> (cleared first) and count as gone.</summary>
-    public void EndFrame(double now, List<int> released) => LetGo(released, now, all: false);
-
-    void LetGo(List<int> released, double now, bool all)
+    /// <summary>Ends a drawn frame: the pages to let go go into <paramref name="released"/> (cleared first) and count as gone.</summary>
+    public void EndFrame(double now, List<int> released)
     {
         released.Clear();
         for (int p = 0; p < _held.Length; p++)
         {
-            if (!_held[p] || !all && now - _lastDrawn[p] <= KeepSeconds) continue;
+            if (!_held[p]) continue;
+            bool drawnNow = _lastFrame[p] == _frame;
+            if (drawnNow || !_sceneChanged && now - _lastDrawn[p] <= KeepSeconds) continue;
             _held[p] = false;
             HeldCount--;
             released.Add(p);
         }
+        _sceneChanged = false;
+        _frame++;
     }
 
-    /// <summary>Every page was let go at once without a list (a new display scale).</summary>
+    /// <summary>Every page was let go at once (a new display scale).</summary>
     public void Clear()
     {
         Array.Clear(_held);

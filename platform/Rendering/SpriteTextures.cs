@@ -91,9 +91,7 @@ public sealed partial class SpriteTextures : IDisposable
     public void BeginFrame(double now, bool sceneChanged)
     {
         _now = now;
-        if (!sceneChanged) return;
-        _pageUse.SceneChanged(_released);
-        if (_released.Count > 0) LetGo(_released, "the scene changed");
+        if (sceneChanged) _pageUse.SceneChanged();
     }
 
     public TextureRegion Get(Sprite sprite, bool tiling)
@@ -214,21 +212,16 @@ public sealed partial class SpriteTextures : IDisposable
         page.SetData(0, new Rectangle(r.Right, r.Y, pad, r.Height), _clear, 0, r.Height * pad * 4);
     }
 
-    /// <summary>Lets go of the baked pages the screen has stopped drawing.</summary>
+    /// <summary>
+    /// Lets go of the baked pages the screen has stopped drawing, and of the places of their pictures, which
+    /// are found again (the page read from its file) when next drawn: no frame draws from a page let go.
+    /// </summary>
     void ReleaseUnusedPages()
     {
         _pageUse.EndFrame(_now, _released);
-        if (_released.Count > 0) LetGo(_released, "not drawn for " + BakedPageUse.KeepSeconds + " s");
-    }
-
-    /// <summary>
-    /// Disposes the pages and forgets the places of their pictures, which are found again (the page read from its
-    /// file) when next drawn: no frame draws from a page let go.
-    /// </summary>
-    void LetGo(List<int> pages, string why)
-    {
+        if (_released.Count == 0) return;
         long bytes = 0;
-        foreach (var page in pages)
+        foreach (var page in _released)
         {
             bytes += (long)_bakedPages[page].Width * _bakedPages[page].Height * 4;
             _bakedPages[page].Dispose();
@@ -236,7 +229,7 @@ public sealed partial class SpriteTextures : IDisposable
         }
         foreach (var (sprite, found) in _packed)
             if (found.Page >= 0 && !_bakedPages.ContainsKey(found.Page)) _packed.Remove(sprite);
-        _log.Info("art: let go of " + pages.Count + " baked pages (" + (bytes >> 20) + " MB), " + why + "; " + _bakedPages.Count + " kept");
+        _log.Info("art: let go of " + _released.Count + " baked pages the screen no longer draws (" + (bytes >> 20) + " MB), " + _bakedPages.Count + " kept");
     }
 
     void ReleaseTextures()

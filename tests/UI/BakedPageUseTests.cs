@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Tests.UI;
 
-/// <summary>Baked pages follow the screen: let go when not drawn for a while and at a scene change, kept while drawn.</summary>
+/// <summary>Baked pages follow the screen: let go when not drawn for a while or left behind by a scene change, kept while drawn.</summary>
 public class BakedPageUseTests
 {
     const double Keep = BakedPageUse.KeepSeconds;
@@ -56,20 +56,16 @@ public class BakedPageUseTests
     }
 
     [Fact]
-    public void ASceneChangeLetsGoOfEveryPageBeforeTheNewScenesFirstFrame()
+    public void TheFirstFrameOfAnotherSceneLetsGoOfWhatItDoesNotDraw()
     {
-        // The two scenes' pages are never held together; the one they share is read again at once.
         var use = new BakedPageUse();
         foreach (var page in new[] { 0, 1, 2 }) use.Loaded(page, 0);
         Assert.Empty(Frames(use, 0, 1, 0, 1, 2));
 
-        var released = new List<int> { 9 };
-        use.SceneChanged(released);
-        Assert.Equal(new[] { 0, 1, 2 }, released);
-        Assert.Equal(0, use.HeldCount);
-        use.Loaded(0, 1); // the coin bar's page, on both scenes
-        use.Loaded(5, 1); // the new scene's own
-        Assert.Empty(Frames(use, 1, 1 + 2 * Keep, 0, 5)); // and from there on the keeping time as usual
+        use.SceneChanged();
+        use.Loaded(5, 1); // the new scene's own page, first drawn in this frame
+        Assert.Equal(new[] { 1, 2 }, Frames(use, 1, 1.01, 0, 5)); // the coin bar's page 0 is on both scenes
+        Assert.Empty(Frames(use, 1.02, 2, 0, 5)); // the rule is for that one frame: the frames after keep the usual time
         Assert.Equal(2, use.HeldCount);
     }
 }
