@@ -18,7 +18,7 @@ static class DragBench
         Platform.Art.ArtPipeline.Install(engine);
         Platform.Audio.AudioSystem.Install(engine, headless: true);
         var services = GameBoot.EnsureServices(engine);
-        services.Level_No = 8;
+        services.Level_No = 43;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;
         host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);

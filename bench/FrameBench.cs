@@ -62,6 +62,7 @@ static class FrameBench
             if (peak > largestPeak) (largestPeak, largestBarePeak, largestScene) = (peak, barePeak, name);
             Console.Error.WriteLine($"  {name}: {G("process-us") / 1000:F2} ms a frame (bare {B("process-us") / 1000:F2}), {G("alloc-bytes")} B in {Frames} frames, warm-up {G("warm-up-s"):F1} s");
         }
+        SolveMemoryBench.LargestBarePeak = largestBarePeak;
         table.Compare("peak memory, the menu (MB)", menuPeak, emptyPeak, "F1", 1.4);
         table.Compare("peak memory, the largest scene: " + largestScene + " (MB)", largestPeak, emptyPeak, "F1", 1.4);
         // Beside the bare program drawing the same frame: the GL driver's own memory (a software driver

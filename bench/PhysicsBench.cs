@@ -37,8 +37,8 @@ static class PhysicsBench
         var whole = new List<double>(frames);
         var step = new List<double>(frames);
         var sw = new Stopwatch();
-        long allocated = 0, stepsBefore = 0, sweptBytes = 0;
-        int sweptFrames = 0;
+        long allocated = 0, stepsBefore = 0, fastBytes = 0, sweptBytes = 0;
+        int fastFrames = 0, sweptFrames = 0;
         float fallen = 0;
         for (int i = 0; i < warmup + frames; i++)
         {
@@ -53,6 +53,7 @@ static class PhysicsBench
                     balls[b].Velocity = Vector2.Zero;
                 }
             }
+            long split = physics.SplitSteps, swept = physics.SweptSteps;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             engine.Step(host.FrameTime);
@@ -63,12 +64,10 @@ static class PhysicsBench
                 allocated += bytes;
                 whole.Add(sw.Elapsed.TotalMicroseconds);
                 step.Add(physics.LastFrameSeconds * 1e6);
-                // Frames whose step swept for hits (a ball fast enough to tunnel) run the library's allocating path.
-                if (nkast.Aether.Physics2D.Settings.ContinuousPhysics)
-                {
-                    sweptFrames++;
-                    sweptBytes += bytes;
-                }
+                // Frames with a ball fast enough to tunnel: their steps are cut into pieces, or (faster still) the
+                // library sweeps them for hits, which allocates.
+                if (physics.SweptSteps != swept) { sweptFrames++; sweptBytes += bytes; }
+                else if (physics.SplitSteps != split) { fastFrames++; fastBytes += bytes; }
             }
             if (i % DropEvery == DropEvery - 1 && i >= warmup)
                 for (int b = 0; b < balls.Count; b++) fallen = MathF.Max(fallen, balls[b].Transform.LocalPosition.Y - rest[b].Y);
@@ -83,7 +82,8 @@ static class PhysicsBench
         Stats.Row("whole frame, median", $"{Stats.Median(whole):F1} µs", "");
         Stats.Row("whole frame, 99th percentile", $"{Stats.Percentile(whole, 0.99):F1} µs", "");
         Stats.Row("managed bytes allocated per frame", $"{(double)allocated / frames:F3} B", "target 0");
-        Stats.Row("  of it in frames with a swept step (library)", $"{(double)sweptBytes / frames:F3} B", sweptFrames + " of " + frames + " frames");
-        Stats.Row("  in all other frames", $"{(double)(allocated - sweptBytes) / Math.Max(1, frames - sweptFrames):F3} B", "target 0");
+        Stats.Row("  of it in frames with steps cut into pieces", $"{(double)fastBytes / frames:F3} B", fastFrames + " of " + frames + " frames");
+        Stats.Row("  of it in frames swept by the library", $"{(double)sweptBytes / frames:F3} B", sweptFrames + " of " + frames + " frames");
+        Stats.Row("  in all other frames", $"{(double)(allocated - fastBytes - sweptBytes) / Math.Max(1, frames - fastFrames - sweptFrames):F3} B", "target 0");
     }
 }

@@ -31,7 +31,8 @@ public sealed class ArtPipeline : IDisposable
     readonly AssetStore _store;
     readonly Log _log;
     readonly Dictionary<string, ArtFile> _files = new(StringComparer.Ordinal);
-    readonly Dictionary<int, byte[]> _pagePixels = new();
+    const int BandBytes = 256 << 10;
+    byte[] _band = Array.Empty<byte>();
     bool _skiaUsed, _unbakedScaleSaid;
 
     public RasterDiskCache? DiskCache { get; }
@@ -187,20 +188,26 @@ public sealed class ArtPipeline : IDisposable
         return raster;
     }
 
-    // A picture's own pixels cut from its baked page (a tiling picture needs a texture of its own).
+    // A picture's own pixels cut from its baked page (a tiling picture needs a texture of its own), read
+    // through the page a band of rows at a time: no whole page is kept for it.
     Raster CopyOut(BakedArt.Placement p)
     {
-        if (!_pagePixels.TryGetValue(p.Page, out var page)) _pagePixels[p.Page] = page = Baked!.ReadPage(p.Page);
-        int pageWidth = Baked!.Pages[p.Page].Width;
+        using var rows = Baked!.OpenPage(p.Page);
+        int stride = rows.Width * 4;
+        int bandRows = Math.Max(1, BandBytes / stride);
+        if (_band.Length < bandRows * stride) _band = new byte[bandRows * stride];
         var pixels = new byte[p.Width * p.Height * 4];
-        for (int row = 0; row < p.Height; row++)
-            Buffer.BlockCopy(page, ((p.Y + row) * pageWidth + p.X) * 4, pixels, row * p.Width * 4, p.Width * 4);
+        while (rows.Row < p.Y + p.Height)
+        {
+            int first = rows.Row, count = rows.Read(_band, bandRows);
+            for (int row = Math.Max(first, p.Y); row < Math.Min(first + count, p.Y + p.Height); row++)
+                Buffer.BlockCopy(_band, (row - first) * stride + p.X * 4, pixels, (row - p.Y) * p.Width * 4, p.Width * 4);
+        }
         return new Raster(p.Width, p.Height, pixels);
     }
 
     public void Dispose()
     {
-        _pagePixels.Clear();
         // Only touch the parsed pictures when there are any: compiling a call into SvgArt loads Skia's assemblies.
         if (ParsedCount > 0)
             foreach (var file in _files.Values) DisposeArt(file);

@@ -125,26 +125,57 @@ public sealed class BakedArt
     {
         var (w, h) = Pages[page];
         var pixels = new byte[w * h * 4];
-        ReadPage(page, pixels);
+        using var rows = OpenPage(page);
+        rows.Read(pixels, h);
         return pixels;
     }
 
-    /// <summary>Reads a page's pixels into the start of <paramref name="into"/> (at least the page's size).</summary>
-    public void ReadPage(int page, byte[] into)
+    /// <summary>A page's pixels to read a band of rows at a time, so that no reader needs a whole page of memory.</summary>
+    public PageRows OpenPage(int page)
     {
         var (w, h) = Pages[page];
-        var path = PagePath(Folder, page);
-        int length = w * h * 4, done = 0;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
-        using (var pixels = new System.IO.Compression.ZLibStream(file, System.IO.Compression.CompressionMode.Decompress))
+        return new PageRows(PagePath(Folder, page), w, h);
+    }
+
+    /// <summary>The rows of one page, read from the top; a file that holds fewer or more pixels than the page's size throws <see cref="InvalidDataException"/>.</summary>
+    public sealed class PageRows : IDisposable
+    {
+        readonly string _path;
+        readonly FileStream _file;
+        readonly System.IO.Compression.ZLibStream _pixels;
+
+        public int Width { get; }
+        public int Height { get; }
+        /// <summary>Rows read so far.</summary>
+        public int Row { get; private set; }
+
+        internal PageRows(string path, int width, int height)
         {
+            _path = path; Width = width; Height = height;
+            _file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            _pixels = new System.IO.Compression.ZLibStream(_file, System.IO.Compression.CompressionMode.Decompress);
+        }
+
+        /// <summary>Reads up to <paramref name="rows"/> rows into the start of <paramref name="into"/>; the number read (0 at the end).</summary>
+        public int Read(byte[] into, int rows)
+        {
+            rows = Math.Min(rows, Height - Row);
+            int length = rows * Width * 4, done = 0;
             while (done < length)
             {
-                int n = pixels.Read(into, done, length - done);
-                if (n <= 0) break;
+                int n = _pixels.Read(into, done, length - done);
+                if (n <= 0) throw new InvalidDataException(_path + " does not hold " + Width + "x" + Height + " pixels");
                 done += n;
             }
-            if (done != length || pixels.ReadByte() >= 0) throw new InvalidDataException(path + " does not hold " + w + "x" + h + " pixels");
+            Row += rows;
+            if (rows > 0 && Row == Height && _pixels.ReadByte() >= 0) throw new InvalidDataException(_path + " does not hold " + Width + "x" + Height + " pixels");
+            return rows;
+        }
+
+        public void Dispose()
+        {
+            _pixels.Dispose();
+            _file.Dispose();
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class WindowHost : Game
     int _framesDrawn;
     int _presentsOfPicture; // frames in a row that have drawn the picture the last one drew
     int _presentsNeeded = 2; // of a new picture before a still screen stops presenting (see BeginDraw)
+    Scene? _drawnScene; // the scene the last drawn frame showed
     bool _settingsDirty, _remembersWindow;
     double _settingsDirtySince;
     volatile bool _stopRequested;
@@ -70,7 +71,11 @@ public sealed class WindowHost : Game
     public ViewportFit Viewport { get; private set; }
 
     // Before the first window's SDL starts: every build's windows are of the program's class.
-    static WindowHost() => X11WindowClass.NameAfterProgram();
+    static WindowHost()
+    {
+        X11WindowClass.NameAfterProgram();
+        LargeBlocksApart.Keep();
+    }
 
     /// <summary>
     /// A window for the game that <paramref name="loading"/> loads on another thread meanwhile: the window and
@@ -359,6 +364,12 @@ public sealed class WindowHost : Game
     protected override void Draw(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
+        // The pictures' pages follow the screen: the first frame of another scene lets go of what it does not draw.
+        var scene = Engine.ActiveScene;
+        bool sceneChanged = !ReferenceEquals(scene, _drawnScene);
+        if (sceneChanged && _drawnScene != null) CollectSceneLeft();
+        Renderer.Textures.BeginFrame(Engine.Clock.RealTime, sceneChanged);
+        _drawnScene = scene;
         Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
         CountAllocations(before);
         _framesDrawn++;
@@ -374,6 +385,15 @@ public sealed class WindowHost : Game
         }
         base.Draw(gameTime);
         Meter?.DrawFinished();
+    }
+
+    // The scene left behind is garbage now, all at once: collected and its memory given back in the first frame
+    // of the next, which is a long one anyway, rather than held until the collector's own time comes. Over
+    // a run of levels the process kept some 35 MB more otherwise.
+    static void CollectSceneLeft()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // The file was writable when the run began, but the disk may have filled or the folder gone since:

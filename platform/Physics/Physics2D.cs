@@ -36,6 +36,16 @@ public sealed class Physics2D
     /// <summary>Fixed steps run so far; tests and benchmarks read it.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Steps of a world cut into pieces so that a fast body could not pass through a wall, and steps swept
+    /// whole by the library instead (a body too fast for the pieces, or one with only edges); tests and benchmarks read them.
+    /// </summary>
+    public long SplitSteps { get { long n = _gone.Split; foreach (var w in _worlds) n += w.SplitSteps; return n; } }
+    public long SweptSteps { get { long n = _gone.Swept; foreach (var w in _worlds) n += w.SweptSteps; return n; } }
+
+    // What the worlds of unloaded scenes had counted, so the totals never go back.
+    (long Split, long Swept) _gone;
+
     /// <summary>Real seconds the last frame spent in physics (its steps and the held press), for benchmarks.</summary>
     public double LastFrameSeconds { get; private set; }
 
@@ -76,7 +86,12 @@ public sealed class Physics2D
     void DropUnloadedScenes()
     {
         for (int i = _worlds.Count - 1; i >= 0; i--)
-            if (!_worlds[i].Scene.IsLoaded) { _worlds[i].Clear(); _worlds.RemoveAt(i); }
+            if (!_worlds[i].Scene.IsLoaded)
+            {
+                _gone = (_gone.Split + _worlds[i].SplitSteps, _gone.Swept + _worlds[i].SweptSteps);
+                _worlds[i].Clear();
+                _worlds.RemoveAt(i);
+            }
     }
 
     /// <summary>The world of the scene an object belongs to (its root's scene).</summary>

@@ -26,6 +26,7 @@ internal sealed class PhysicsScene2D
     readonly QueryReportFixtureDelegate _pointCallback;
     readonly RayCastReportFixtureDelegate _rayCallback;
     List<Collider2D>? _pointResults;
+    bool _inPieces;
     AVector2 _queryPoint;
     RaycastHit2D _best;
     float _rayLength;
@@ -149,11 +150,20 @@ internal sealed class PhysicsScene2D
 
     // ---- The step ------------------------------------------------------------------------------
 
+    /// <summary>Most pieces one step is cut into for fast bodies; a body faster still is swept by the library.</summary>
+    internal const int MaxSubsteps = 8;
+
+    /// <summary>Steps cut into pieces, and steps the library swept whole, so far.</summary>
+    public long SplitSteps { get; private set; }
+    public long SweptSteps { get; private set; }
+
     public void Step(float h, Vector2 gravity)
     {
         if (_bodies.Count == 0 && _colliders.Count == 0) return;
         SyncTransforms();
-        bool sweep = false;
+        // How many times over the fastest body would cover, in one step, the distance it can go without passing through a wall.
+        float need = 0;
+        bool unbounded = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -171,13 +181,27 @@ internal sealed class PhysicsScene2D
                 var v = body.LinearVelocity;
                 body.LinearVelocity = new AVector2(v.X + gravity.X * rb.GravityScale * h, v.Y + gravity.Y * rb.GravityScale * h);
             }
-            sweep |= body.BodyType != BodyType.Static && body.LinearVelocity.Length() * h >= rb.SweepBelow;
+            if (body.BodyType == BodyType.Static) continue;
+            float travel = body.LinearVelocity.Length() * h;
+            if (travel <= 0) continue;
+            if (rb.SweepBelow > 0) need = MathF.Max(need, travel / rb.SweepBelow);
+            else unbounded = true; // only edges: no thickness to step within
+            // The library caps a step's travel; pieces of a step would lift that cap, so such a step is left whole.
+            if (travel > nkast.Aether.Physics2D.Settings.MaxTranslation) unbounded = true;
         }
 
-        // Sweeping for hits between steps costs (and allocates, in the library) for every contact in the
-        // world; it is only needed in a step in which some body is fast enough to pass through a thin wall.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
-        _world.Step(h);
+        // A step in which some body is fast enough to pass through a thin wall is cut into pieces short
+        // enough for it not to. The library's own sweep for hits would do it in one piece, but allocates for
+        // every contact it sweeps, in every such step; it is kept for the rare body too fast for the pieces.
+        int pieces = (int)MathF.Min(MathF.Floor(need) + 1, MaxSubsteps + 1);
+        bool swept = unbounded || pieces > MaxSubsteps;
+        if (swept) pieces = 1;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = swept;
+        _inPieces = pieces > 1;
+        for (int p = 0; p < pieces; p++) _world.Step(h / pieces);
+        _inPieces = false;
+        if (swept) SweptSteps++;
+        else if (pieces > 1) SplitSteps++;
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -301,7 +325,10 @@ internal sealed class PhysicsScene2D
         if (c.Attached != null) c.Attached.SweepBelow = SweepThreshold(c.Attached);
     }
 
-    /// <summary>Half the radius of the body's smallest circle (or a quarter of its thinnest box): a step shorter than that cannot tunnel.</summary>
+    /// <summary>
+    /// Half the radius of the body's smallest circle (or a quarter of its thinnest box): a step shorter than that
+    /// cannot tunnel. Zero with an edge (no thickness to go by); unbounded with no solid shape, which passes through anything anyway.
+    /// </summary>
     float SweepThreshold(Rigidbody2D rb)
     {
         float smallest = float.PositiveInfinity;
@@ -314,7 +341,7 @@ internal sealed class PhysicsScene2D
                 : shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon ? Thinnest(polygon) * 0.5f : 0;
             smallest = MathF.Min(smallest, size);
         }
-        return float.IsFinite(smallest) ? smallest * 0.5f : 0;
+        return smallest * 0.5f;
     }
 
     static float Thinnest(nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon)
@@ -352,9 +379,18 @@ internal sealed class PhysicsScene2D
             _contacts.Add(new PendingContact(ContactKind.TriggerExit, (Collider2D)contact.FixtureA.Tag, (Collider2D)contact.FixtureB.Tag));
     }
 
-    static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
-        if (IsTrigger(contact)) contact.Enabled = false;
+        if (IsTrigger(contact) || _inPieces && MovedIntoDynamic(contact)) contact.Enabled = false;
+    }
+
+    // A body moved by code goes where it was sent within its step, as in a whole step, where the other body's
+    // contact is found only at its end: what it ran into is pushed out in the steps after. Walls still stop it.
+    static bool MovedIntoDynamic(Contact contact)
+    {
+        var a = ((Collider2D)contact.FixtureA.Tag).Attached;
+        var b = ((Collider2D)contact.FixtureB.Tag).Attached;
+        return a != null && b != null && (a.HasMove && b.BodyType == RigidbodyType2D.Dynamic || b.HasMove && a.BodyType == RigidbodyType2D.Dynamic);
     }
 
     void Dispatch()

@@ -32,7 +32,7 @@ public sealed class Rigidbody2D : Behaviour
     internal float SeenRotation;
 
     /// <summary>Steps shorter than this cannot carry the body through a wall: no sweep for hits needed.</summary>
-    internal float SweepBelow;
+    internal float SweepBelow = float.PositiveInfinity;
 
     internal bool HasMove;
     internal Vector2 MoveTarget;

@@ -108,9 +108,10 @@ public sealed partial class SpriteTextures
         entry.Texture.SetData(0, new Rectangle(x0, y0, w, h), _maskedRows, 0, w * h * 4);
     }
 
-    /// <summary>Called after each drawn frame: lets go of masked pictures that have not been drawn for a while.</summary>
+    /// <summary>Called after each drawn frame: lets go of baked pages and masked pictures that have not been drawn for a while.</summary>
     public void EndFrame()
     {
+        ReleaseUnusedPages();
         _frame++;
         for (int i = _masked.Count - 1; i >= 0; i--)
         {

@@ -19,9 +19,11 @@ public readonly struct TextureRegion
 
 /// <summary>
 /// The GPU copies of the sprites. A sprite baked with the game at the display scale is drawn from its baked
-/// page, uploaded whole the first time one of its sprites is shown; any other is rendered once at the
-/// resolution the display scale needs, small ones packed together on atlas pages, large or tiling ones on
-/// textures of their own. After the first frame that shows a sprite, finding it is one dictionary lookup.
+/// page, uploaded whole the first time one of its sprites is shown and let go again when the screen no
+/// longer shows it (see <see cref="BakedPageUse"/>), to be read from its baked file when next drawn; any
+/// other is rendered once at the resolution the display scale needs, small ones packed together on atlas
+/// pages, large or tiling ones on textures of their own. After the first frame that shows a sprite,
+/// finding it is one dictionary lookup.
 /// </summary>
 public sealed partial class SpriteTextures : IDisposable
 {
@@ -35,12 +37,19 @@ public sealed partial class SpriteTextures : IDisposable
     readonly GraphicsDevice _device;
     readonly ArtPipeline? _art;
     readonly Log _log;
-    readonly Dictionary<Sprite, TextureRegion> _packed = new(ReferenceEqualityComparer.Instance);
+    // Where each sprite drawn so far is, and on which baked page (-1: none).
+    readonly record struct Found(TextureRegion Region, int Page);
+
+    readonly Dictionary<Sprite, Found> _packed = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Sprite, TextureRegion> _tiling = new(ReferenceEqualityComparer.Instance);
     readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
     readonly List<Texture2D> _ownTextures = new();
     readonly Dictionary<int, Texture2D> _bakedPages = new();
-    byte[] _pageBuffer = Array.Empty<byte>();
+    readonly BakedPageUse _pageUse = new();
+    readonly List<int> _released = new();
+    double _now;
+    const int PageBandBytes = 256 << 10;
+    byte[] _pageBand = Array.Empty<byte>();
     // Transparent texels for the padding strips around a packed picture (the page itself starts undefined).
     byte[]? _clear;
 
@@ -50,6 +59,9 @@ public sealed partial class SpriteTextures : IDisposable
     public float RasterScale { get; private set; } = 1f;
 
     public int PageCount => _pages.Count;
+
+    /// <summary>Baked pages on the GPU now.</summary>
+    public int BakedPageCount => _bakedPages.Count;
 
     public SpriteTextures(GraphicsDevice device, ArtPipeline? art, Log log)
     {
@@ -75,20 +87,35 @@ public sealed partial class SpriteTextures : IDisposable
         ReleaseTextures();
     }
 
-    public TextureRegion Get(Sprite sprite, bool tiling)
+    /// <summary>Starts a frame drawn at <paramref name="now"/> real seconds; <paramref name="sceneChanged"/> when it is the first of another scene.</summary>
+    public void BeginFrame(double now, bool sceneChanged)
     {
-        var map = tiling ? _tiling : _packed;
-        if (map.TryGetValue(sprite, out var region)) return region;
-        region = Create(sprite, tiling);
-        map[sprite] = region;
-        return region;
+        _now = now;
+        if (sceneChanged) _pageUse.SceneChanged();
     }
 
-    TextureRegion Create(Sprite sprite, bool tiling)
+    public TextureRegion Get(Sprite sprite, bool tiling)
+    {
+        if (tiling)
+        {
+            if (_tiling.TryGetValue(sprite, out var tiled)) return tiled;
+            return _tiling[sprite] = Create(sprite, tiling: true).Region;
+        }
+        if (_packed.TryGetValue(sprite, out var found))
+        {
+            if (found.Page >= 0) _pageUse.Drawn(found.Page, _now);
+            return found.Region;
+        }
+        found = Create(sprite, tiling: false);
+        _packed[sprite] = found;
+        return found.Region;
+    }
+
+    Found Create(Sprite sprite, bool tiling)
     {
         if (!tiling && _art?.BakedPlacement(sprite, RasterScale) is { } baked)
         {
-            try { return BakedRegion(baked); }
+            try { return new Found(BakedRegion(baked), baked.Page); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 _log.Error("art: cannot read baked page " + baked.Page + " (" + e.Message + "); drawing " + sprite.Path + " from its SVG");
@@ -104,38 +131,52 @@ public sealed partial class SpriteTextures : IDisposable
         catch (Exception e)
         {
             _log.Error("cannot draw picture " + sprite.Path + ": " + e.Message);
-            return new TextureRegion(White, new(0.5f, 0.5f), default);
+            return new Found(new TextureRegion(White, new(0.5f, 0.5f), default), -1);
         }
 
         if (!tiling && raster.Width <= MaxAtlasSide && raster.Height <= MaxAtlasSide)
         {
             foreach (var page in _pages)
-                if (page.Packer.TryPack(raster.Width, raster.Height, out int x, out int y)) return Upload(page.Texture, page.Packer, raster, x, y);
+                if (page.Packer.TryPack(raster.Width, raster.Height, out int x, out int y)) return new Found(Upload(page.Texture, page.Packer, raster, x, y), -1);
             var packer = new ShelfPacker(PageSize, PageSize);
             var texture = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
             _pages.Add((texture, packer));
             packer.TryPack(raster.Width, raster.Height, out int px, out int py);
-            return Upload(texture, packer, raster, px, py);
+            return new Found(Upload(texture, packer, raster, px, py), -1);
         }
 
         var own = new Texture2D(_device, raster.Width, raster.Height, false, SurfaceFormat.Color);
         own.SetData(raster.Pixels);
         _ownTextures.Add(own);
-        return new TextureRegion(own, default, System.Numerics.Vector2.One);
+        return new Found(new TextureRegion(own, default, System.Numerics.Vector2.One), -1);
     }
 
     TextureRegion BakedRegion(BakedArt.Placement p)
     {
         if (!_bakedPages.TryGetValue(p.Page, out var page))
         {
-            var (w, h) = _art!.Baked!.Pages[p.Page];
-            // Read into one kept buffer: pages are megabytes, and each would otherwise stay on the heap until a full collection.
-            if (_pageBuffer.Length < w * h * 4) _pageBuffer = new byte[w * h * 4];
-            _art.Baked.ReadPage(p.Page, _pageBuffer);
-            page = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-            page.SetData(_pageBuffer, 0, w * h * 4);
+            // Read and uploaded a band of rows at a time through one small kept buffer: a whole page is megabytes.
+            using var rows = _art!.Baked!.OpenPage(p.Page);
+            int stride = rows.Width * 4, bandRows = Math.Max(1, PageBandBytes / stride);
+            if (_pageBand.Length < bandRows * stride) _pageBand = new byte[bandRows * stride];
+            page = new Texture2D(_device, rows.Width, rows.Height, false, SurfaceFormat.Color);
+            try
+            {
+                while (rows.Row < rows.Height)
+                {
+                    int first = rows.Row, count = rows.Read(_pageBand, bandRows);
+                    page.SetData(0, new Rectangle(0, first, rows.Width, count), _pageBand, 0, count * stride);
+                }
+            }
+            catch
+            {
+                page.Dispose();
+                throw;
+            }
             _bakedPages[p.Page] = page;
+            _pageUse.Loaded(p.Page, _now);
         }
+        else _pageUse.Drawn(p.Page, _now);
         // A picture alone on its page is drawn edge to edge, as one on a texture of its own.
         if (p.X == 0 && p.Y == 0 && p.Width == page.Width && p.Height == page.Height) return new TextureRegion(page, default, System.Numerics.Vector2.One);
         return Region(page, p.X, p.Y, p.Width, p.Height);
@@ -171,6 +212,26 @@ public sealed partial class SpriteTextures : IDisposable
         page.SetData(0, new Rectangle(r.Right, r.Y, pad, r.Height), _clear, 0, r.Height * pad * 4);
     }
 
+    /// <summary>
+    /// Lets go of the baked pages the screen has stopped drawing, and of the places of their pictures, which
+    /// are found again (the page read from its file) when next drawn: no frame draws from a page let go.
+    /// </summary>
+    void ReleaseUnusedPages()
+    {
+        _pageUse.EndFrame(_now, _released);
+        if (_released.Count == 0) return;
+        long bytes = 0;
+        foreach (var page in _released)
+        {
+            bytes += (long)_bakedPages[page].Width * _bakedPages[page].Height * 4;
+            _bakedPages[page].Dispose();
+            _bakedPages.Remove(page);
+        }
+        foreach (var (sprite, found) in _packed)
+            if (found.Page >= 0 && !_bakedPages.ContainsKey(found.Page)) _packed.Remove(sprite);
+        _log.Info("art: let go of " + _released.Count + " baked pages the screen no longer draws (" + (bytes >> 20) + " MB), " + _bakedPages.Count + " kept");
+    }
+
     void ReleaseTextures()
     {
         ReleaseMaskedTextures();
@@ -178,6 +239,7 @@ public sealed partial class SpriteTextures : IDisposable
         foreach (var t in _ownTextures) t.Dispose();
         foreach (var t in _bakedPages.Values) t.Dispose();
         _bakedPages.Clear();
+        _pageUse.Clear();
         _pages.Clear();
         _ownTextures.Clear();
         _packed.Clear();

@@ -12,7 +12,7 @@ namespace Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class PhysicsLevelTests
 {
-    const int Basketball = 20, SortingEasy = 25;
+    const int Basketball = 20, SortingEasy = 25, SortingHard = 49;
 
     static GameObject TopBall(PlayedLevel game, string tube)
     {
@@ -240,5 +240,47 @@ public sealed class PhysicsLevelTests
         basket.ResetBall(away[0]);
         Assert.True(game.Host.RunUntil(() => basket.ball_ready, 1));
         Assert.Same(away[0], basket.Current_Ball);
+    }
+
+    // Every ball of the hard sorting level lifted above its tube and let fall at once, again and again: fast
+    // enough to pass through a tube's wall in one step, so their steps are cut into pieces, which costs the
+    // frame nothing (the library's own sweep for hits allocates for every contact it looks at).
+    [Fact]
+    public void BallsFallingFastIntoTheirTubesAllocateNothingFromFrameToFrame()
+    {
+        using var game = new PlayedLevel(SortingHard, adsOffline: true);
+        game.Controller.timeRemaining = 1e9f; // the countdown must not end the level meanwhile
+        var balls = new List<Rigidbody2D>();
+        game.Level.GetComponentsInChildren(balls);
+        var rest = balls.ConvertAll(b => b.Transform.LocalPosition);
+        var physics = Physics2D.Of(game.Engine);
+        void Drops(int count)
+        {
+            for (int d = 0; d < count; d++)
+            {
+                for (int b = 0; b < balls.Count; b++)
+                {
+                    balls[b].Transform.LocalPosition = rest[b] + new Vector3(0, 300 + 10 * b, 0);
+                    balls[b].Velocity = Vector2.Zero;
+                }
+                game.Host.Step(90);
+            }
+        }
+        Drops(4);
+
+        // Up to three windows, the last of which must allocate nothing: a one-off answer from another thread
+        // may land in one on a busy machine, but falling balls that allocate do so in each.
+        var windows = new List<long>();
+        long split = physics.SplitSteps;
+        for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Drops(4);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(physics.SplitSteps > split, "no ball fell fast enough to need its steps cut into pieces");
+        Assert.Equal(0, physics.SweptSteps);
+        Assert.True(windows[^1] == 0, "bytes allocated in each window of four drops: " + string.Join(", ", windows));
+        for (int b = 0; b < balls.Count; b++) Assert.True(balls[b].Transform.LocalPosition.Y - rest[b].Y < 60, balls[b].GameObject.Path + " did not fall back into its tube");
     }
 }

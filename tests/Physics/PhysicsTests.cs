@@ -103,6 +103,41 @@ public sealed class PhysicsTests
         Assert.All(first, at => { Assert.InRange(at.X, -1.5f, 1.5f); Assert.InRange(at.Y, -2.75f, 1f); }); // they fell and piled up in the bowl
     }
 
+    // A body fast enough to pass through a thin wall in one step: at 36 units a second a ball of radius 0.2
+    // covers 0.6 a step, past a wall 0.05 thick, so its steps are cut into pieces; at 100 it is too fast for
+    // the pieces and the library sweeps the step for hits instead. Either way it stops at the wall.
+    [Theory]
+    [InlineData(36f, true)]
+    [InlineData(100f, false)]
+    public void AFastBallStopsAtAThinWall(float speed, bool inPieces)
+    {
+        using var p = new Playground();
+        p.Object("Wall", new Vector2(3, 0), null, Playground.Box(0.05f, 4));
+        var ball = p.Object("Ball", Vector2.Zero, null, Playground.Body(gravity: 0), Playground.Circle(0.2f));
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        p.Host.Step(1);
+        rb.Velocity = new Vector2(speed, 0);
+        p.Host.Step(30);
+        Assert.InRange(ball.Transform.Position.X, 2.5f, 2.8f);
+        Assert.Equal(inPieces, p.Physics.SplitSteps > 0);
+        Assert.Equal(!inPieces, p.Physics.SweptSteps > 0);
+    }
+
+    [Fact]
+    public void ABodyWithOnlyTriggersIsNeverSweptHoweverFastItGoes()
+    {
+        // Sweeping a step looks at every contact of the world, the resting ball's too: a zone that cannot stop anything must not ask for it.
+        using var p = new Playground();
+        p.Object("Floor", new Vector2(0, -1), null, Playground.Box(10, 0.2f));
+        p.Object("Ball", new Vector2(0, -0.7f), null, Playground.Body(), Playground.Circle(0.2f));
+        var zone = p.Object("Zone", new Vector2(-4, 0), null, Playground.Body(RigidbodyType2D.Kinematic), Playground.Box(0.1f, 0.1f, trigger: true));
+        p.Host.Step(30);
+        zone.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(100, 0);
+        p.Host.Step(10);
+        Assert.True(zone.Transform.Position.X > 10);
+        Assert.Equal((0, 0), (p.Physics.SplitSteps, p.Physics.SweptSteps));
+    }
+
     [Fact]
     public void GravityScaleSetsTheFallAndZeroHoldsABodyInPlace()
     {

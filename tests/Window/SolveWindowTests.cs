@@ -33,6 +33,10 @@ public sealed class SolveWindowTests : IDisposable
             won.AddRange(lines.Select(l => int.Parse(l["level ".Length..l.IndexOf(':')])));
             // Solving keeps the player's own progress untouched.
             Assert.False(File.Exists(Path.Combine(data, "settings.json")));
+            // Level after level, the pictures' pages of the one before were let go and every one drawn again came back from its file.
+            var log = DesktopApp.ReadLog(Path.Combine(data, "log.txt"));
+            Assert.Contains(log, l => l.Contains("art: let go of ", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, l => l.Contains("cannot read baked page", StringComparison.Ordinal) || l.Contains("cannot draw picture", StringComparison.Ordinal));
         }
         Assert.Equal(Enumerable.Range(1, levels), won.Order());
     }
