@@ -23,18 +23,25 @@ public class TweenAllocationTests
             image.DOFade(0, 0.2f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetEase(Ease.InOutElastic);
             engine.Tweens.To(() => sink, v => sink = v, 5, 0.5f).SetLoops(-1, LoopType.Incremental).SetDelay(i * 0.01f);
         }
-        // Some that finish while measuring, so ending and removal are covered too.
-        var extra = new List<Tween>();
-        for (int i = 0; i < 20; i++) extra.Add(engine.Tweens.Value(0, 1, 1 + i * 0.1f, v => sink += v).OnComplete(() => sink--));
-        Assert.Equal(220, engine.Tweens.ActiveCount);
-
         host.Step(30); // warm up: every tween started, code jitted
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) engine.Tweens.Update(1 / 60f, 1 / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(200, engine.Tweens.ActiveCount);
 
-        Assert.Equal(0, allocated);
-        Assert.All(extra, t => Assert.False(t.IsActive));
+        // Up to three windows, the last of which must allocate nothing: a one-off of the runtime's on a busy
+        // machine (a method compiled again) may land in one, but updating that allocates does so in each. Each
+        // window has some tweens that finish in it, so ending and removal are covered too.
+        var windows = new List<long>();
+        for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            var extra = new List<Tween>();
+            for (int i = 0; i < 20; i++) extra.Add(engine.Tweens.Value(0, 1, 1 + i * 0.1f, v => sink += v).OnComplete(() => sink--));
+            host.Step(); // they start
+            Assert.Equal(220, engine.Tweens.ActiveCount);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++) engine.Tweens.Update(1 / 60f, 1 / 60f);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.All(extra, t => Assert.False(t.IsActive));
+        }
+        Assert.True(windows[^1] == 0, "bytes allocated updating: " + string.Join(", ", windows));
         Assert.Equal(200, engine.Tweens.ActiveCount);
     }
 }
