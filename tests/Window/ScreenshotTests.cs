@@ -103,8 +103,13 @@ public sealed class ScreenshotTests : IDisposable
             Assert.True(log.Any(l => l.Contains("frame work allocated 0 bytes", StringComparison.Ordinal)), string.Join("\n", log));
         }
         // A level, measured as bench/run measures it: past its start-up (the ad network's first answers, the
-        // compiler's last work), 600 frames in which its countdown text changes every second.
-        var level = DesktopApp.Run(_home, "--data-dir", Path.Combine(_home, "data"), "--level", "1", "--bench", "--frames", "600");
+        // compiler's last work), 600 frames in which its countdown text changes every second. The countdown runs
+        // at half speed ("More time"): on a loaded machine 600 frames can last long enough to reach its ticking
+        // last seconds and its end, which are not the steady state measured here.
+        var levelData = Path.Combine(_home, "level-data");
+        Directory.CreateDirectory(levelData);
+        File.WriteAllText(Path.Combine(levelData, "settings.json"), "{ \"version\": 1, \"ints\": { \"MoreTime\": 1 } }");
+        var level = DesktopApp.Run(_home, "--data-dir", levelData, "--level", "1", "--bench", "--frames", "600");
         Assert.True(level.ExitCode == 0, level.ToString());
         Assert.Contains(" alloc-bytes=0 ", level.Stdout.Split('\n').Single(l => l.StartsWith("bench result ", StringComparison.Ordinal)) + " ");
     }
