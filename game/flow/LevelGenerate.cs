@@ -131,7 +131,8 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         {
             int shown = _shownMinutes * 60 + _shownSeconds;
             // "More time" slows only the countdown; the level itself keeps its speed.
-            timeRemaining -= Time.DeltaTime * ComfortSettings.Of(Engine).CountdownPace;
+            float pace = ComfortSettings.Of(Engine).CountdownPace;
+            timeRemaining -= Time.DeltaTime * pace;
             DisplayTime(timeRemaining);
             int now = _shownMinutes * 60 + _shownSeconds;
             // Each of the last seconds ticks as it is shown; a countdown set back up (more time) does not.
@@ -140,7 +141,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
             // The clock shows whole seconds: nothing changes before the next one begins (later with more time),
             // but in the last seconds the frame pulses.
             if (now <= LastSeconds) Engine.Due.NextFrame();
-            else Engine.Due.InGameSeconds((timeRemaining - MathF.Floor(timeRemaining)) / ComfortSettings.Of(Engine).CountdownPace);
+            else Engine.Due.InGameSeconds((timeRemaining - MathF.Floor(timeRemaining)) / pace);
         }
         else
         {
