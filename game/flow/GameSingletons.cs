@@ -3,9 +3,9 @@ using Platform;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The game's singletons and static events, kept per engine (<see cref="PerEngine{T}"/>): one game per engine,
-/// and games on different threads (tests side by side) never see each other's. Forgotten together when a
-/// fresh game starts on the same engine.
+/// The game's singletons, static events and ad state, kept per engine (<see cref="PerEngine{T}"/>): one game
+/// per engine, and games on different threads (tests side by side) never see each other's. Forgotten together
+/// when a fresh game starts on the same engine.
 /// </summary>
 public sealed class GameSingletons
 {
@@ -19,14 +19,14 @@ public sealed class GameSingletons
     internal MyDragScript.OffRaycast? Rays;
     internal OffDrag? BallDrag;
     internal Coin_Counter? CoinCounter;
+    internal AdState Ads = new();
 
     /// <summary>The current engine's (see <see cref="Engine.Current"/>).</summary>
     internal static GameSingletons Current => PerEngine<GameSingletons>.Value;
 
-    /// <summary>Forgets the current engine's singletons, and puts the ad layer's process-wide state back.</summary>
+    /// <summary>Forgets the current engine's singletons and starts its ad state afresh.</summary>
     public static void Reset()
     {
-        AdsManager.ForgetInstance();
         var s = Current;
         s.GameManager = null;
         s.SoundManager = null;
@@ -38,5 +38,6 @@ public sealed class GameSingletons
         s.Rays = null;
         s.BallDrag = null;
         s.CoinCounter = null;
+        s.Ads = new AdState();
     }
 }

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Tests.Game;
 
-[Collection(GameCollection.Name)]
 public class LevelEndActionTests
 {
     /// <summary>The ad layer with the network offline: nothing can be shown, so each action takes its no-ad path.</summary>
@@ -132,7 +131,6 @@ public class LevelEndActionTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class RealGameplayTests
 {
     [Fact]
@@ -169,7 +167,6 @@ public class RealGameplayTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class LevelEndAdTests
 {
     static Func<AdNetworkConfig, AdNetworkConfig> Units(float? loadDelay = null, params string[] neverAnswering) => c => c with
