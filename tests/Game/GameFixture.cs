@@ -36,10 +36,16 @@ sealed class GameFixture : IDisposable
     public static HeadlessHost NewHost(string assets, string? dataDirectory = null, bool art = true, RecordingBackend? audio = null)
     {
         var host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, DataDirectory = dataDirectory, EchoLog = false });
-        if (art) ArtPipeline.Install(host.Engine);
+        if (art) ArtPipeline.Install(host.Engine, bakedFolder: BakedArtFolder);
         AudioSystem.Install(host.Engine, headless: true).SwitchBackend(audio ?? new RecordingBackend());
         return host;
     }
+
+    /// <summary>
+    /// The pictures baked with the executable, as the game itself reads them: each picture comes from there while
+    /// its SVG is as baked (a changed or new one is drawn from its SVG), and no test game parses the art again.
+    /// </summary>
+    static readonly string BakedArtFolder = Path.Combine(Path.GetDirectoryName(Tests.Window.DesktopApp.Executable)!, BakedArt.FolderName);
 
     /// <summary>A host on the repository's assets, for runners that make one host per level.</summary>
     public static HeadlessHost NewHost() => NewHost(Repository.Assets);

@@ -8,22 +8,38 @@ namespace Tests.Game;
 /// <summary>Every level's solution says which of its steps are done, so a hint finds the next one from the level's state alone.</summary>
 public class HintStepTests
 {
-    /// <summary>Each level with each of its taps, drags and holds: (level, step index).</summary>
-    public static TheoryData<int, int> EveryStep()
+    /// <summary>Each level of one parity with each of its taps, drags and holds: (level, step index).</summary>
+    static TheoryData<int, int> EveryStep(int parity)
     {
         var data = new TheoryData<int, int>();
         var assets = new AssetStore(Repository.Assets);
         for (int level = 1; level <= LevelTemplates.Count(assets); level++)
         {
+            if (level % 2 != parity) continue;
             var steps = Solution.Load(assets, level).Steps;
             for (int i = 0; i < steps.Count; i++) if (!steps[i].IsWait) data.Add(level, i);
         }
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(EveryStep))]
-    public void AfterTheStepsBeforeItArePlayedAStepIsTheNextOneToDoAndPlayingItDoesIt(int level, int step)
+    // The odd and the even levels' steps run side by side.
+    [RunsLong]
+    public sealed class OddLevels
+    {
+        public static TheoryData<int, int> Steps => EveryStep(1);
+        [Theory, MemberData(nameof(Steps))]
+        public void AfterTheStepsBeforeItArePlayedAStepIsTheNextOneToDoAndPlayingItDoesIt(int level, int step) => PlayUpTo(level, step);
+    }
+
+    [RunsLong]
+    public sealed class EvenLevels
+    {
+        public static TheoryData<int, int> Steps => EveryStep(0);
+        [Theory, MemberData(nameof(Steps))]
+        public void AfterTheStepsBeforeItArePlayedAStepIsTheNextOneToDoAndPlayingItDoesIt(int level, int step) => PlayUpTo(level, step);
+    }
+
+    static void PlayUpTo(int level, int step)
     {
         using var played = new PlayedLevel(level);
         var solution = Solution.Load(AssetStore.Of(played.Host.Engine), level);

@@ -16,6 +16,7 @@ namespace Tests.Game;
 /// (e.g. <c>PUZZLE_SNACKS_KILLS=1000 ./test --filter KillDurabilityTests</c>).
 /// </para>
 /// </summary>
+[RunsLong]
 public class KillDurabilityTests(ITestOutputHelper output)
 {
     const int DefaultKills = 60;

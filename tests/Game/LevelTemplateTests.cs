@@ -9,6 +9,7 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The levels are the files in assets/Level/: every one found is played, counted and checked.</summary>
+[RunsLong]
 public sealed class LevelTemplateTests
 {
     public static TheoryData<int> EveryLevel()
@@ -58,17 +59,17 @@ public sealed class LevelTemplateTests
         // Ten seconds of its countdown and whatever the level does on its own meanwhile, up to three times: an
         // answer that comes once from another thread in real time (the analytics check) may land in one of them
         // on a busy machine, but a level that allocates as it plays does so in each.
-        var windows = new List<long>();
-        int linesBefore = 0;
-        for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
+        var windows = new List<string>();
+        long last = -1;
+        for (int w = 0; w < 3 && last != 0; w++)
         {
-            linesBefore = game.Engine.Log.Lines.Count;
+            int linesBefore = game.Engine.Log.Lines.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frames(600);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            last = GC.GetAllocatedBytesForCurrentThread() - before;
+            windows.Add(last + " B (log: " + string.Join(" | ", game.Engine.Log.Lines.Skip(linesBefore)) + ")");
         }
-        Assert.True(windows[^1] == 0, "bytes allocated in each ten seconds: " + string.Join(", ", windows)
-            + "; the last one's log lines: " + string.Join(" | ", game.Engine.Log.Lines.Skip(linesBefore)));
+        Assert.True(last == 0, "bytes allocated in each ten seconds: " + string.Join(", ", windows));
     }
 
     [Fact]

@@ -9,24 +9,47 @@ namespace Tests.Game;
 /// No player can break a level: after a storm of rough input every level found can still be won from where
 /// the storm left it, by its solution played on from the first step still to do (or, for a puzzle the storm
 /// may have shuffled, by moves planned one at a time from its state). A failure names the level, the seed and what
-/// the storm did.
+/// the storm did. Eight seeds over every level, two to a class, so that the four classes run side by side.
 /// </summary>
-public sealed class RoughPlayTests
+[RunsLong]
+public abstract class RoughPlayTests
 {
     const int Actions = 60;
-    static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8];
 
-    public static TheoryData<int, int> EveryLevelAndSeed()
+    protected static TheoryData<int, int> EveryLevelWith(params int[] seeds)
     {
         var cases = new TheoryData<int, int>();
         int levels = LevelTemplates.Count(new AssetStore(Repository.Assets));
         for (int level = 1; level <= levels; level++)
-            foreach (var seed in Seeds) cases.Add(level, seed);
+            foreach (var seed in seeds) cases.Add(level, seed);
         return cases;
     }
 
-    [Theory, MemberData(nameof(EveryLevelAndSeed))]
-    public void AfterAStormOfRoughInputTheLevelCanStillBeWon(int level, int seed)
+    public sealed class Seeds1And2 : RoughPlayTests
+    {
+        public static TheoryData<int, int> Cases => EveryLevelWith(1, 2);
+        [Theory, MemberData(nameof(Cases))] public void AfterAStormOfRoughInputTheLevelCanStillBeWon(int level, int seed) => StormThenWin(level, seed);
+    }
+
+    public sealed class Seeds3And4 : RoughPlayTests
+    {
+        public static TheoryData<int, int> Cases => EveryLevelWith(3, 4);
+        [Theory, MemberData(nameof(Cases))] public void AfterAStormOfRoughInputTheLevelCanStillBeWon(int level, int seed) => StormThenWin(level, seed);
+    }
+
+    public sealed class Seeds5And6 : RoughPlayTests
+    {
+        public static TheoryData<int, int> Cases => EveryLevelWith(5, 6);
+        [Theory, MemberData(nameof(Cases))] public void AfterAStormOfRoughInputTheLevelCanStillBeWon(int level, int seed) => StormThenWin(level, seed);
+    }
+
+    public sealed class Seeds7And8 : RoughPlayTests
+    {
+        public static TheoryData<int, int> Cases => EveryLevelWith(7, 8);
+        [Theory, MemberData(nameof(Cases))] public void AfterAStormOfRoughInputTheLevelCanStillBeWon(int level, int seed) => StormThenWin(level, seed);
+    }
+
+    protected static void StormThenWin(int level, int seed)
     {
         using var played = new PlayedLevel(level, adsOffline: true); // the levels are played here, not the ads
         var controller = played.Controller;

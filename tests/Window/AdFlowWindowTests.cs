@@ -12,6 +12,7 @@ namespace Tests.Window;
 /// second, the medium banner on the loading screen, more time for a rewarded ad watched to the end, a skip
 /// for a rewarded interstitial, and the next level behind the loading panel and an interstitial.
 /// </summary>
+[RunsLong]
 public sealed class AdFlowWindowTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();

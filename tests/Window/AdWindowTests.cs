@@ -4,6 +4,7 @@ using Xunit;
 namespace Tests.Window;
 
 /// <summary>The test ad network in the real window: its full-screen ads take the clicks first and pause the game until closed.</summary>
+[RunsLong]
 public sealed class AdWindowTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();

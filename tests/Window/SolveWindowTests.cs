@@ -8,6 +8,7 @@ namespace Tests.Window;
 /// Every level's scripted solution wins in the real window too: a few windows at once, each on a display of
 /// its own, each playing its share of the levels one after another in one run.
 /// </summary>
+[RunsLong]
 public sealed class SolveWindowTests : IDisposable
 {
     readonly TempFolder _temp = new();
@@ -19,9 +20,10 @@ public sealed class SolveWindowTests : IDisposable
     public void EveryLevelIsWonInTheWindow()
     {
         int levels = LevelTemplates.Count(new AssetStore(Repository.Assets));
-        int windows = Math.Min(levels, 5);
-        var shares = Enumerable.Range(0, windows).Select(w => (First: w * levels / windows + 1, Last: (w + 1) * levels / windows)).ToList();
-        var runs = Task.WhenAll(shares.Select(s => Task.Run(() => Solve(s.First, s.Last)))).GetAwaiter().GetResult();
+        // Dealt out in turn, so each window gets early, middle and late levels alike and they finish together.
+        int windows = Math.Min(levels, 10);
+        var shares = Enumerable.Range(0, windows).Select(w => Enumerable.Range(1, levels).Where(l => (l - 1) % windows == w).ToList()).ToList();
+        var runs = Task.WhenAll(shares.Select(share => Task.Run(() => Solve(share)))).GetAwaiter().GetResult();
 
         var won = new List<int>();
         foreach (var (run, data) in runs)
@@ -41,15 +43,16 @@ public sealed class SolveWindowTests : IDisposable
         Assert.Equal(Enumerable.Range(1, levels), won.Order());
     }
 
-    (AppRun Run, string Data) Solve(int first, int last)
+    (AppRun Run, string Data) Solve(List<int> share)
     {
         using var display = TestDisplay.Own();
-        var home = Path.Combine(_home, first + "-" + last);
+        var list = string.Join(",", share);
+        var home = Path.Combine(_home, "from-" + share[0]);
         var data = Path.Combine(home, "data");
-        using var app = DesktopApp.Start(home, "--solve", first + "-" + last, "--window", "540x960", "--data-dir", data);
+        using var app = DesktopApp.Start(home, "--solve", list, "--window", "540x960", "--data-dir", data);
         // Each level's result within the shared limit of the one before: a loaded machine takes longer over all
         // of them, but a level that never ends still fails the test.
-        for (int level = first; level <= last; level++)
+        foreach (int level in share)
         {
             string prefix = "level " + level + ":";
             app.WaitForLine(l => l.StartsWith(prefix, StringComparison.Ordinal), "result for level " + level);
