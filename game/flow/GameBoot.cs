@@ -4,7 +4,7 @@ using Platform.Ads;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// Starts the game on an engine whose host has installed pictures and sound: creates the surviving
+/// Starts the game on an engine with the platform's and the game's services (<see cref="GameServices"/>): creates the surviving
 /// game services (game state, sound, ads, settings panel), counts the levels in the assets (a gap in
 /// their numbers stops the start), then opens the first scene of the build list, or a chosen scene or level.
 /// </summary>
@@ -50,9 +50,6 @@ public static class GameBoot
         var template = Resources.Load(engine, ServicesTemplate)
             ?? throw new DataError(file, null, null, "the game services template is missing");
         int levels = LevelTemplates.Count(assets);
-        // Read now, so that a broken file stops the start as a broken scene does, not a menu later on.
-        AppConfig.Of(engine);
-        WorldNames.Of(engine);
         engine.Instantiate(template);
         var gm = GameManager.Instance ?? throw new DataError(file, template.Name, null, "holds no GameManager");
         gm.MaxLevels = levels;

@@ -3,8 +3,8 @@ using Platform;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The game's singletons and static events, kept per engine (<see cref="PerEngine{T}"/>): one game per engine,
-/// and games on different threads (tests side by side) never see each other's. Forgotten together when a
+/// The game's singletons and static events, a service of each engine (<see cref="GameServices"/>): one game per
+/// engine, and games on different threads (tests side by side) never see each other's. Forgotten together when a
 /// fresh game starts on the same engine.
 /// </summary>
 public sealed class GameSingletons
@@ -20,8 +20,11 @@ public sealed class GameSingletons
     internal OffDrag? BallDrag;
     internal Coin_Counter? CoinCounter;
 
-    /// <summary>The current engine's (see <see cref="Engine.Current"/>).</summary>
-    internal static GameSingletons Current => PerEngine<GameSingletons>.Value;
+    /// <summary>The current engine's (see <see cref="Engine.Current"/>); a thread with no engine has none, and is told so.</summary>
+    internal static GameSingletons Current => (Engine.Current ?? throw NoEngine()).Service<GameSingletons>();
+
+    static InvalidOperationException NoEngine() =>
+        new("the game's singletons belong to an engine, and this thread works on none (Engine.MakeCurrent takes one up)");
 
     /// <summary>Forgets the current engine's singletons, and puts the ad layer's process-wide state back.</summary>
     public static void Reset()

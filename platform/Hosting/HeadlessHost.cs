@@ -13,9 +13,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds per stepped frame; 1/60 unless told otherwise.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    public HeadlessHost(EngineOptions? options = null, int width = 540, int height = 960)
+    /// <summary>
+    /// An engine with the platform's services made for this host (<paramref name="setup"/>: by default silent and
+    /// without pictures). A configuration file the services cannot start with throws <see cref="DataError"/>.
+    /// </summary>
+    public HeadlessHost(EngineOptions? options = null, int width = 540, int height = 960, PlatformSetup? setup = null)
     {
         Engine = new Engine(options ?? new EngineOptions { EchoLog = false });
+        try { PlatformServices.Register(Engine, setup ?? new PlatformSetup()); }
+        catch
+        {
+            Engine.Dispose(); // and its data folder with it
+            throw;
+        }
         Engine.Screen.Resize(width, height);
     }
 

@@ -34,14 +34,13 @@ public sealed class FocusNavigator
     /// <summary>True while the ring is shown (keys or the pad were used since the last press of the mouse or a finger).</summary>
     public bool RingShown { get; private set; }
 
-    FocusNavigator(Engine engine)
+    internal FocusNavigator(Engine engine)
     {
         _engine = engine;
-        engine.AddFrameHook(FrameStage.Focus, static e => Of(e).Step());
-        VirtualPointer.Of(engine); // pointer scopes have it
+        engine.AddFrameHook(FrameStage.Focus, _ => Step());
     }
 
-    public static FocusNavigator Of(Engine engine) => engine.Service(static e => new FocusNavigator(e));
+    public static FocusNavigator Of(Engine engine) => engine.Service<FocusNavigator>();
 
     /// <summary>The newest open scope, which has the focus; null when none is open.</summary>
     public FocusScope? Top

@@ -31,13 +31,13 @@ public sealed class VirtualPointer
     /// <summary>True from the first use in a pointer scope until the mouse moves the pointer or the scope loses the focus.</summary>
     public bool IsShown { get; private set; }
 
-    VirtualPointer(Engine engine)
+    internal VirtualPointer(Engine engine)
     {
         _engine = engine;
-        engine.AddFrameHook(FrameStage.VirtualPointer, static e => Of(e).Step());
+        engine.AddFrameHook(FrameStage.VirtualPointer, _ => Step());
     }
 
-    public static VirtualPointer Of(Engine engine) => engine.Service(static e => new VirtualPointer(e));
+    public static VirtualPointer Of(Engine engine) => engine.Service<VirtualPointer>();
 
     void Step()
     {

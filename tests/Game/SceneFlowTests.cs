@@ -15,7 +15,7 @@ public sealed class GfSceneMarker : Behaviour
 [Collection(GameCollection.Name)]
 public class SceneFlowTests
 {
-    static GameFixture Flow(bool withBar) => GameFixture.WithFiles(
+    static GameFixture Flow(bool withBar) => GameFixture.WithFiles(GameFixture.NoConsentNeeded,
         ("scenes/build.json", """["Splash", "Loading", "Target", "MainMenu", "GamePlay"]"""),
         ("scenes/Loading.scene.json", withBar
             ? """

@@ -23,10 +23,9 @@ sealed class ShellGame : IDisposable
     /// </summary>
     public ShellGame(string? dataDirectory = null, string? scene = null, string? assets = null, Func<AdNetworkConfig, AdNetworkConfig>? network = null)
     {
-        Game = GameFixture.WithRealAssets(dataDirectory, assets);
         // Started past the consent scene, the player is one who need not be asked, so the ads come as they did there.
-        if (scene != null) Game.Network(c => (network == null ? c : network(c)) with { Consent = c.Consent with { Required = false } });
-        else if (network != null) Game.Network(network);
+        Game = GameFixture.WithRealAssets(dataDirectory, assets,
+            scene != null ? c => GameFixture.NoConsentNeeded(network == null ? c : network(c)) : network);
         GameBoot.Start(Engine, scene);
         Host.Step();
     }
