@@ -27,7 +27,7 @@ public sealed partial class AdsManager
         Size = AdSize.Banner, Position = () => banner1,
         Loaded = () => ref isSmallBannerLoadedFirst, Status = () => ref smallBannerStatus,
         Hook = on => { if (on) First_Small_Banner_Low_Ecpm += Load_Banner1; else First_Small_Banner_Low_Ecpm -= Load_Banner1; },
-        RaiseHook = () => First_Small_Banner_Low_Ecpm?.Invoke(),
+        RaiseHook = () => State.First_Small_Banner_Low_Ecpm?.Invoke(),
         BindsThroughQueue = true, LoadingLine = "Loading banner ad.", LogsMediumFailure = true, LowFailureAlwaysCounts = true,
     };
 
@@ -38,7 +38,7 @@ public sealed partial class AdsManager
         Size = AdSize.Banner, Position = () => banner2,
         Loaded = () => ref isSmallBannerLoadedSecond, Status = () => ref small2ndBannerStatus,
         Hook = on => { if (on) Second_Small_banner_Low_Ecpm += Load_Banner2; else Second_Small_banner_Low_Ecpm -= Load_Banner2; },
-        RaiseHook = () => Second_Small_banner_Low_Ecpm?.Invoke(),
+        RaiseHook = () => State.Second_Small_banner_Low_Ecpm?.Invoke(),
     };
 
     BannerSlot MediumBanner => _mediumBanner ??= new()
@@ -58,7 +58,7 @@ public sealed partial class AdsManager
         Size = AdSize.MediumRectangle, Position = () => AdPosition.BottomLeft,
         Loaded = () => ref isMediumBannerLoaded, Status = () => ref mediumBannerStatus,
         Hook = on => { if (on) MediumbannerLowEcpm += Load_M_Banner; else MediumbannerLowEcpm -= Load_M_Banner; },
-        RaiseHook = () => MediumbannerLowEcpm?.Invoke(),
+        RaiseHook = () => State.MediumbannerLowEcpm?.Invoke(),
         BindsThroughQueue = true, HiddenAfterRequest = true, FailedStatus = AdsStatus.NotLoaded,
     };
 

@@ -57,7 +57,7 @@ public sealed partial class AdsManager
             Firebase_Events.LogSender(AdEvents.Interstitial_NoInventory_High_Ecpm);
             // The fallback tier stands for a second ad source this game does not have: the slot idles in it.
             SetInterstitialTier(preferred: false);
-            Int_Fallback?.Invoke();
+            State.Int_Fallback?.Invoke();
             Invoke(nameof(LoadInterAd), 3);
             return;
         }

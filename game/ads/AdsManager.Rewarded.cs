@@ -113,7 +113,7 @@ public sealed partial class AdsManager
             rAdStatus = AdsStatus.NoInventory;
             // The fallback tier stands for a second ad source this game does not have: the slot idles in it.
             SetRewardedTier(preferred: false);
-            RewardVideo_Fallback?.Invoke();
+            State.RewardVideo_Fallback?.Invoke();
             RetryLater(nameof(RetryRewarded), rewardedRetry);
             return;
         }

@@ -10,8 +10,8 @@ namespace PuzzleSnacks;
 /// a later copy removes itself. The slots' operations are in the other AdsManager files: banners, the
 /// interstitial with its caller's entry, the rewarded formats, app-open.
 /// <para>
-/// State is static and lives as long as the process (one game per process); <see cref="ForgetInstance"/>
-/// puts all of it back for a fresh game in the same process. Ad callbacks come on the main thread: the
+/// The slots' state is the current engine's (<see cref="AdState"/>): the static names the game uses read it,
+/// and a fresh game on an engine starts from a fresh copy. Ad callbacks come on the main thread: the
 /// consent scene sets the network's option first (or the start that skips it, <see cref="GameBoot"/>).
 /// </para>
 /// </summary>
@@ -50,48 +50,56 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>The unit ids in force; not set from data.</summary>
     public AD_IDs ADMOB_ID { get; private set; } = new();
 
-    public static bool isSmallBannerLoadedFirst, isSmallBannerLoadedSecond, isMediumBannerLoaded;
+    /// <summary>The current engine's slot state; the static names below are views of it.</summary>
+    static AdState State => GameSingletons.Current.Ads;
+
+    public static ref bool isSmallBannerLoadedFirst => ref State.isSmallBannerLoadedFirst;
+    public static ref bool isSmallBannerLoadedSecond => ref State.isSmallBannerLoadedSecond;
+    public static ref bool isMediumBannerLoaded => ref State.isMediumBannerLoaded;
 
     /// <summary>The network has reported ready: the gate of loads and shows.</summary>
     bool isAdmobInitialized;
 
     /// <summary>True silences the ad layer's diagnostic lines (<see cref="Logging"/>); nothing in the game sets it.</summary>
-    public static bool Logs;
+    public static ref bool Logs => ref State.Logs;
 
-    public static AdsStatus rAdStatus, riAdStatus, iAdStatus;
-    public static AdsStatus smallBannerStatus, small2ndBannerStatus, mediumBannerStatus;
+    public static ref AdsStatus rAdStatus => ref State.rAdStatus;
+    public static ref AdsStatus riAdStatus => ref State.riAdStatus;
+    public static ref AdsStatus iAdStatus => ref State.iAdStatus;
+    public static ref AdsStatus smallBannerStatus => ref State.smallBannerStatus;
+    public static ref AdsStatus small2ndBannerStatus => ref State.small2ndBannerStatus;
+    public static ref AdsStatus mediumBannerStatus => ref State.mediumBannerStatus;
 
     public InterstitialAd? Interstitial_High_Ecpm;
-    public static event InterstitialFallback? Int_Fallback;
-    public static bool Interstitial_HighEcpm = true, FallbackAds;
+    public static event InterstitialFallback? Int_Fallback { add => State.Int_Fallback += value; remove => State.Int_Fallback -= value; }
+    public static ref bool Interstitial_HighEcpm => ref State.Interstitial_HighEcpm;
+    public static ref bool FallbackAds => ref State.FallbackAds;
 
     public BannerView? SmallBanner_L_Low_ECPM, SmallBanner_L_Medium_Ecpm;
-#pragma warning disable CS0414 // declared with the other hooks; the medium tier never needs one
-    public static event SmallBannerFirstMediumEcpm? First_Small_Banner_Medium_Ecpm;
-#pragma warning restore CS0414
-    public static event SmallFirstBannerLow? First_Small_Banner_Low_Ecpm;
-    public static bool FirstBanner_Medium_Ecpm = true, FirstBanner_Low_Ecpm;
+    public static event SmallBannerFirstMediumEcpm? First_Small_Banner_Medium_Ecpm { add => State.First_Small_Banner_Medium_Ecpm += value; remove => State.First_Small_Banner_Medium_Ecpm -= value; }
+    public static event SmallFirstBannerLow? First_Small_Banner_Low_Ecpm { add => State.First_Small_Banner_Low_Ecpm += value; remove => State.First_Small_Banner_Low_Ecpm -= value; }
+    public static ref bool FirstBanner_Medium_Ecpm => ref State.FirstBanner_Medium_Ecpm;
+    public static ref bool FirstBanner_Low_Ecpm => ref State.FirstBanner_Low_Ecpm;
 
     public BannerView? SmallBanner_R_Low_ECPM, SmallBanner_R_Medium_Ecpm;
-#pragma warning disable CS0414 // declared with the other hooks; the medium tier never needs one
-    public static event SmallBanner2ndMediumEcpm? Second_Small_banner_Medium_Ecpm;
-#pragma warning restore CS0414
-    public static event SmallBannr2ndLowEcmp? Second_Small_banner_Low_Ecpm;
-    public static bool SecondBanner_Medium_Ecpm = true, SecondBanner_Low_Ecpm;
+    public static event SmallBanner2ndMediumEcpm? Second_Small_banner_Medium_Ecpm { add => State.Second_Small_banner_Medium_Ecpm += value; remove => State.Second_Small_banner_Medium_Ecpm -= value; }
+    public static event SmallBannr2ndLowEcmp? Second_Small_banner_Low_Ecpm { add => State.Second_Small_banner_Low_Ecpm += value; remove => State.Second_Small_banner_Low_Ecpm -= value; }
+    public static ref bool SecondBanner_Medium_Ecpm => ref State.SecondBanner_Medium_Ecpm;
+    public static ref bool SecondBanner_Low_Ecpm => ref State.SecondBanner_Low_Ecpm;
 
     public BannerView? MediumBannerMediumEcpm, MediumBannerLowEcpm;
-#pragma warning disable CS0414 // declared with the other hooks; the medium tier never needs one
-    public static event MediumBannerMediumECPM? MediumbannerMediumEcpm;
-#pragma warning restore CS0414
-    public static event MediumBannerLowECPM? MediumbannerLowEcpm;
-    public static bool Big_Banner_ME = true, Big_Banner_LE;
+    public static event MediumBannerMediumECPM? MediumbannerMediumEcpm { add => State.MediumbannerMediumEcpm += value; remove => State.MediumbannerMediumEcpm -= value; }
+    public static event MediumBannerLowECPM? MediumbannerLowEcpm { add => State.MediumbannerLowEcpm += value; remove => State.MediumbannerLowEcpm -= value; }
+    public static ref bool Big_Banner_ME => ref State.Big_Banner_ME;
+    public static ref bool Big_Banner_LE => ref State.Big_Banner_LE;
 
     /// <summary>The reward callback of the latest rewarded request; never cleared.</summary>
-    public static Delegate_Reward? NotifyReward;
+    public static ref Delegate_Reward? NotifyReward => ref State.NotifyReward;
 
     public RewardedAd? rewardBasedVideo;
-    public static event RewardVideoFallback? RewardVideo_Fallback;
-    public static bool RewardVideo_High_Ecpm = true, FallbackRewarded;
+    public static event RewardVideoFallback? RewardVideo_Fallback { add => State.RewardVideo_Fallback += value; remove => State.RewardVideo_Fallback -= value; }
+    public static ref bool RewardVideo_High_Ecpm => ref State.RewardVideo_High_Ecpm;
+    public static ref bool FallbackRewarded => ref State.FallbackRewarded;
 
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
@@ -114,7 +122,6 @@ public sealed partial class AdsManager : Behaviour
     protected override void Awake()
     {
         Engine.Screen.SleepTimeout = SleepTimeout.NeverSleep;
-        AdLayer.Attach(Engine);
         if (!Instance.Exists()) Instance = this;
         else Engine.Destroy(GameObject); // the manager already running stays, with its ads
         Engine.DontDestroyOnLoad(GameObject);
@@ -196,12 +203,12 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>True while ads are allowed: unless "RemoveAds" holds exactly "true". Read from the store on every call.</summary>
     public static bool GetAdsStatus()
     {
-        var store = AdLayer.Engine?.Store;
+        var store = Engine.Current?.Store;
         return store == null || !string.Equals(store.GetString(RemoveAdsKey), "true", StringComparison.Ordinal);
     }
 
     /// <summary>Turns ad-free mode on for good: banners, interstitials and app-open ads stop; the rewarded formats stay.</summary>
-    public static void SetAdsStatus() => AdLayer.Engine?.Store.SetString(RemoveAdsKey, "true");
+    public static void SetAdsStatus() => Engine.Current?.Store.SetString(RemoveAdsKey, "true");
 
     // ---- The reachability gate -----------------------------------------------------------------
 
@@ -210,29 +217,4 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>Loads go ahead only online: through carrier data, or else through a local network.</summary>
     bool IsOnline() => Reachability == NetworkReachability.ReachableViaCarrierDataNetwork
         || Reachability == NetworkReachability.ReachableViaLocalAreaNetwork;
-
-    /// <summary>Forgets the process-wide manager and puts every static of the ad layer back, so a fresh game in the same process (a new engine) starts clean.</summary>
-    internal static void ForgetInstance()
-    {
-        Instance = null;
-        isSmallBannerLoadedFirst = isSmallBannerLoadedSecond = isMediumBannerLoaded = false;
-        Logs = false;
-        rAdStatus = riAdStatus = iAdStatus = AdsStatus.NotLoaded;
-        smallBannerStatus = small2ndBannerStatus = mediumBannerStatus = AdsStatus.NotLoaded;
-        (FirstBanner_Medium_Ecpm, FirstBanner_Low_Ecpm) = (true, false);
-        (SecondBanner_Medium_Ecpm, SecondBanner_Low_Ecpm) = (true, false);
-        (Big_Banner_ME, Big_Banner_LE) = (true, false);
-        (Interstitial_HighEcpm, FallbackAds) = (true, false);
-        (RewardVideo_High_Ecpm, FallbackRewarded) = (true, false);
-        Int_Fallback = null;
-        First_Small_Banner_Medium_Ecpm = null;
-        First_Small_Banner_Low_Ecpm = null;
-        Second_Small_banner_Medium_Ecpm = null;
-        Second_Small_banner_Low_Ecpm = null;
-        MediumbannerMediumEcpm = null;
-        MediumbannerLowEcpm = null;
-        RewardVideo_Fallback = null;
-        NotifyReward = null;
-        AdLayer.Forget();
-    }
 }

@@ -11,8 +11,6 @@ namespace PuzzleSnacks;
 /// </summary>
 public sealed class ConsentManagementSystem : Behaviour
 {
-    protected override void Awake() => AdLayer.Attach(Engine);
-
     protected override void Start()
     {
         AdNetwork.Of(Engine).RaiseAdEventsOnMainThread = true;

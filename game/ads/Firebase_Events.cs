@@ -61,8 +61,6 @@ public sealed class Firebase_Events : Behaviour
     /// <summary>The event name sent for a value, or null when it sends nothing.</summary>
     public static string? EventName(AdEvents value) => (int)value is >= 0 and var i && i < EventNames.Length ? EventNames[i] : null;
 
-    protected override void Awake() => AdLayer.Attach(Engine);
-
     protected override void Start()
     {
         var service = AnalyticsService.Of(Engine);
@@ -87,7 +85,7 @@ public sealed class Firebase_Events : Behaviour
     public static void Firebase_Log(string log)
     {
         Logging.Log(Tag + " -> " + log);
-        var engine = AdLayer.Engine;
+        var engine = Engine.Current;
         if (engine != null) AnalyticsService.Of(engine).LogEvent(log);
     }
 }

@@ -6,6 +6,6 @@ public static class Logging
     public static void Log(object message)
     {
         if (AdsManager.Logs) return;
-        AdLayer.Engine?.Log.Info(message?.ToString() ?? "");
+        Platform.Engine.Current?.Log.Info(message?.ToString() ?? "");
     }
 }

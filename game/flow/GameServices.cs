@@ -11,8 +11,7 @@ public static class GameServices
 {
     public static void Register(Engine engine)
     {
-        engine.Register(new GameSingletons());                   // the game's singletons and static events
-        AdsManager.ForgetInstance();                             // the ad layer's state is the process's: a new game starts it afresh
+        engine.Register(new GameSingletons());                   // the game's singletons, static events and ad slots' state
         engine.Register(AppConfig.Load(AssetStore.Of(engine)));  // the store's addresses and the title
         engine.Register(WorldNames.Load(engine));                // checked against the strings tables, so after them
         engine.Register(new ComfortSettings(engine));            // the stored comfort settings, applied to the platform's

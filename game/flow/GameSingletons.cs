@@ -3,9 +3,9 @@ using Platform;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The game's singletons and static events, a service of each engine (<see cref="GameServices"/>): one game per
-/// engine, and games on different threads (tests side by side) never see each other's. Forgotten together when a
-/// fresh game starts on the same engine.
+/// The game's singletons, static events and ad state, a service of each engine (<see cref="GameServices"/>): one
+/// game per engine, and games on different threads (tests side by side) never see each other's. Forgotten
+/// together when a fresh game starts on the same engine.
 /// </summary>
 public sealed class GameSingletons
 {
@@ -19,6 +19,7 @@ public sealed class GameSingletons
     internal MyDragScript.OffRaycast? Rays;
     internal OffDrag? BallDrag;
     internal Coin_Counter? CoinCounter;
+    internal AdState Ads = new();
 
     /// <summary>The current engine's (see <see cref="Engine.Current"/>); a thread with no engine has none, and is told so.</summary>
     internal static GameSingletons Current => (Engine.Current ?? throw NoEngine()).Service<GameSingletons>();
@@ -26,10 +27,9 @@ public sealed class GameSingletons
     static InvalidOperationException NoEngine() =>
         new("the game's singletons belong to an engine, and this thread works on none (Engine.MakeCurrent takes one up)");
 
-    /// <summary>Forgets the current engine's singletons, and puts the ad layer's process-wide state back.</summary>
+    /// <summary>Forgets the current engine's singletons and starts its ad state afresh.</summary>
     public static void Reset()
     {
-        AdsManager.ForgetInstance();
         var s = Current;
         s.GameManager = null;
         s.SoundManager = null;
@@ -41,5 +41,6 @@ public sealed class GameSingletons
         s.Rays = null;
         s.BallDrag = null;
         s.CoinCounter = null;
+        s.Ads = new AdState();
     }
 }

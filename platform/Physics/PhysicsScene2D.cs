@@ -153,6 +153,8 @@ internal sealed class PhysicsScene2D
     /// <summary>Most pieces one step is cut into for fast bodies; a body faster still is swept by the library.</summary>
     internal const int MaxSubsteps = 8;
 
+    static readonly object SweepSwitch = new();
+
     /// <summary>Steps cut into pieces, and steps the library swept whole, so far.</summary>
     public long SplitSteps { get; private set; }
     public long SweptSteps { get; private set; }
@@ -196,10 +198,15 @@ internal sealed class PhysicsScene2D
         int pieces = (int)MathF.Min(MathF.Floor(need) + 1, MaxSubsteps + 1);
         bool swept = unbounded || pieces > MaxSubsteps;
         if (swept) pieces = 1;
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = swept;
-        _inPieces = pieces > 1;
-        for (int p = 0; p < pieces; p++) _world.Step(h / pieces);
-        _inPieces = false;
+        // The library's sweep switch is one for the whole process: engines stepping on other threads (tests
+        // side by side) take turns here, so each step runs with its own choice.
+        lock (SweepSwitch)
+        {
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = swept;
+            _inPieces = pieces > 1;
+            for (int p = 0; p < pieces; p++) _world.Step(h / pieces);
+            _inPieces = false;
+        }
         if (swept) SweptSteps++;
         else if (pieces > 1) SplitSteps++;
 

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Tests.Ads;
 
-[Collection(GameCollection.Name)]
 public class AdNetworkTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Tests.Ads;
 
-[Collection(GameCollection.Name)]
 public class BannerViewTests
 {
     static BannerView Banner(TestNetwork t, AdSize size, AdPosition position, string unit = TestNetwork.Banner)

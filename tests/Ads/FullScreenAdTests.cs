@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Tests.Ads;
 
-[Collection(GameCollection.Name)]
 public class FullScreenAdTests
 {
     public static readonly TheoryData<FullScreenFormat> Formats = new()

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Tests.Ads;
 
-[Collection(GameCollection.Name)]
 public class TestServiceOptionsTests
 {
     [Fact]

@@ -14,7 +14,6 @@ namespace Tests.Data;
 /// Every kind of data file the game ships, each with a slip in one field's name, read the way the game
 /// reads it: each stops with one error that names the file, the place and the field, and suggests the name meant.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class DataFileTests : IDisposable
 {
     readonly TempFolder _temp = new();

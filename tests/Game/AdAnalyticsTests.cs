@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>What the ad layer sends to analytics and writes to the log: the fixed event table, every slot's lines, the log switch.</summary>
-[Collection(GameCollection.Name)]
 public class AdAnalyticsTests
 {
     public static TheoryData<int, string?> Table => new()

@@ -5,7 +5,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The ad layer costs the frame loop nothing: at rest with the banners up, and counting down a rewarded ad.</summary>
-[Collection(GameCollection.Name)]
 public class AdFrameAllocationTests
 {
     [Fact]

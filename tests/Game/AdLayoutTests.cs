@@ -12,7 +12,6 @@ namespace Tests.Game;
 /// Every scene and panel on windows of many shapes, with and without insets, while the ads are up: every
 /// control lies inside the safe area, and none meets a banner or another control. From the laid-out rectangles.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class AdLayoutTests
 {
     static readonly (int W, int H)[] Shapes = [(540, 960), (400, 1000), (720, 1280), (1280, 600), (1366, 768), (2000, 1200)];

@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The ad manager's start: its units, the adapters that start it, the ad-free flag, the offline gate, one manager per run.</summary>
-[Collection(GameCollection.Name)]
 public class AdsManagerTests
 {
     static readonly AD_IDs Own = new()

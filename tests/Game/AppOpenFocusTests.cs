@@ -8,7 +8,6 @@ namespace Tests.Game;
 /// When a desktop window's focus changes bring an app-open ad: only a return from a minimised window or from a long
 /// stay away, never over another full-screen ad or the loading panel, and not just after one closed.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class AppOpenFocusTests
 {
     /// <summary>One look away: the window hidden (minimised) for the time or only behind another window.</summary>

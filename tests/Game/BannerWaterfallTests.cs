@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The three banner slots: the low-value unit after the medium-value one has no ad, shows and hides, the ad-free flag.</summary>
-[Collection(GameCollection.Name)]
 public class BannerWaterfallTests
 {
     static readonly AD_IDs Own = new()

@@ -8,7 +8,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The gameplay scene's coin controls, tapped through the real pointer: the win panel's collect and the hint.</summary>
-[Collection(GameCollection.Name)]
 public class CoinControlTests
 {
     const string Collect = "Canvas/WinPanel/Card/Collect";

@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The coin balance, the flying coins and the counting bar, on a headless engine.</summary>
-[Collection(GameCollection.Name)]
 public class CoinTests
 {
     /// <summary>A coin handler with its pool and one bar whose coins land at (100, 200); every shown number is noted.</summary>

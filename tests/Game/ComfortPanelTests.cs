@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The comfort panel as the game ships it, opened from the settings panel and driven by taps and keys.</summary>
-[Collection(GameCollection.Name)]
 public class ComfortPanelTests
 {
     const string Settings = "GameServices/SettingsCanvas/Panel", Comfort = Settings + "/Comfort", Card = Comfort + "/Card";

@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The player's comfort choices: stored across restarts, and what each one changes in play.</summary>
-[Collection(GameCollection.Name)]
 public class ComfortSettingsTests
 {
     static HeadlessHost Host(string data) => GameFixture.NewHost(Repository.Assets, data, art: false);

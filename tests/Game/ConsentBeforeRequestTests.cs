@@ -8,7 +8,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>No ad request goes out before the player's consent answer, whatever the first scene; the answer can be changed from the settings and every request carries it.</summary>
-[Collection(GameCollection.Name)]
 public class ConsentBeforeRequestTests
 {
     public static TheoryData<string?, int?> Starts => new()

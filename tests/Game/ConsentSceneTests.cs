@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The game's first scene: the main-thread option first, the consent module asked, its form when needed, then the splash.</summary>
-[Collection(GameCollection.Name)]
 public class ConsentSceneTests
 {
     static (GameFixture Game, AdNetwork Network) Start(Func<AdNetworkConfig, AdNetworkConfig>? change = null)

@@ -12,7 +12,6 @@ namespace Tests.Game;
 /// colours at 540 × 960 (see <see cref="TextContrast"/>): the menus and their panels, the gameplay scene's
 /// controls and panels (the countdown in its red too), and each level's own texts.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class ContrastTests(ITestOutputHelper output)
 {
     void AssertReadable(List<ContrastReading> readings)

@@ -5,7 +5,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The place counter's two ways of winning, on a counter added to a running level.</summary>
-[Collection(GameCollection.Name)]
 public class DragCounterTests
 {
     static PlaceCounter NewCounter(PlayedLevel f, Action<PlaceCounter> setup)

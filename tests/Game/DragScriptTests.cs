@@ -8,7 +8,6 @@ using static PuzzleSnacks.MyDragScript;
 namespace Tests.Game;
 
 /// <summary>The drag controller's options, driven through the real pointer and event system.</summary>
-[Collection(GameCollection.Name)]
 public class DragScriptTests
 {
     // The gameplay canvas is laid out 1:1 on a 540×960 screen, so screen pixels equal level units.

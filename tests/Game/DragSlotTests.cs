@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Each slot kind's drop rules, played on the levels built from them.</summary>
-[Collection(GameCollection.Name)]
 public class DragSlotTests
 {
     static PlaceCounter Counter(PlayedLevel f) => f.Level.GetComponent<PlaceCounter>()!;

@@ -8,7 +8,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The letter and phone levels: world drags let go over trigger zones, through the real pointer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class EnvelopeLevelTests
 {
     const int LetterLevel = 24, PhoneLevel = 13;

@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The four full-screen slots: the rewarded alternation and its reward rule, reloads after a show, no-fills, app-open on return.</summary>
-[Collection(GameCollection.Name)]
 public class FullScreenAdsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Tests.Game;
 
-[Collection(GameCollection.Name)]
 public class GameStateTests
 {
     static readonly string[] OtherKeys =

@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Every level's solution says which of its steps are done, so a hint finds the next one from the level's state alone.</summary>
-[Collection(GameCollection.Name)]
 public class HintStepTests
 {
     /// <summary>Each level with each of its taps, drags and holds: (level, step index).</summary>

@@ -13,7 +13,6 @@ namespace Tests.Game;
 /// (the graphics that pass their hits to a control, together; or the collider), not on its drawing: the menus with every panel shown in
 /// turn, the small banners the ad network shows, the gameplay controls and panels, and each level's pieces.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class HitSizeTests
 {
     const float Least = 44;

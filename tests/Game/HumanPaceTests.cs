@@ -9,7 +9,6 @@ namespace Tests.Game;
 /// A first-time player's pace (a reaction before each action, a hand that carries the pointer at its own
 /// speed, a tap at a moving target tried again until it lands) wins every level found within its countdown.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class HumanPaceTests(ITestOutputHelper output)
 {
     [Theory, MemberData(nameof(LevelTemplateTests.EveryLevel), MemberType = typeof(LevelTemplateTests))]

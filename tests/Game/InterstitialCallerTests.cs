@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Show_Ad_Inter and the interstitial caller: the two-second panel with the game's time held, the ad, then the continuation once.</summary>
-[Collection(GameCollection.Name)]
 public class InterstitialCallerTests
 {
     static (GameFixture Game, AdsManager Ads) Ready()

@@ -9,7 +9,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The real game driven by keys and a scripted gamepad only: where the focus starts, where it goes back to, and a level won with the virtual pointer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class KeyboardPlayTests
 {
     const string Settings = "GameServices/SettingsCanvas/Panel";

@@ -4,7 +4,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The lamp panel, whose lamps flip their neighbours too, played through the real pointer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LampPanelTests
 {
     /// <summary>The first lamp-panel level: lamps 1, 4, 5, 7 and 9 start lit.</summary>

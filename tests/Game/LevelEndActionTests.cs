@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Tests.Game;
 
-[Collection(GameCollection.Name)]
 public class LevelEndActionTests
 {
     /// <summary>The ad network offline: nothing can be shown, so each action takes its no-ad path.</summary>
@@ -128,7 +127,6 @@ public class LevelEndActionTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class RealGameplayTests
 {
     [Fact]
@@ -165,7 +163,6 @@ public class RealGameplayTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class LevelEndAdTests
 {
     static Func<AdNetworkConfig, AdNetworkConfig> Units(float? loadDelay = null, params string[] neverAnswering) => c => c with

@@ -7,7 +7,6 @@ namespace Tests.Game;
 /// A level ends once: a win that comes late (a tissue counts seconds after it was pulled) beats the more-time
 /// popup, and after the win no time-out, skip or extra time can start a second ending.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class LevelEndsOnceTests
 {
     static int Count(ShellGame game, string line) => game.Engine.Log.Lines.Count(l => l == line);

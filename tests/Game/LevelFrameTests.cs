@@ -12,7 +12,6 @@ namespace Tests.Game;
 /// Every piece stays in play: nothing a level needs is carried past its frame or lost outside it, what is
 /// drawn of a level stays inside its frame, and what a player sees is what a press reaches.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelFrameTests
 {
     const int SortingEasy = 25, SortingHard = 49, Peel = 2, Letter = 24, Phone = 13, Flower = 55, Tissues = 17, Pencils = 28, Pen = 15;

@@ -9,7 +9,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The levels are the files in assets/Level/: every one found is played, counted and checked.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelTemplateTests
 {
     public static TheoryData<int> EveryLevel()

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Tests.Game;
 
-[Collection(GameCollection.Name)]
 public class LinksTests
 {
     static (GameFixture game, MainMenu menu) Menu(string packageId, string moreGames = "")

@@ -9,7 +9,6 @@ namespace Tests.Game;
 /// The page-curl geometry on a 400 × 300 panel (pages 200 wide): spine bottom (0, −150), top (0, 150),
 /// bottom corners (±200, −150), radii 200 and √130000 ≈ 360.555. Numbers worked out by hand.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class PageCurlGeometryTests
 {
     const float Tolerance = 1e-3f;

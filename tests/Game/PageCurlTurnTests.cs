@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Stacking, presses, following, release, the finishing and undoing tweens and the book level's rule.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PageCurlTurnTests
 {
     /// <summary>The shown pages in drawing order.</summary>

@@ -5,7 +5,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The sticker-peel and book levels played through the real pointer and event system.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PageLevelTests
 {
     const int StickerLevel = 2, BookLevelNumber = 30;

@@ -9,7 +9,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The world-space drag and the physics levels (basketball, ball sorting), played through the real pointer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PhysicsLevelTests
 {
     const int Basketball = 20, SortingEasy = 25, SortingHard = 49;

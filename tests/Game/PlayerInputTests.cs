@@ -13,7 +13,6 @@ namespace Tests.Game;
 /// What the window host hands the engine, played on the real game headless: raw events in arrival order
 /// (several in one frame), keys, and the pause while the window is in the background.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class PlayerInputTests
 {
     sealed class Recorder : IPointerSink

@@ -4,7 +4,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The settings panel's Reset progress, through the pointer: nothing is forgotten until the player confirms.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ProgressResetTests
 {
     const string Panel = "GameServices/SettingsCanvas/Panel", Confirm = Panel + "/ConfirmReset";

@@ -8,7 +8,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The flower, tissue box, pencil stack and click pen levels, played through the real pointer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PullLevelTests
 {
     const int Flower = 55, Tissues = 17, Pencils = 28, Pen = 15;

@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The rewarded slots never go dead: a failed request is tried again after a growing pause, and a press that can show nothing says so.</summary>
-[Collection(GameCollection.Name)]
 public class RewardedRetryTests
 {
     static int Answers(GameFixture game, string format) =>

@@ -11,7 +11,6 @@ namespace Tests.Game;
 /// may have shuffled, by moves planned one at a time from its state). A failure names the level, the seed and what
 /// the storm did.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class RoughPlayTests
 {
     const int Actions = 60;

@@ -6,13 +6,11 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Notes in the log when the scene that holds it is built.</summary>
-[Collection(GameCollection.Name)]
 public sealed class GfSceneMarker : Behaviour
 {
     protected override void Awake() => Log.Info("marker awake in " + Engine.Scenes.ActiveSceneName);
 }
 
-[Collection(GameCollection.Name)]
 public class SceneFlowTests
 {
     static GameFixture Flow(bool withBar) => GameFixture.WithFiles(GameFixture.NoConsentNeeded,

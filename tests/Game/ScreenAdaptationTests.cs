@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Safe-area fitting, canvas matching by screen size and the camera held in its bounds, each run by the frame loop.</summary>
-[Collection(GameCollection.Name)]
 public class ScreenAdaptationTests
 {
     [Fact]

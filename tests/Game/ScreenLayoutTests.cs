@@ -13,7 +13,6 @@ namespace Tests.Game;
 /// two small banners that the ad network shows over every scene. The window never makes a screen narrower
 /// than 9:16 (a narrower window gets bars above and below).
 /// </summary>
-[Collection(GameCollection.Name)]
 public class ScreenLayoutTests
 {
     public static TheoryData<int, int, int, int, int, int> Screens => new()

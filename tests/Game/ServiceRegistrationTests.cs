@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>Services are registered once where an engine starts, looked up strictly, and each engine has its own.</summary>
-[Collection(GameCollection.Name)]
 public class ServiceRegistrationTests
 {
     public static TheoryData<string> Missing => new() { "platform service on a bare engine", "game service on a platform-only host" };

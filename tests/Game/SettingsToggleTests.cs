@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Tests.Game;
 
-[Collection(GameCollection.Name)]
 public class SettingsToggleTests : IDisposable
 {
     readonly GameFixture _game = GameFixture.WithFiles();

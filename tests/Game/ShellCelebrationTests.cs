@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The confetti burst of the win celebration.</summary>
-[Collection(GameCollection.Name)]
 public class ShellCelebrationTests
 {
     static readonly Sprite[] Confetti =

@@ -7,7 +7,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The player's road through the shell, from the splash to the next level, tapped through the real pointer.</summary>
-[Collection(GameCollection.Name)]
 public class ShellFlowTests
 {
     const string Grid = "Canvas/LevelSelection_Panel/Grid";

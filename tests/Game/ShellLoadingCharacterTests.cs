@@ -8,7 +8,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The loading screen's walking mascot, on plain world transforms.</summary>
-[Collection(GameCollection.Name)]
 public class ShellLoadingCharacterTests
 {
     sealed class Walk : IDisposable

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Tests.Game;
 
-[Collection(GameCollection.Name)]
 public class SoundManagerTests : IDisposable
 {
     readonly GameFixture _game = GameFixture.WithFiles();

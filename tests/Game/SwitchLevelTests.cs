@@ -9,7 +9,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The tap levels: sliding switches, the light room and the tap-to-fill bar, played through the real pointer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SwitchLevelTests
 {
     [Fact]

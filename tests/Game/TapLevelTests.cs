@@ -8,7 +8,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The whack-a-rat and balloon levels, played through the real pointer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TapLevelTests
 {
     const int Rats = 10, Balloons = 47;

@@ -8,7 +8,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The roll, heart, scratch-off and rotation levels, played through the real pointer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TearLevelTests
 {
     const int Roll = 27, Heart = 7, Ticket = 6, Turn = 8;

@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>A win is on disk by the end of the frame it happened in, before any panel or shutdown.</summary>
-[Collection(GameCollection.Name)]
 public class WinDurabilityTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Game;
 
 /// <summary>The worlds' names file: what it names, and a wrong one reported with its file and field.</summary>
-[Collection(GameCollection.Name)]
 public class WorldNamesTests
 {
     const string Strings = "{ \"world.first\": \"First\", \"world.second\": \"Second\", \"world.numbered\": \"World {0}\" }";

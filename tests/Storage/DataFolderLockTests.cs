@@ -6,7 +6,6 @@ using Xunit;
 namespace Tests.Storage;
 
 /// <summary>One running copy per data folder, so that no copy can write a stale progress over another's win.</summary>
-[Collection(GameCollection.Name)]
 public class DataFolderLockTests
 {
     [Fact]

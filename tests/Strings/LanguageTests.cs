@@ -12,7 +12,6 @@ namespace Tests.Strings;
 /// reaches every text at once; the game starts in the stored, else the system's, else English; and the settings
 /// panel's language row cycles through the languages and stores the choice.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class LanguageTests
 {
     const string English = "{ \"language.name\": \"English\", \"menu.play\": \"Play\", \"level.button\": \"Level {0}\" }";

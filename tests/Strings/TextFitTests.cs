@@ -14,7 +14,6 @@ namespace Tests.Strings;
 /// are no taller than it. A text the code fills in (the level buttons, the world's name, the language row) is
 /// tried with every text it can show.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class TextFitTests
 {
     /// <summary>The boxes whose text the code picks, and the keys it picks from (a "{0}" is filled with the widest number).</summary>

@@ -12,7 +12,6 @@ namespace Tests.Window;
 /// second, the medium banner on the loading screen, more time for a rewarded ad watched to the end, a skip
 /// for a rewarded interstitial, and the next level behind the loading panel and an interstitial.
 /// </summary>
-[Collection(GameCollection.Name)] // it plays the game in this process too, to find where to click
 public sealed class AdFlowWindowTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();

@@ -9,7 +9,6 @@ using Xunit;
 namespace Tests.Window;
 
 /// <summary>Coins in the real window with real X input: a win's coins collected into the bar, then spent on a hint.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CoinWindowTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();

@@ -12,7 +12,6 @@ namespace Tests.Window;
 /// gamepad script read in place of a pad. The virtual pointer starts in the middle of the screen (the
 /// mouse is kept off the window) and a tap of an arrow moves it one step, so the taps to a target are known.
 /// </summary>
-[Collection(GameCollection.Name)] // it plays the game in this process too, to find where things are
 public sealed class KeyboardWindowTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();

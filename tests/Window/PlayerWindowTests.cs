@@ -12,7 +12,6 @@ namespace Tests.Window;
 /// The game played as a player does, with real X input: quick clicks (press and release between two
 /// frames), a tap rate that only counts if no tap is lost, and the window losing focus mid-level.
 /// </summary>
-[Collection(GameCollection.Name)] // it plays the game in this process too, to find where to click
 public sealed class PlayerWindowTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();

@@ -9,7 +9,6 @@ using Xunit;
 namespace Tests.Window;
 
 /// <summary>Reset progress in the real window with real X clicks: asked for in the settings, confirmed, and the stored progress starts over.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ProgressResetWindowTests : IDisposable
 {
     const string Panel = "GameServices/SettingsCanvas/Panel";
