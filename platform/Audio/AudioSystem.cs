@@ -52,14 +52,6 @@ public sealed class AudioSystem : IDisposable
         return new SilentBackend();
     }
 
-    // Voices carry on with their time; only the new backend's sounds are heard from here on.
-    internal void SwitchBackend(AudioBackend backend)
-    {
-        foreach (var source in _sources) source.DropHandles();
-        Backend.Dispose();
-        Backend = backend;
-    }
-
     // A device that stops working mid-game is reported once; the failing calls just render nothing.
     void DeviceFailed(Exception e)
     {
