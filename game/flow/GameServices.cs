@@ -20,12 +20,17 @@ public static class GameServices
 
     /// <summary>
     /// A headless host with the platform's services made as <paramref name="setup"/> says and the game's: how the
-    /// headless solver, the tools and the tests get an engine for the game.
+    /// headless solver, the tools and the tests get an engine for the game. A configuration file either list cannot
+    /// start with throws <see cref="DataError"/>.
     /// </summary>
     public static HeadlessHost NewHeadlessHost(EngineOptions options, PlatformSetup setup)
     {
         var host = new HeadlessHost(options, setup: setup);
-        try { Register(host.Engine); }
+        try
+        {
+            if (host.Engine.Failure is { } failure) throw failure;
+            Register(host.Engine);
+        }
         catch
         {
             host.Dispose();

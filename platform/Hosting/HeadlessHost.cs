@@ -15,17 +15,13 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// An engine with the platform's services made for this host (<paramref name="setup"/>: by default silent and
-    /// without pictures). A configuration file the services cannot start with throws <see cref="DataError"/>.
+    /// without pictures). A configuration file the services cannot start with stops the engine (<see cref="Engine.Fail"/>).
     /// </summary>
     public HeadlessHost(EngineOptions? options = null, int width = 540, int height = 960, PlatformSetup? setup = null)
     {
         Engine = new Engine(options ?? new EngineOptions { EchoLog = false });
         try { PlatformServices.Register(Engine, setup ?? new PlatformSetup()); }
-        catch
-        {
-            Engine.Dispose(); // and its data folder with it
-            throw;
-        }
+        catch (DataError e) { Engine.Fail(e); }
         Engine.Screen.Resize(width, height);
     }
 

@@ -78,7 +78,7 @@ public sealed class DataFileTests : IDisposable
         try
         {
             game = GameFixture.WithRealAssets(assets: _assets);
-            read!(game.Engine);
+            read?.Invoke(game.Engine);
         }
         catch (DataError e) { error = e; }
         using (game)
