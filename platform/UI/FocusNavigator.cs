@@ -34,9 +34,12 @@ public sealed class FocusNavigator
     /// <summary>True while the ring is shown (keys or the pad were used since the last press of the mouse or a finger).</summary>
     public bool RingShown { get; private set; }
 
+    readonly VirtualPointer _virtualPointer;
+
     internal FocusNavigator(Engine engine)
     {
         _engine = engine;
+        _virtualPointer = VirtualPointer.Of(engine);
         engine.AddFrameHook(FrameStage.Focus, _ => Step());
     }
 
@@ -73,7 +76,7 @@ public sealed class FocusNavigator
         var top = Top;
         var keys = _engine.Keyboard;
         if (top != _top) { _top = top; Settle(top); }
-        if (_engine.Pointer.WentDownThisFrame && !VirtualPointer.Of(_engine).IsShown) RingShown = false;
+        if (_engine.Pointer.WentDownThisFrame && !_virtualPointer.IsShown) RingShown = false;
         if (top == null) { ShowRing(null); return; }
         if (top.Focused != null && !Focusable(top.Focused)) Settle(top); // it went away: back to the main action
 

@@ -31,6 +31,8 @@ public sealed class VirtualPointer
     /// <summary>True from the first use in a pointer scope until the mouse moves the pointer or the scope loses the focus.</summary>
     public bool IsShown { get; private set; }
 
+    FocusNavigator? _focus; // asked every frame; registered after this one, so found at the first frame
+
     internal VirtualPointer(Engine engine)
     {
         _engine = engine;
@@ -42,7 +44,7 @@ public sealed class VirtualPointer
     void Step()
     {
         var pointer = _engine.Pointer;
-        var scope = FocusNavigator.Of(_engine).Top;
+        var scope = (_focus ??= FocusNavigator.Of(_engine)).Top;
         if (scope is not { Pointer: true })
         {
             if (IsPressed) { pointer.Release(Position); IsPressed = false; }
