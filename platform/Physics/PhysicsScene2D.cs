@@ -153,7 +153,12 @@ internal sealed class PhysicsScene2D
     /// <summary>Most pieces one step is cut into for fast bodies; a body faster still is swept by the library.</summary>
     internal const int MaxSubsteps = 8;
 
-    static readonly object SweepSwitch = new();
+    /// <summary>
+    /// Held through every use of the library: it keeps some state for the whole process (its sweep switch, the
+    /// scratch edge it cuts chains into for contacts and rays), so engines on other threads (tests side by
+    /// side) take turns with it. One game per process never waits.
+    /// </summary>
+    static readonly object Library = new();
 
     /// <summary>Steps cut into pieces, and steps the library swept whole, so far.</summary>
     public long SplitSteps { get; private set; }
@@ -162,6 +167,11 @@ internal sealed class PhysicsScene2D
     public void Step(float h, Vector2 gravity)
     {
         if (_bodies.Count == 0 && _colliders.Count == 0) return;
+        lock (Library) StepWorld(h, gravity);
+    }
+
+    void StepWorld(float h, Vector2 gravity)
+    {
         SyncTransforms();
         // How many times over the fastest body would cover, in one step, the distance it can go without passing through a wall.
         float need = 0;
@@ -198,15 +208,10 @@ internal sealed class PhysicsScene2D
         int pieces = (int)MathF.Min(MathF.Floor(need) + 1, MaxSubsteps + 1);
         bool swept = unbounded || pieces > MaxSubsteps;
         if (swept) pieces = 1;
-        // The library's sweep switch is one for the whole process: engines stepping on other threads (tests
-        // side by side) take turns here, so each step runs with its own choice.
-        lock (SweepSwitch)
-        {
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = swept;
-            _inPieces = pieces > 1;
-            for (int p = 0; p < pieces; p++) _world.Step(h / pieces);
-            _inPieces = false;
-        }
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = swept;
+        _inPieces = pieces > 1;
+        for (int p = 0; p < pieces; p++) _world.Step(h / pieces);
+        _inPieces = false;
         if (swept) SweptSteps++;
         else if (pieces > 1) SplitSteps++;
 
@@ -451,6 +456,11 @@ internal sealed class PhysicsScene2D
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance)
     {
         if (_colliders.Count == 0) return default;
+        lock (Library) return RaycastWorld(origin, direction, distance);
+    }
+
+    RaycastHit2D RaycastWorld(Vector2 origin, Vector2 direction, float distance)
+    {
         SyncTransforms();
         _best = default;
         _queryPoint = origin.ToAether();
@@ -469,6 +479,11 @@ internal sealed class PhysicsScene2D
     public void OverlapPoint(Vector2 point, List<Collider2D> results)
     {
         if (_colliders.Count == 0) return;
+        lock (Library) OverlapPointWorld(point, results);
+    }
+
+    void OverlapPointWorld(Vector2 point, List<Collider2D> results)
+    {
         SyncTransforms();
         _queryPoint = point.ToAether();
         _pointResults = results;

@@ -58,13 +58,16 @@ public sealed class LevelTemplateTests
         // answer that comes once from another thread in real time (the analytics check) may land in one of them
         // on a busy machine, but a level that allocates as it plays does so in each.
         var windows = new List<long>();
+        int linesBefore = 0;
         for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
         {
+            linesBefore = game.Engine.Log.Lines.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frames(600);
             windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.True(windows[^1] == 0, "bytes allocated in each ten seconds: " + string.Join(", ", windows));
+        Assert.True(windows[^1] == 0, "bytes allocated in each ten seconds: " + string.Join(", ", windows)
+            + "; the last one's log lines: " + string.Join(" | ", game.Engine.Log.Lines.Skip(linesBefore)));
     }
 
     [Fact]

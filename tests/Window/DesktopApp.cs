@@ -66,7 +66,7 @@ public sealed class DesktopApp : IDisposable
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         // Software rendering takes a thread per core for every window unless told otherwise: with many windows
-        // open at once across the test processes that swamps the machine, and a game that plays in real time
+        // open at once beside the other tests that swamps the machine, and a game that plays in real time
         // (a flick, a countdown) gets frames too far apart. Two threads draw these small windows well.
         info.Environment["LP_NUM_THREADS"] = "2";
         foreach (var (name, value) in environment) info.Environment[name] = value;
