@@ -17,7 +17,7 @@ public sealed class WebLinks
     public static WebLinks Of(Engine engine) => engine.Service<WebLinks>();
 
     /// <summary>When false (headless), addresses are only recorded.</summary>
-    public bool LaunchBrowser { get; set; }
+    public bool LaunchBrowser { get; init; }
 
     /// <summary>Addresses accepted so far, in order.</summary>
     public IReadOnlyList<string> Opened => _opened;
