@@ -30,12 +30,13 @@ static class GameStart
 
     /// <summary>
     /// Registers the platform's services on a new engine (see <see cref="Setup"/>). A broken ad or analytics
-    /// configuration stops the engine: the game does not start, and the host shows why.
+    /// configuration stops the engine: the game does not start, and the host shows why; a solving run, which
+    /// reports per level, ends on it instead.
     /// </summary>
-    public static void RegisterPlatform(Engine engine, PlatformSetup setup)
+    public static void RegisterPlatform(Engine engine, PlatformSetup setup, bool solving = false)
     {
         try { PlatformServices.Register(engine, setup); }
-        catch (DataError e) { engine.Fail(e); }
+        catch (DataError e) when (!solving) { engine.Fail(e); }
     }
 
     public static Action<Engine, DrawList> Configure(Engine engine, LaunchOptions options)

@@ -151,7 +151,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         {
             engine.Log.Append(windowLog);
             var art = new ArtFolders(RasterDiskCache.DefaultFolder(AppFolder), BakedArt.BesideExecutable);
-            GameStart.RegisterPlatform(engine, GameStart.Setup(options, headless: false, art, engineOptions.LogFile));
+            GameStart.RegisterPlatform(engine, GameStart.Setup(options, headless: false, art, engineOptions.LogFile), solving: options.Solve != null);
             var font = TextFont.Load(engine);
             var title = PuzzleSnacks.AppConfig.TitleOf(engine);
             game = GameStart.Configure(engine, options);
