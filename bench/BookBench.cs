@@ -17,7 +17,7 @@ static class BookBench
         int levelNumber = BookLevelNumber();
         using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
         var engine = host.Engine;
-        var services = GameBoot.EnsureServices(engine);
+        var services = GameBoot.EnsureGameState(engine);
         services.Level_No = levelNumber;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;

@@ -15,7 +15,7 @@ static class DragBench
         var assets = Repository.Assets;
         using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false }, PlatformSetup.Headless());
         var engine = host.Engine;
-        var services = GameBoot.EnsureServices(engine);
+        var services = GameBoot.EnsureGameState(engine);
         services.Level_No = 43;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;

@@ -18,7 +18,7 @@ static class PhysicsBench
     {
         using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
         var engine = host.Engine;
-        var services = GameBoot.EnsureServices(engine);
+        var services = GameBoot.EnsureGameState(engine);
         services.Level_No = Level;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;

@@ -20,7 +20,7 @@ static class ScratchBench
     {
         using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
         var engine = host.Engine;
-        GameBoot.EnsureServices(engine).Level_No = Level;
+        GameBoot.EnsureGameState(engine).Level_No = Level;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;
         host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);

@@ -55,10 +55,10 @@ public class ServiceRegistrationTests
 
         // The static names reach the game of the engine the thread works on.
         offline.Engine.MakeCurrent();
-        var first = GameBoot.EnsureServices(offline.Engine);
+        var first = GameBoot.EnsureGameState(offline.Engine);
         online.Engine.MakeCurrent();
         Assert.Null(GameManager.Instance);
-        var second = GameBoot.EnsureServices(online.Engine);
+        var second = GameBoot.EnsureGameState(online.Engine);
         Assert.NotSame(first, second);
         offline.Engine.MakeCurrent();
         Assert.Same(first, GameManager.Instance);

@@ -15,7 +15,7 @@ if (args.Length != 2)
 using var host = GameServices.NewHeadlessHost(new EngineOptions { DataDirectory = args[0], AssetsDirectory = args[1], EchoLog = true },
     PlatformSetup.Headless() with { Services = SolveRunner.Services(new Platform.Ads.TestServiceOptions()) });
 var engine = host.Engine;
-GameBoot.EnsureServices(engine); // a fresh install gets its first-run progress here
+GameBoot.EnsureGameState(engine); // a fresh install gets its first-run progress here
 
 while (engine.Store.GetInt("IsComplete") == 0)
 {
