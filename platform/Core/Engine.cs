@@ -158,8 +158,8 @@ public sealed partial class Engine : IDisposable
     public T Service<T>() where T : class =>
         _services.TryGetValue(typeof(T), out var s) ? (T)s : throw new MissingServiceException(typeof(T));
 
-    /// <summary>The service of this type if the host registered one; for the few a host may leave out (<c>X.TryOf(engine)</c>).</summary>
-    public T? TryService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>The service of this type if the host registered one: behind the <c>X.TryOf(engine)</c> of a service a host may leave out.</summary>
+    internal T? TryService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>
     /// Gives a stage of the frame its work (see <see cref="FrameStage"/> for the order). A stage has one
