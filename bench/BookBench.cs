@@ -15,11 +15,9 @@ static class BookBench
     public static void Run()
     {
         int levelNumber = BookLevelNumber();
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false });
+        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
         var engine = host.Engine;
-        Platform.Art.ArtPipeline.Install(engine);
-        Platform.Audio.AudioSystem.Install(engine, headless: true);
-        var services = GameBoot.EnsureServices(engine);
+        var services = GameBoot.EnsureGameState(engine);
         services.Level_No = levelNumber;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;

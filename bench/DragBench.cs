@@ -13,11 +13,9 @@ static class DragBench
     public static void Run()
     {
         var assets = Repository.Assets;
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false });
+        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false }, PlatformSetup.Headless());
         var engine = host.Engine;
-        Platform.Art.ArtPipeline.Install(engine);
-        Platform.Audio.AudioSystem.Install(engine, headless: true);
-        var services = GameBoot.EnsureServices(engine);
+        var services = GameBoot.EnsureGameState(engine);
         services.Level_No = 43;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;

@@ -18,11 +18,9 @@ static class ScratchBench
 
     public static void Run()
     {
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false });
+        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
         var engine = host.Engine;
-        Platform.Art.ArtPipeline.Install(engine);
-        Platform.Audio.AudioSystem.Install(engine, headless: true);
-        GameBoot.EnsureServices(engine).Level_No = Level;
+        GameBoot.EnsureGameState(engine).Level_No = Level;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;
         host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);

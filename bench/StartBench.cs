@@ -79,9 +79,7 @@ static class StartBench
     /// <summary>The centre of the menu's Play button in the pixels of a 540 × 960 window (top-left origin), found on the game's own data.</summary>
     static (int X, int Y) PlayButton()
     {
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false });
-        ArtPipeline.Install(host.Engine);
-        AudioSystem.Install(host.Engine, headless: true);
+        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
         GameBoot.Start(host.Engine, "MainMenu");
         host.Run(0.5f);
         var play = host.Engine.Find("Canvas/MainMenu_Panel/Play") ?? throw new InvalidOperationException("the menu has no Canvas/MainMenu_Panel/Play");

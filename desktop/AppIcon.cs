@@ -11,7 +11,7 @@ static class AppIcon
     public static Raster? Load(Engine engine)
     {
         var store = AssetStore.Of(engine);
-        if (!store.Exists(File) || ArtPipeline.Of(engine) is not { } art) return null;
+        if (!store.Exists(File) || ArtPipeline.TryOf(engine) is not { } art) return null;
         var sprite = store.Load<Sprite>(File);
         var (width, height) = ArtPipeline.RasterSize(sprite, 1f);
         return art.Render(sprite, width, height);

@@ -67,7 +67,7 @@ static class BenchReport
     static void DescribeFrame(WindowHost host)
     {
         var list = host.DrawList;
-        var art = ArtPipeline.Of(host.Engine);
+        var art = ArtPipeline.TryOf(host.Engine);
         float height = host.Viewport.Height;
         float scale = host.Renderer.Textures.RasterScale;
         var line = new StringBuilder();

@@ -1,6 +1,6 @@
 using Desktop.Scenes;
 using Platform;
-using Platform.Audio;
+using Platform.Art;
 using Platform.Rendering;
 using Platform.UI;
 using PuzzleSnacks;
@@ -15,7 +15,31 @@ static class GameStart
 {
     public static readonly string[] TestScenes = { "colours", "pointer", "demo", "events", "peel", "pictures" };
 
-    public static Action<Engine, DrawList> Configure(Engine engine, LaunchOptions options, bool headless)
+    /// <summary>
+    /// The platform's services for this run (<see cref="PlatformServices.Register"/>): a window hears sound and opens
+    /// links; the command line's test ad and analytics dials, offline when solving; analytics events beside the log.
+    /// </summary>
+    public static PlatformSetup Setup(LaunchOptions options, bool headless, ArtFolders art, string? logFile) => new()
+    {
+        AudioDevice = !headless,
+        LaunchBrowser = !headless,
+        Art = art,
+        Services = options.Solve == null ? options.Services : PuzzleSnacks.Solving.SolveRunner.Services(options.Services),
+        AnalyticsFolder = logFile == null ? null : Path.GetDirectoryName(logFile),
+    };
+
+    /// <summary>
+    /// Registers the platform's services on a new engine (see <see cref="Setup"/>). A broken ad or analytics
+    /// configuration stops the engine: the game does not start, and the host shows why; a solving run, which
+    /// reports per level, ends on it instead.
+    /// </summary>
+    public static void RegisterPlatform(Engine engine, PlatformSetup setup, bool solving = false)
+    {
+        try { PlatformServices.Register(engine, setup); }
+        catch (DataError e) when (!solving) { engine.Fail(e); }
+    }
+
+    public static Action<Engine, DrawList> Configure(Engine engine, LaunchOptions options)
     {
         switch (options.TestScene)
         {
@@ -29,16 +53,13 @@ static class GameStart
             case var ads when AdShowcase.Handles(ads): break;
             default: throw new LaunchOptionsException("unknown test scene \"" + options.TestScene + "\" (known: " + string.Join(", ", TestScenes) + ")");
         }
-        AudioSystem.Install(engine, headless);
-        // The test ad network, consent module and analytics service; analytics events go beside the log.
-        var services = options.Solve == null ? options.Services : PuzzleSnacks.Solving.SolveRunner.Services(options.Services);
-        try { services.Install(engine, engine.Options.LogFile == null ? null : Path.GetDirectoryName(engine.Options.LogFile)); }
+        if (engine.Failure != null) return UiRenderer.Build; // the platform's services could not start
+        try { GameServices.Register(engine); }
         catch (DataError e) when (options.Solve == null)
         {
-            engine.Fail(e); // a broken ad or analytics configuration: the game does not start
+            engine.Fail(e); // a broken game configuration: the game does not start
             return UiRenderer.Build;
         }
-        if (!headless) WebLinks.Of(engine).LaunchBrowser = true;
         if (options.Solve == null)
         {
             try { GameBoot.Start(engine, options.Scene, options.Level); }

@@ -67,12 +67,11 @@ static int Refuse(string message, int exitCode)
 static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
 {
     if (options.Solve != null) return SolveHeadless(options, engineOptions);
-    using var host = new HeadlessHost(engineOptions);
+    using var host = new HeadlessHost(engineOptions, setup: GameStart.Setup(options, headless: true, new ArtFolders(Baked: BakedArt.BesideExecutable), engineOptions.LogFile));
     var screen = host.Engine.Screen;
     if (!options.SafeArea.IsNone)
         screen.Resize(screen.Width, screen.Height, new ViewportFit(0, 0, screen.Width, screen.Height).SafeArea(screen.Width, screen.Height, options.SafeArea));
-    ArtPipeline.Install(host.Engine, bakedFolder: BakedArt.BesideExecutable);
-    var build = GameStart.Configure(host.Engine, options, headless: true);
+    var build = GameStart.Configure(host.Engine, options);
     ShowObjects(host.Engine, options.Show);
     var list = new DrawList();
     using var stop = new CancellationTokenSource();
@@ -151,10 +150,11 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
         try
         {
             engine.Log.Append(windowLog);
+            var art = new ArtFolders(RasterDiskCache.DefaultFolder(AppFolder), BakedArt.BesideExecutable);
+            GameStart.RegisterPlatform(engine, GameStart.Setup(options, headless: false, art, engineOptions.LogFile), solving: options.Solve != null);
             var font = TextFont.Load(engine);
             var title = PuzzleSnacks.AppConfig.TitleOf(engine);
-            ArtPipeline.Install(engine, RasterDiskCache.DefaultFolder(AppFolder), BakedArt.BesideExecutable);
-            game = GameStart.Configure(engine, options, headless: false);
+            game = GameStart.Configure(engine, options);
             ShowObjects(engine, options.Show);
             if (options.Solve != null)
             {
@@ -209,6 +209,7 @@ static int RunWindow(LaunchOptions options, EngineOptions engineOptions, string 
 static GameLoad LoadRefused(EngineOptions engineOptions, string titleNote, Func<string, Action<Engine, DrawList>> screen, out Action<Engine, DrawList> frame)
 {
     var engine = new Engine(engineOptions with { DataDirectory = null, LogFile = null });
+    GameStart.RegisterPlatform(engine, new PlatformSetup());
     var font = TextFont.Load(engine);
     var title = PuzzleSnacks.AppConfig.TitleOf(engine);
     frame = screen(title);
@@ -260,15 +261,8 @@ static int SolveHeadless(LaunchOptions options, EngineOptions engineOptions)
 {
     var solving = engineOptions with { DataDirectory = null, LogFile = null, EchoLog = false };
     var levels = SolveLevels(solving, options.Solve!);
-    HeadlessHost NewHost()
-    {
-        var host = new HeadlessHost(solving);
-        ArtPipeline.Install(host.Engine, bakedFolder: BakedArt.BesideExecutable);
-        Platform.Audio.AudioSystem.Install(host.Engine, headless: true);
-        PuzzleSnacks.Solving.SolveRunner.Services(options.Services).Install(host.Engine, null);
-        return host;
-    }
-    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, NewHost, StandardOutput.Writer) ? ExitCode.Ok : ExitCode.NotAllWon;
+    var setup = GameStart.Setup(options, headless: true, new ArtFolders(Baked: BakedArt.BesideExecutable), logFile: null);
+    return PuzzleSnacks.Solving.SolveRunner.RunHeadless(levels, () => PuzzleSnacks.GameServices.NewHeadlessHost(solving, setup), StandardOutput.Writer) ? ExitCode.Ok : ExitCode.NotAllWon;
 }
 
 // "all" is every level template in the assets.

@@ -37,9 +37,9 @@ public sealed class ConsentFlow
     /// <summary>The player declined personalised ads: every request says so.</summary>
     public bool NonPersonalized => ConsentModule.Of(_engine).StoredAnswer == "declined";
 
-    ConsentFlow(Engine engine) => _engine = engine;
+    internal ConsentFlow(Engine engine) => _engine = engine;
 
-    public static ConsentFlow Of(Engine engine) => engine.Service(static e => new ConsentFlow(e));
+    public static ConsentFlow Of(Engine engine) => engine.Service<ConsentFlow>();
 
     /// <summary>Runs <paramref name="done"/> once, when the steps running now (or run next) end, whatever the outcome.</summary>
     public void WhenDone(Action done) => _waiting.Add(done);

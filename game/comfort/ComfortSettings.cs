@@ -27,7 +27,7 @@ public sealed class ComfortSettings
 
     readonly Engine _engine;
 
-    ComfortSettings(Engine engine)
+    internal ComfortSettings(Engine engine)
     {
         _engine = engine;
         Mend();
@@ -36,7 +36,7 @@ public sealed class ComfortSettings
     }
 
     /// <summary>The engine's comfort settings; the first call applies the stored text size and motion choice.</summary>
-    public static ComfortSettings Of(Engine engine) => engine.Service(static e => new ComfortSettings(e));
+    public static ComfortSettings Of(Engine engine) => engine.Service<ComfortSettings>();
 
     SettingsStore Store => _engine.Store;
 

@@ -18,8 +18,8 @@ public sealed class AppConfig
     public string Title { get; set; } = "Puzzle Snacks";
     public string MoreGamesUrl { get; set; } = "";
 
-    /// <summary>The game's settings, read once; a broken file throws <see cref="DataError"/>.</summary>
-    public static AppConfig Of(Engine engine) => engine.Service(static e => Load(AssetStore.Of(e)));
+    /// <summary>The game's settings, read once at start (<see cref="GameServices"/>).</summary>
+    public static AppConfig Of(Engine engine) => engine.Service<AppConfig>();
 
     /// <summary>
     /// The game's name for a window's title, which is needed before the game starts and while it shows why it
@@ -27,7 +27,7 @@ public sealed class AppConfig
     /// </summary>
     public static string TitleOf(Engine engine)
     {
-        try { return Of(engine).Title; }
+        try { return Load(AssetStore.Of(engine)).Title; }
         catch (DataError) { return new AppConfig().Title; }
     }
 

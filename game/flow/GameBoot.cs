@@ -4,12 +4,13 @@ using Platform.Ads;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// Starts the game on an engine whose host has installed pictures and sound: creates the surviving
-/// game services (game state, sound, ads, settings panel), counts the levels in the assets (a gap in
-/// their numbers stops the start), then opens the first scene of the build list, or a chosen scene or level.
+/// Starts the game on an engine with the platform's and the game's services (<see cref="GameServices"/>): makes the
+/// surviving game objects from their template (game state, sound, ads, settings panel), counts the levels in the
+/// assets (a gap in their numbers stops the start), then opens the first scene of the build list, or a chosen scene or level.
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The template of the objects that survive scene changes (game state, sound, ads, settings panel).</summary>
     public const string ServicesTemplate = "Prefabs/GameServices";
 
     public static void Start(Engine engine, string? scene = null, int? level = null)
@@ -22,7 +23,7 @@ public static class GameBoot
             int levels = LevelTemplates.Count(AssetStore.Of(engine));
             if (level < 1 || level > levels) throw new ArgumentException("there is no level " + level + " (levels are 1 to " + levels + ")");
         }
-        var services = EnsureServices(engine);
+        var services = EnsureGameState(engine);
         if (scene == null && level == null)
         {
             engine.Scenes.LoadScene(0);
@@ -41,7 +42,7 @@ public static class GameBoot
     /// The surviving game state, created from its template when no scene made it yet. A missing or
     /// broken template, or a gap in the level templates, throw <see cref="DataError"/>: the game cannot start.
     /// </summary>
-    public static GameManager EnsureServices(Engine engine)
+    public static GameManager EnsureGameState(Engine engine)
     {
         if (GameManager.Instance.Exists() && GameManager.Instance!.Engine == engine) return GameManager.Instance;
         GameSingletons.Reset();
@@ -50,9 +51,6 @@ public static class GameBoot
         var template = Resources.Load(engine, ServicesTemplate)
             ?? throw new DataError(file, null, null, "the game services template is missing");
         int levels = LevelTemplates.Count(assets);
-        // Read now, so that a broken file stops the start as a broken scene does, not a menu later on.
-        AppConfig.Of(engine);
-        WorldNames.Of(engine);
         engine.Instantiate(template);
         var gm = GameManager.Instance ?? throw new DataError(file, template.Name, null, "holds no GameManager");
         gm.MaxLevels = levels;

@@ -3,9 +3,9 @@ using Platform;
 namespace PuzzleSnacks;
 
 /// <summary>
-/// The game's singletons, static events and ad state, kept per engine (<see cref="PerEngine{T}"/>): one game
-/// per engine, and games on different threads (tests side by side) never see each other's. Forgotten together
-/// when a fresh game starts on the same engine.
+/// The game's singletons, static events and ad state, a service of each engine (<see cref="GameServices"/>): one
+/// game per engine, and games on different threads (tests side by side) never see each other's. Forgotten
+/// together when a fresh game starts on the same engine.
 /// </summary>
 public sealed class GameSingletons
 {
@@ -21,8 +21,11 @@ public sealed class GameSingletons
     internal Coin_Counter? CoinCounter;
     internal AdState Ads = new();
 
-    /// <summary>The current engine's (see <see cref="Engine.Current"/>).</summary>
-    internal static GameSingletons Current => PerEngine<GameSingletons>.Value;
+    /// <summary>The current engine's (see <see cref="Engine.Current"/>); a thread with no engine has none, and is told so.</summary>
+    internal static GameSingletons Current => (Engine.Current ?? throw NoEngine()).Service<GameSingletons>();
+
+    static InvalidOperationException NoEngine() =>
+        new("the game's singletons belong to an engine, and this thread works on none (Engine.MakeCurrent takes one up)");
 
     /// <summary>Forgets the current engine's singletons and starts its ad state afresh.</summary>
     public static void Reset()

@@ -41,6 +41,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
     const float PulseGrowth = 0.18f, PulseSeconds = 0.45f;
 
     readonly WaitForSeconds _oneSecond = new(1);
+    ComfortSettings? _comfort; // read every frame of the countdown
 
     /// <summary>The number of the level being played.</summary>
     public int Level => _level;
@@ -56,6 +57,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
 
     protected override void Awake()
     {
+        _comfort = ComfortSettings.Of(Engine);
         _level = GameManager.Instance?.Level_No ?? 1;
         CreateLevel();
     }
@@ -131,7 +133,7 @@ public sealed partial class LevelGenerate : Behaviour, Interfaces
         {
             int shown = _shownMinutes * 60 + _shownSeconds;
             // "More time" slows only the countdown; the level itself keeps its speed.
-            float pace = ComfortSettings.Of(Engine).CountdownPace;
+            float pace = _comfort!.CountdownPace;
             timeRemaining -= Time.DeltaTime * pace;
             DisplayTime(timeRemaining);
             int now = _shownMinutes * 60 + _shownSeconds;

@@ -26,8 +26,8 @@ public sealed class WorldNames
     /// <summary>The key of the zero-based world's name, or null for a world that goes by number.</summary>
     public string? KeyOf(int world) => world >= 0 && world < _keys.Length ? _keys[world] : null;
 
-    /// <summary>The game's names, read once; a broken file throws <see cref="DataError"/>, as a broken scene does.</summary>
-    public static WorldNames Of(Engine engine) => engine.Service(static e => Load(e));
+    /// <summary>The game's names, read once at start (<see cref="GameServices"/>).</summary>
+    public static WorldNames Of(Engine engine) => engine.Service<WorldNames>();
 
     /// <summary>Reads and checks the file against the strings tables; a problem is a <see cref="DataError"/> naming the file and the field.</summary>
     public static WorldNames Load(Engine engine)

@@ -38,7 +38,7 @@ public static class SolveRunner
     static ArgumentException NotAList(string text) => new("not a level list: \"" + text + "\" (use e.g. 3, 1-4, 2,5 or all)");
 
     /// <summary>
-    /// The ad services a solving run installs: the scripted player plays levels, not ads, so the network is
+    /// The ad services a solving run registers: the scripted player plays levels, not ads, so the network is
     /// offline and no banner lies over a level, nor any ad covers it. The ad layer itself runs as ever.
     /// </summary>
     public static TestServiceOptions Services(TestServiceOptions chosen) => chosen with { Offline = true };

@@ -55,7 +55,7 @@ public sealed class AdNetwork
 
     internal Engine Engine => _engine;
 
-    AdNetwork(Engine engine, AdNetworkConfig config)
+    internal AdNetwork(Engine engine, AdNetworkConfig config)
     {
         _engine = engine;
         Config = config;
@@ -66,16 +66,8 @@ public sealed class AdNetwork
         engine.AddFrameHook(FrameStage.AdNetwork, e => Tick(e.Clock.UnscaledDeltaTime));
     }
 
-    /// <summary>The engine's network, made from assets/config/ads.json the first time it is asked for.</summary>
-    public static AdNetwork Of(Engine engine) =>
-        engine.Service(static e => new AdNetwork(e, AdNetworkConfig.Load(AssetStore.Of(e))));
-
-    /// <summary>Attaches a network with this configuration; once per engine, before anything asks for it.</summary>
-    public static AdNetwork Install(Engine engine, AdNetworkConfig config)
-    {
-        if (engine.GetService<AdNetwork>() != null) throw new InvalidOperationException("the engine already has its ad network");
-        return engine.Service(e => new AdNetwork(e, config));
-    }
+    /// <summary>The engine's network (see <see cref="PlatformServices"/>).</summary>
+    public static AdNetwork Of(Engine engine) => engine.Service<AdNetwork>();
 
     /// <summary>What the network draws over the game; made when first needed.</summary>
     public AdOverlay Overlay => _overlay ??= new AdOverlay(this);

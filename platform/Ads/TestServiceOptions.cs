@@ -7,7 +7,7 @@ namespace Platform.Ads;
 /// <summary>
 /// The command line's dials of the test ad network, its consent module and the analytics service for one
 /// run, over their configuration files. <see cref="TryParse"/> takes its own options out of a command
-/// line; <see cref="Install"/> attaches the three services to an engine.
+/// line; <see cref="PlatformServices.Register"/> makes the three services with them.
 /// </summary>
 public sealed record TestServiceOptions
 {
@@ -129,18 +129,4 @@ public sealed record TestServiceOptions
     }
 
     public AnalyticsConfig ApplyTo(AnalyticsConfig c) => AnalyticsUnavailable ? c with { Available = false } : c;
-
-    /// <summary>
-    /// Attaches the ad network (with its consent module) and the analytics service to an engine, from
-    /// their configuration files with these options over them. Analytics events go to
-    /// <see cref="AnalyticsService.FileName"/> in <paramref name="stateFolder"/> (null: memory only).
-    /// </summary>
-    public void Install(Engine engine, string? stateFolder)
-    {
-        var assets = AssetStore.Of(engine);
-        AdNetwork.Install(engine, ApplyTo(AdNetworkConfig.Load(assets)));
-        if (ResetConsent) ConsentModule.Of(engine).Reset();
-        AnalyticsService.Install(engine, ApplyTo(AnalyticsConfig.Load(assets)),
-            stateFolder == null ? null : Path.Combine(stateFolder, AnalyticsService.FileName));
-    }
 }

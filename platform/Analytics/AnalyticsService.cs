@@ -77,23 +77,16 @@ public sealed class AnalyticsService
     /// <summary>The default application handle.</summary>
     public AnalyticsApp DefaultInstance { get; } = new();
 
-    AnalyticsService(Engine engine, AnalyticsConfig config, string? filePath)
+    /// <summary>The service with a configuration and the file events are appended to (null: memory only).</summary>
+    internal AnalyticsService(Engine engine, AnalyticsConfig config, string? filePath)
     {
         _engine = engine;
         Config = config;
         FilePath = filePath;
     }
 
-    /// <summary>The engine's service; without <see cref="Install"/>, made from assets/config/analytics.json, in memory only.</summary>
-    public static AnalyticsService Of(Engine engine) =>
-        engine.Service(static e => new AnalyticsService(e, AnalyticsConfig.Load(AssetStore.Of(e)), null));
-
-    /// <summary>Attaches the service with a configuration and the file events are appended to (null: memory only).</summary>
-    public static AnalyticsService Install(Engine engine, AnalyticsConfig config, string? filePath)
-    {
-        if (engine.GetService<AnalyticsService>() != null) throw new InvalidOperationException("the engine already has its analytics service");
-        return engine.Service(e => new AnalyticsService(e, config, filePath));
-    }
+    /// <summary>The engine's service (see <see cref="PlatformServices"/>).</summary>
+    public static AnalyticsService Of(Engine engine) => engine.Service<AnalyticsService>();
 
     /// <summary>Checks (and would fix) the service's dependencies; the task completes on a worker thread.</summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()

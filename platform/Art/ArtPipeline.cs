@@ -49,24 +49,22 @@ public sealed class ArtPipeline : IDisposable
     }
 
     /// <summary>
-    /// Attaches the pipeline to the engine and registers it as the loader of sprites. A baked folder holds
-    /// the pictures made when the game was built; a disk cache folder keeps the pictures and shapes drawn
-    /// from SVGs between runs. Without either they are made anew each run.
+    /// The pipeline on the engine's assets, registered as the loader of sprites. A baked folder holds the
+    /// pictures made when the game was built; a disk cache folder keeps the pictures and shapes drawn from
+    /// SVGs between runs. Without either they are made anew each run.
     /// </summary>
-    public static ArtPipeline Install(Engine engine, string? diskCacheFolder = null, string? bakedFolder = null)
+    internal static ArtPipeline Create(Engine engine, ArtFolders folders)
     {
-        return engine.Service(e =>
-        {
-            var store = AssetStore.Of(e);
-            var baked = bakedFolder == null ? null : BakedArt.Open(bakedFolder, e.Log);
-            if (bakedFolder != null && baked == null) e.Log.Info("art: no baked pictures in " + bakedFolder + "; drawing them from the SVGs");
-            var pipeline = new ArtPipeline(store, e.Log, diskCacheFolder == null ? null : new RasterDiskCache(diskCacheFolder), baked);
-            store.RegisterLoader<Sprite>(pipeline.LoadSprite);
-            return pipeline;
-        });
+        var store = AssetStore.Of(engine);
+        var baked = folders.Baked == null ? null : BakedArt.Open(folders.Baked, engine.Log);
+        if (folders.Baked != null && baked == null) engine.Log.Info("art: no baked pictures in " + folders.Baked + "; drawing them from the SVGs");
+        var pipeline = new ArtPipeline(store, engine.Log, folders.DiskCache == null ? null : new RasterDiskCache(folders.DiskCache), baked);
+        store.RegisterLoader<Sprite>(pipeline.LoadSprite);
+        return pipeline;
     }
 
-    public static ArtPipeline? Of(Engine engine) => engine.GetService<ArtPipeline>();
+    /// <summary>The engine's pipeline, or null on a host that runs without pictures (<see cref="PlatformSetup.Art"/>).</summary>
+    public static ArtPipeline? TryOf(Engine engine) => engine.TryService<ArtPipeline>();
 
     /// <summary>Hex of the 128-bit XXH3 of a file's bytes: names its entries in the disk cache.</summary>
     public static string ContentHash(ReadOnlySpan<byte> bytes)

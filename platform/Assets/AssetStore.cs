@@ -20,7 +20,7 @@ public sealed class AssetStore
 
     public AssetStore(string root) => Root = System.IO.Path.GetFullPath(root);
 
-    public static AssetStore Of(Engine engine) => engine.Service(static e => new AssetStore(e.Options.AssetsDirectory));
+    public static AssetStore Of(Engine engine) => engine.Service<AssetStore>();
 
     /// <summary>Full path of an asset; rejects paths that leave the assets folder.</summary>
     public string FullPath(string relative)

@@ -18,10 +18,14 @@ public sealed class AudioSystem : IDisposable
     /// <summary>True when nothing is heard (headless, or no audio device); timing works the same.</summary>
     public bool IsSilent => Backend is SilentBackend;
 
-    AudioSystem(Engine engine)
+    /// <summary>
+    /// The sound service on its backend: the one given (a test listening to what plays), else the audio device
+    /// (a window; without one the game runs silently after one log line), else none (headless: silent).
+    /// </summary>
+    internal AudioSystem(Engine engine, bool openDevice, AudioBackend? backend = null)
     {
         _engine = engine;
-        Backend = new SilentBackend();
+        Backend = backend ?? (openDevice ? OpenDevice() : new SilentBackend());
         engine.AddFrameHook(FrameStage.Audio, _ => Tick());
         var store = AssetStore.Of(engine);
         store.RegisterLoader(relative => AudioClip.Load(store.FullPath(relative), relative));
@@ -36,20 +40,8 @@ public sealed class AudioSystem : IDisposable
         if (held > 0) _engine.Log.Info("Audio: " + (paused ? "held " : "resumed ") + held + (held == 1 ? " sound" : " sounds"));
     }
 
-    /// <summary>
-    /// Attaches the sound service and the clip loader. Headless runs stay silent; otherwise the
-    /// audio device is opened, and without one the game runs silently after one log line.
-    /// </summary>
-    public static AudioSystem Install(Engine engine, bool headless)
-    {
-        var system = Of(engine);
-        if (!headless) system.SwitchBackend(system.OpenDevice());
-        else if (!system.IsSilent) system.SwitchBackend(new SilentBackend());
-        return system;
-    }
-
-    /// <summary>The engine's sound service, attached silently if no host installed one.</summary>
-    public static AudioSystem Of(Engine engine) => engine.Service(static e => new AudioSystem(e));
+    /// <summary>The engine's sound service (see <see cref="PlatformServices"/>).</summary>
+    public static AudioSystem Of(Engine engine) => engine.Service<AudioSystem>();
 
     AudioBackend OpenDevice()
     {
@@ -58,14 +50,6 @@ public sealed class AudioSystem : IDisposable
         if (device != null) return device;
         _engine.Log.Info("Audio: no audio device, running silently (" + reason!.GetType().Name + ": " + reason.Message + ")");
         return new SilentBackend();
-    }
-
-    // Voices carry on with their time; only the new backend's sounds are heard from here on.
-    internal void SwitchBackend(AudioBackend backend)
-    {
-        foreach (var source in _sources) source.DropHandles();
-        Backend.Dispose();
-        Backend = backend;
     }
 
     // A device that stops working mid-game is reported once; the failing calls just render nothing.

@@ -91,7 +91,7 @@ public sealed class ConsentModule : IGameCover
 
     ConsentConfig Config => _network.Config.Consent;
 
-    ConsentModule(Engine engine)
+    internal ConsentModule(Engine engine)
     {
         _engine = engine;
         _network = AdNetwork.Of(engine);
@@ -99,7 +99,7 @@ public sealed class ConsentModule : IGameCover
         _answer = Read();
     }
 
-    public static ConsentModule Of(Engine engine) => engine.Service(static e => new ConsentModule(e));
+    public static ConsentModule Of(Engine engine) => engine.Service<ConsentModule>();
 
     /// <summary>Learns whether consent is required and whether it was given; <paramref name="done"/> gets an error or null.</summary>
     public void Update(ConsentRequestParameters request, Action<FormError?> done)

@@ -86,14 +86,14 @@ public sealed partial class Engine : IDisposable
     /// <summary>The scene new root objects go to.</summary>
     public Scene ActiveScene { get; internal set; }
 
-    /// <summary>The services of this engine (asset caches, audio, user interface, physics worlds), one per type.</summary>
+    /// <summary>The services registered on this engine (asset caches, audio, user interface, physics worlds), one per type.</summary>
     readonly Dictionary<Type, object> _services = new();
 
     [ThreadStatic] static Engine? _current;
 
     /// <summary>
-    /// The engine the calling thread works on: the one it made, stepped or took up last (<see cref="MakeCurrent"/>).
-    /// Values kept per engine (<see cref="PerEngine{T}"/>) are this engine's.
+    /// The engine the calling thread works on: the one it made, stepped or took up last (<see cref="MakeCurrent"/>);
+    /// null on a thread that has none. Static names of the game's singletons reach this engine's services.
     /// </summary>
     public static Engine? Current => _current;
 
@@ -140,20 +140,26 @@ public sealed partial class Engine : IDisposable
     // ---- Services ----------------------------------------------------------------------------
 
     /// <summary>
-    /// The engine's service of this type, made by <paramref name="create"/> and attached the first time
-    /// it is asked for. This is how every service attaches: each offers <c>Of(engine)</c> built on it,
-    /// and one that works every frame adds its hook to its stage when it is made.
+    /// Gives the engine its service of this type. Services are registered once, where the engine starts
+    /// (<see cref="PlatformServices.Register"/>, then the game's own list), so a reader sees every one in
+    /// one place and no setup depends on who asked first: a second registration of a type is refused.
     /// </summary>
-    public T Service<T>(Func<Engine, T> create) where T : class
+    public void Register<T>(T service) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        var service = create(this);
-        _services.Add(typeof(T), service);
-        return service;
+        ArgumentNullException.ThrowIfNull(service);
+        if (!_services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException(typeof(T).Name + " is already registered on this engine: each service is registered once, at start");
     }
 
-    /// <summary>The service of this type if one is attached, without attaching one.</summary>
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>
+    /// The engine's registered service of this type; every <c>X.Of(engine)</c> is this lookup. It never makes
+    /// one: a missing service is an error naming it. Allocates nothing.
+    /// </summary>
+    public T Service<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var s) ? (T)s : throw new MissingServiceException(typeof(T));
+
+    /// <summary>The service of this type if the host registered one: behind the <c>X.TryOf(engine)</c> of a service a host may leave out.</summary>
+    internal T? TryService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>
     /// Gives a stage of the frame its work (see <see cref="FrameStage"/> for the order). A stage has one

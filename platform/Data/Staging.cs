@@ -11,7 +11,7 @@ internal sealed class Staging
 
     public GameObject Holder { get; }
 
-    Staging(Engine engine)
+    internal Staging(Engine engine)
     {
         Holder = new GameObject(engine, "(building)", null, false, active: false);
         Holder.OwnScene!.RootList.Remove(Holder);
@@ -19,7 +19,7 @@ internal sealed class Staging
         _scene.RootList.Add(Holder);
     }
 
-    public static Staging Of(Engine engine) => engine.Service(static e => new Staging(e));
+    public static Staging Of(Engine engine) => engine.Service<Staging>();
 
     /// <summary>Moves a built root under its parent (or to a scene's roots), which wakes it if active.</summary>
     public void Release(GameObject root, Transform? parent, bool worldPositionStays, Scene scene)

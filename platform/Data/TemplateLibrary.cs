@@ -6,9 +6,9 @@ internal sealed class TemplateLibrary
     readonly Engine _engine;
     readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
 
-    TemplateLibrary(Engine engine) => _engine = engine;
+    internal TemplateLibrary(Engine engine) => _engine = engine;
 
-    public static TemplateLibrary Of(Engine engine) => engine.Service(static e => new TemplateLibrary(e));
+    public static TemplateLibrary Of(Engine engine) => engine.Service<TemplateLibrary>();
 
     public AssetStore Assets => AssetStore.Of(_engine);
 

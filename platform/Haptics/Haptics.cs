@@ -22,13 +22,13 @@ public sealed class Haptics
     IRumbleBackend? _backend;
     double _stopAt = -1;
 
-    Haptics(Engine engine)
+    internal Haptics(Engine engine)
     {
         _engine = engine;
         engine.AddFrameHook(FrameStage.Haptics, _ => Tick());
     }
 
-    public static Haptics Of(Engine engine) => engine.Service(static e => new Haptics(e));
+    public static Haptics Of(Engine engine) => engine.Service<Haptics>();
 
     /// <summary>How many light impacts have been requested (headless runs read this).</summary>
     public int Requests { get; private set; }

@@ -13,9 +13,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds per stepped frame; 1/60 unless told otherwise.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    public HeadlessHost(EngineOptions? options = null, int width = 540, int height = 960)
+    /// <summary>
+    /// An engine with the platform's services made for this host (<paramref name="setup"/>: by default silent and
+    /// without pictures). A configuration file the services cannot start with stops the engine (<see cref="Engine.Fail"/>).
+    /// </summary>
+    public HeadlessHost(EngineOptions? options = null, int width = 540, int height = 960, PlatformSetup? setup = null)
     {
         Engine = new Engine(options ?? new EngineOptions { EchoLog = false });
+        try { PlatformServices.Register(Engine, setup ?? new PlatformSetup()); }
+        catch (DataError e) { Engine.Fail(e); }
         Engine.Screen.Resize(width, height);
     }
 

@@ -152,7 +152,7 @@ public sealed class WindowHost : Game
 
     protected override void LoadContent()
     {
-        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.Of(Engine), Engine.Log, _font);
+        Renderer = new MonoGameRenderer(GraphicsDevice, ArtPipeline.TryOf(Engine), Engine.Log, _font);
         UpdateViewport();
         Loaded?.Invoke(this);
     }

@@ -31,7 +31,7 @@ public sealed class Strings
     /// <summary>Moves on every change of language.</summary>
     public int Version { get; private set; }
 
-    Strings(Engine engine)
+    internal Strings(Engine engine)
     {
         _log = engine.Log;
         var assets = AssetStore.Of(engine);
@@ -42,7 +42,7 @@ public sealed class Strings
         Current = _fallback ?? tables.FirstOrDefault();
     }
 
-    public static Strings Of(Engine engine) => engine.Service(static e => new Strings(e));
+    public static Strings Of(Engine engine) => engine.Service<Strings>();
 
     /// <summary>Whether a key is known: every key is in the English table.</summary>
     public bool Has(string key) => _fallback != null && _fallback.TryGet(key, out _);

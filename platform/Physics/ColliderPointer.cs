@@ -43,8 +43,8 @@ internal sealed class ColliderPointer : IPointerSink
     void Press(Vector2 screen)
     {
         _pressed = null;
-        var events = _engine.GetService<EventSystem>();
-        if (events != null && events.Enabled && events.RaycastTop(screen) != null) return;
+        var events = EventSystem.Of(_engine);
+        if (events.Enabled && events.RaycastTop(screen) != null) return;
         var camera = Camera.Main(_engine);
         if (camera == null) return;
         var world = camera.ScreenToWorldPoint(new Vector3(screen, 0));

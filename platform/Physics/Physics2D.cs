@@ -52,7 +52,7 @@ public sealed class Physics2D
     /// <summary>Pointer presses on colliders; see <see cref="ColliderPointer"/>.</summary>
     internal ColliderPointer Pointer { get; }
 
-    Physics2D(Engine engine)
+    internal Physics2D(Engine engine)
     {
         _engine = engine;
         Pointer = new ColliderPointer(engine);
@@ -60,7 +60,7 @@ public sealed class Physics2D
         engine.AddFrameHook(FrameStage.Physics, e => Frame(e.Clock.DeltaTime));
     }
 
-    public static Physics2D Of(Engine engine) => engine.Service(static e => new Physics2D(e));
+    public static Physics2D Of(Engine engine) => engine.Service<Physics2D>();
 
     /// <summary>The frame's share: the held press on a collider, then as many fixed steps as the frame's time holds.</summary>
     internal void Frame(float deltaTime)

@@ -59,7 +59,7 @@ public sealed partial class SpriteTextures
         Raster raster;
         try
         {
-            if (_art == null) throw new InvalidOperationException("no art pipeline is installed");
+            if (_art == null) throw new InvalidOperationException("no art pipeline is registered on this engine");
             var (w, h) = ArtPipeline.RasterSize(sprite, RasterScale);
             raster = _art.Render(sprite, w, h);
         }

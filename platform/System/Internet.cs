@@ -18,5 +18,5 @@ public sealed class Internet
 
     public bool IsReachable => Reachability != NetworkReachability.NotReachable;
 
-    public static Internet Of(Engine engine) => engine.Service(static _ => new Internet());
+    public static Internet Of(Engine engine) => engine.Service<Internet>();
 }

@@ -12,12 +12,12 @@ public sealed class WebLinks
     readonly Engine _engine;
     readonly List<string> _opened = new();
 
-    WebLinks(Engine engine) => _engine = engine;
+    internal WebLinks(Engine engine) => _engine = engine;
 
-    public static WebLinks Of(Engine engine) => engine.Service(static e => new WebLinks(e));
+    public static WebLinks Of(Engine engine) => engine.Service<WebLinks>();
 
     /// <summary>When false (headless), addresses are only recorded.</summary>
-    public bool LaunchBrowser { get; set; }
+    public bool LaunchBrowser { get; init; }
 
     /// <summary>Addresses accepted so far, in order.</summary>
     public IReadOnlyList<string> Opened => _opened;

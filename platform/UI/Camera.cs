@@ -17,8 +17,8 @@ public sealed class Camera : Behaviour
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? Main(Engine engine)
     {
-        var cams = engine.GetService<UiSystem>()?.Cameras;
-        if (cams == null || cams.Count == 0) return null;
+        var cams = UiSystem.Of(engine).Cameras;
+        if (cams.Count == 0) return null;
         for (int i = 0; i < cams.Count; i++)
             if (cams[i].GameObject.CompareTag(MainCameraTag)) return cams[i];
         return cams[0];

@@ -34,13 +34,13 @@ public sealed class EventSystem : IPointerSink
     /// <summary>Off: pointer samples are ignored (a gesture in progress is abandoned without further events).</summary>
     public bool Enabled = true;
 
-    EventSystem(Engine engine)
+    internal EventSystem(Engine engine)
     {
         _engine = engine;
         engine.Pointer.AddSink(this);
     }
 
-    public static EventSystem Of(Engine engine) => engine.Service(static e => new EventSystem(e));
+    public static EventSystem Of(Engine engine) => engine.Service<EventSystem>();
 
     /// <summary>Every graphic under the screen point that takes hits, topmost first (the list is cleared first).</summary>
     public void RaycastAll(Vector2 screen, List<RaycastResult> results)

@@ -34,14 +34,16 @@ public sealed class FocusNavigator
     /// <summary>True while the ring is shown (keys or the pad were used since the last press of the mouse or a finger).</summary>
     public bool RingShown { get; private set; }
 
-    FocusNavigator(Engine engine)
+    readonly VirtualPointer _virtualPointer;
+
+    internal FocusNavigator(Engine engine)
     {
         _engine = engine;
-        engine.AddFrameHook(FrameStage.Focus, static e => Of(e).Step());
-        VirtualPointer.Of(engine); // pointer scopes have it
+        _virtualPointer = VirtualPointer.Of(engine);
+        engine.AddFrameHook(FrameStage.Focus, _ => Step());
     }
 
-    public static FocusNavigator Of(Engine engine) => engine.Service(static e => new FocusNavigator(e));
+    public static FocusNavigator Of(Engine engine) => engine.Service<FocusNavigator>();
 
     /// <summary>The newest open scope, which has the focus; null when none is open.</summary>
     public FocusScope? Top
@@ -74,7 +76,7 @@ public sealed class FocusNavigator
         var top = Top;
         var keys = _engine.Keyboard;
         if (top != _top) { _top = top; Settle(top); }
-        if (_engine.Pointer.WentDownThisFrame && !VirtualPointer.Of(_engine).IsShown) RingShown = false;
+        if (_engine.Pointer.WentDownThisFrame && !_virtualPointer.IsShown) RingShown = false;
         if (top == null) { ShowRing(null); return; }
         if (top.Focused != null && !Focusable(top.Focused)) Settle(top); // it went away: back to the main action
 

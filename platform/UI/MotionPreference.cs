@@ -8,5 +8,5 @@ public sealed class MotionPreference
 {
     public bool Reduced { get; set; }
 
-    public static MotionPreference Of(Engine engine) => engine.Service(static _ => new MotionPreference());
+    public static MotionPreference Of(Engine engine) => engine.Service<MotionPreference>();
 }

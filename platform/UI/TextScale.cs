@@ -11,7 +11,7 @@ public sealed class TextScale
 
     float _factor = 1f;
 
-    public static TextScale Of(Engine engine) => engine.Service(static _ => new TextScale());
+    public static TextScale Of(Engine engine) => engine.Service<TextScale>();
 
     /// <summary>Kept between <see cref="Smallest"/> and <see cref="Largest"/>; not-a-number reads as 1.</summary>
     public float Factor

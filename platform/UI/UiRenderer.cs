@@ -11,14 +11,6 @@ namespace Platform.UI;
 /// </summary>
 public static class UiRenderer
 {
-    /// <summary>Builds into the engine's own draw list (created on first use) and returns it.</summary>
-    public static DrawList Build(Engine engine)
-    {
-        var list = engine.Service(static _ => new DrawList());
-        Build(engine, list);
-        return list;
-    }
-
     public static void Build(Engine engine, DrawList list)
     {
         var layers = UiSystem.Of(engine).Refresh();

@@ -14,13 +14,13 @@ internal sealed class UiSystem
     public readonly UiLayers Layers = new();
     readonly Engine _engine;
 
-    UiSystem(Engine engine)
+    internal UiSystem(Engine engine)
     {
         _engine = engine;
         engine.AddFrameHook(FrameStage.Layout, _ => Layout());
     }
 
-    public static UiSystem Of(Engine engine) => engine.Service(static e => new UiSystem(e));
+    public static UiSystem Of(Engine engine) => engine.Service<UiSystem>();
 
     /// <summary>Drives every root canvas's rectangle from the screen, its scaler and its camera.</summary>
     public void Layout()

@@ -31,18 +31,20 @@ public sealed class VirtualPointer
     /// <summary>True from the first use in a pointer scope until the mouse moves the pointer or the scope loses the focus.</summary>
     public bool IsShown { get; private set; }
 
-    VirtualPointer(Engine engine)
+    FocusNavigator? _focus; // asked every frame; registered after this one, so found at the first frame
+
+    internal VirtualPointer(Engine engine)
     {
         _engine = engine;
-        engine.AddFrameHook(FrameStage.VirtualPointer, static e => Of(e).Step());
+        engine.AddFrameHook(FrameStage.VirtualPointer, _ => Step());
     }
 
-    public static VirtualPointer Of(Engine engine) => engine.Service(static e => new VirtualPointer(e));
+    public static VirtualPointer Of(Engine engine) => engine.Service<VirtualPointer>();
 
     void Step()
     {
         var pointer = _engine.Pointer;
-        var scope = FocusNavigator.Of(_engine).Top;
+        var scope = (_focus ??= FocusNavigator.Of(_engine)).Top;
         if (scope is not { Pointer: true })
         {
             if (IsPressed) { pointer.Release(Position); IsPressed = false; }

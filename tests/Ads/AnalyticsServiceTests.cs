@@ -13,8 +13,8 @@ public class AnalyticsServiceTests
     [InlineData(false, DependencyStatus.UnavailableMissing)]
     public void TheDependencyCheckCompletesOnAWorkerThread(bool available, DependencyStatus expected)
     {
-        using var host = new HeadlessHost();
-        var service = AnalyticsService.Install(host.Engine, new AnalyticsConfig { Available = available, CheckDelay = 0.05f }, null);
+        using var host = new HeadlessHost(setup: new PlatformSetup { Analytics = new AnalyticsConfig { Available = available, CheckDelay = 0.05f } });
+        var service = AnalyticsService.Of(host.Engine);
         int main = Environment.CurrentManagedThreadId, completedOn = main;
         // Waited for without giving this thread up (tests run side by side on pool threads): the thread that
         // completes the check is then surely another one, unless the check completed right here.
@@ -34,8 +34,8 @@ public class AnalyticsServiceTests
         using var folder = new TempFolder();
         var file = folder.File(AnalyticsService.FileName);
         File.WriteAllText(file, "{\"time\":\"2020-01-01T00:00:00.0000000Z\",\"name\":\"Earlier\"}\n");
-        using var host = new HeadlessHost();
-        var service = AnalyticsService.Install(host.Engine, new AnalyticsConfig(), file);
+        using var host = new HeadlessHost(setup: new PlatformSetup { Analytics = new AnalyticsConfig(), AnalyticsFolder = folder.Path });
+        var service = AnalyticsService.Of(host.Engine);
         var before = DateTime.UtcNow;
         service.LogEvent("AdmobInitializing");
         service.LogEvent("Admob_iAd_NoInventery_H_Ecpm");

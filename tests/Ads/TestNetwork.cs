@@ -26,9 +26,12 @@ sealed class TestNetwork : IDisposable
 
     public TestNetwork(Func<AdNetworkConfig, AdNetworkConfig>? change = null, string? dataDirectory = null, bool mainThread = true)
     {
-        Host = GameFixture.NewHost(Repository.Assets, dataDirectory);
-        var config = AdNetworkConfig.Load(AssetStore.Of(Engine)) with { InitDelay = 0.5f, LoadDelay = 1f };
-        Network = AdNetwork.Install(Engine, change == null ? config : change(config));
+        Host = GameFixture.NewHost(Repository.Assets, dataDirectory, network: c =>
+        {
+            c = c with { InitDelay = 0.5f, LoadDelay = 1f };
+            return change == null ? c : change(c);
+        });
+        Network = AdNetwork.Of(Engine);
         Network.RaiseAdEventsOnMainThread = mainThread;
     }
 

@@ -54,13 +54,14 @@ public class TestServiceOptionsTests
     }
 
     [Fact]
-    public void InstallingForgetsTheConsentAnswerWhenAskedAndSendsAnalyticsToTheStateFolder()
+    public void TheServicesForgetTheConsentAnswerWhenAskedAndSendAnalyticsToTheStateFolder()
     {
         using var data = new TempFolder();
         using var state = new TempFolder();
         File.WriteAllText(data.File(ConsentModule.FileName), "{\"answer\":\"consented\"}");
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, DataDirectory = data.Path, EchoLog = false });
-        LaunchOptions.Parse(new[] { "--reset-consent", "--offline" }).Services.Install(host.Engine, state.Path);
+        var options = LaunchOptions.Parse(new[] { "--reset-consent", "--offline" });
+        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, DataDirectory = data.Path, EchoLog = false },
+            setup: new PlatformSetup { Services = options.Services, AnalyticsFolder = state.Path });
 
         Assert.False(File.Exists(data.File(ConsentModule.FileName)));
         Assert.False(Internet.Of(host.Engine).IsReachable);

@@ -29,8 +29,8 @@ public sealed class ArtCacheTests : IDisposable
     /// <summary>Loads the badge on a fresh engine and renders it at two sizes.</summary>
     (Sprite Sprite, Raster Small, Raster Large, int Parsed) Load(string? cache)
     {
-        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Assets });
-        var pipeline = ArtPipeline.Install(host.Engine, cache);
+        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Assets }, setup: new PlatformSetup { Art = new ArtFolders(DiskCache: cache) });
+        var pipeline = ArtPipeline.TryOf(host.Engine)!;
         var sprite = AssetStore.Of(host.Engine).Load<Sprite>("art/badge.svg");
         var small = pipeline.Render(sprite, 45, 25);
         var large = pipeline.Render(sprite, 180, 100);

@@ -24,8 +24,8 @@ public sealed class ArtPipelineTests : IDisposable
 
     HeadlessHost NewHost(string? cache, out ArtPipeline pipeline)
     {
-        var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Assets });
-        pipeline = ArtPipeline.Install(host.Engine, cache);
+        var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Assets }, setup: new PlatformSetup { Art = new ArtFolders(DiskCache: cache) });
+        pipeline = ArtPipeline.TryOf(host.Engine)!;
         return host;
     }
 

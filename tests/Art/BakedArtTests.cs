@@ -32,8 +32,8 @@ public sealed class BakedArtTests : IDisposable
 
     HeadlessHost NewHost(out ArtPipeline pipeline, string? baked = null)
     {
-        var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Assets });
-        pipeline = ArtPipeline.Install(host.Engine, bakedFolder: baked);
+        var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Assets }, setup: new PlatformSetup { Art = new ArtFolders(Baked: baked) });
+        pipeline = ArtPipeline.TryOf(host.Engine)!;
         return host;
     }
 

@@ -6,12 +6,12 @@ namespace Tests.Audio;
 
 public class AudioSourceTests : IDisposable
 {
-    readonly HeadlessHost _host = new() { FrameTime = 0.01f };
     readonly RecordingBackend _backend = new();
+    readonly HeadlessHost _host;
     readonly AudioClip _song = AudioFixtures.Clip("song", 1.0);
     readonly AudioClip _blip = AudioFixtures.Clip("blip", 0.25);
 
-    public AudioSourceTests() => AudioSystem.Install(_host.Engine, headless: true).SwitchBackend(_backend);
+    public AudioSourceTests() => _host = new HeadlessHost(setup: new PlatformSetup { AudioBackend = _backend }) { FrameTime = 0.01f };
 
     public void Dispose() => _host.Dispose();
 
@@ -204,13 +204,13 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void SourcesWorkWithoutAnInstalledAudioSystem()
+    public void SourcesOfAHeadlessRunAreSilentAndKeepTheirTime()
     {
         using var host = new HeadlessHost { FrameTime = 0.01f };
         var source = new GameObject(host.Engine, "Speaker").AddComponent<AudioSource>();
         source.Clip = _blip;
         source.Play();
-        Assert.True(host.Engine.GetService<AudioSystem>()!.IsSilent);
+        Assert.True(AudioSystem.Of(host.Engine).IsSilent);
         host.Run(0.2f);
         Assert.True(source.IsPlaying);
         host.Run(0.06f);

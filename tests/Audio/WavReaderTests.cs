@@ -76,10 +76,10 @@ public class WavReaderTests
     }
 
     [Fact]
-    public void AssetStoreLoadsCommittedSoundsOnceInstalled()
+    public void AssetStoreLoadsCommittedSounds()
     {
         using var host = new HeadlessHost(new EngineOptions { EchoLog = false, AssetsDirectory = Repository.Assets });
-        var audio = AudioSystem.Install(host.Engine, headless: true);
+        var audio = AudioSystem.Of(host.Engine);
         Assert.True(audio.IsSilent);
         var store = AssetStore.Of(host.Engine);
         var win = store.Load<AudioClip>("sounds/win.wav");

@@ -12,8 +12,9 @@ if (args.Length != 2 || !double.TryParse(args[1], System.Globalization.CultureIn
     return 64;
 }
 
-using var engine = new Engine(new EngineOptions { EchoLog = true, VerboseLog = true });
-var audio = AudioSystem.Install(engine, headless: false);
+using var host = new HeadlessHost(new EngineOptions { EchoLog = true, VerboseLog = true }, setup: new PlatformSetup { AudioDevice = true });
+var engine = host.Engine;
+var audio = AudioSystem.Of(engine);
 Console.WriteLine("backend: " + audio.Backend.Name);
 
 var clip = AudioClip.Load(args[0], Path.GetFileName(args[0]));

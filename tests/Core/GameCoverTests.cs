@@ -94,9 +94,8 @@ public class GameCoverTests
     [Fact]
     public void SoundIsHeldUnderACoverAsInTheBackgroundAndGoesOnWhenItCloses()
     {
-        using var host = new HeadlessHost();
         var audio = new RecordingBackend();
-        AudioSystem.Install(host.Engine, headless: true).SwitchBackend(audio);
+        using var host = new HeadlessHost(setup: new PlatformSetup { AudioBackend = audio });
         var source = new GameObject(host.Engine, "music").AddComponent<AudioSource>();
         source.Clip = AudioFixtures.Clip("music", 5);
         source.Play();

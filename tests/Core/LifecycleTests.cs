@@ -21,13 +21,14 @@ public class LifecycleTests
     [Fact]
     public void FrameStagesRunInTheirOwnOrderBetweenUpdateAndLateUpdateOneHookEach()
     {
-        using var host = new HeadlessHost();
-        var r = new GameObject(host.Engine, "thing").AddComponent<Recorder>();
-        // Given in the reverse of their order, as services touched in that order would.
-        foreach (var stage in Enum.GetValues<FrameStage>().Reverse()) host.Engine.AddFrameHook(stage, _ => r.Calls.Add(stage.ToString()));
-        host.Step();
+        // A bare engine: the platform's services hold stages of their own.
+        using var engine = new Engine(new EngineOptions { EchoLog = false });
+        var r = new GameObject(engine, "thing").AddComponent<Recorder>();
+        // Given in the reverse of their order.
+        foreach (var stage in Enum.GetValues<FrameStage>().Reverse()) engine.AddFrameHook(stage, _ => r.Calls.Add(stage.ToString()));
+        engine.Step(1f / 60);
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "AdNetwork", "Physics", "Layout", "Focus", "VirtualPointer", "Audio", "Haptics", "Tools", "LateUpdate" }, r.Calls);
-        var e = Assert.Throws<InvalidOperationException>(() => host.Engine.AddFrameHook(FrameStage.Layout, _ => { }));
+        var e = Assert.Throws<InvalidOperationException>(() => engine.AddFrameHook(FrameStage.Layout, _ => { }));
         Assert.Contains("Layout", e.Message);
     }
 

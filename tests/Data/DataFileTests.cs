@@ -32,8 +32,11 @@ public sealed class DataFileTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    /// <summary>The file, the slip put in it, how the game reads it, and the place, field and suggestion the error must give.</summary>
-    static (string File, string From, string To, Action<Engine> Read, string? Path, string Field, string Hint) Case(string kind) => kind switch
+    /// <summary>
+    /// The file, the slip put in it, how the game reads it (null: as its engine starts), and the place, field and
+    /// suggestion the error must give.
+    /// </summary>
+    static (string File, string From, string To, Action<Engine>? Read, string? Path, string Field, string Hint) Case(string kind) => kind switch
     {
         "scene" => ("scenes/Splash.scene.json", "\"FontSize\": 30", "\"FontSze\": 30", e => e.Scenes.LoadScene("Splash"),
             "Canvas/Caption", "Text.FontSze", "did you mean FontSize?"),
@@ -43,15 +46,15 @@ public sealed class DataFileTests : IDisposable
             "Button", "Image.AlphaHitTestMinimumTreshold", "did you mean AlphaHitTestMinimumThreshold?"),
         "solution" => ("Level/Level1.solution.json", "\"every\": 0.05", "\"evry\": 0.05", e => Solution.Load(AssetStore.Of(e), 1),
             "steps[0]", "evry", "did you mean every?"),
-        "app config" => ("config/app.json", "\"moreGamesUrl\"", "\"moreGameUrl\"", e => AppConfig.Load(AssetStore.Of(e)),
+        "app config" => ("config/app.json", "\"moreGamesUrl\"", "\"moreGameUrl\"", null,
             null, "moreGameUrl", "did you mean moreGamesUrl?"),
-        "ads config" => ("config/ads.json", "\"required\": true", "\"Required\": true", e => AdNetworkConfig.Load(AssetStore.Of(e)),
+        "ads config" => ("config/ads.json", "\"required\": true", "\"Required\": true", null,
             "consent", "Required", "did you mean required?"),
-        "analytics config" => ("config/analytics.json", "\"checkDelay\"", "\"checkDelai\"", e => AnalyticsConfig.Load(AssetStore.Of(e)),
+        "analytics config" => ("config/analytics.json", "\"checkDelay\"", "\"checkDelai\"", null,
             null, "checkDelai", "did you mean checkDelay?"),
         "build list" => ("scenes/build.json", "\"MainMenu\"", "\"MainMenuu\"", e => _ = e.Scenes.BuildList,
             null, "[2]", "did you mean MainMenu?"),
-        "world names" => ("Level/worlds.json", "\"worlds\"", "\"Worlds\"", e => WorldNames.Load(e),
+        "world names" => ("Level/worlds.json", "\"worlds\"", "\"Worlds\"", null,
             null, "Worlds", "did you mean worlds?"),
         _ => throw new ArgumentException(kind),
     };
@@ -70,13 +73,19 @@ public sealed class DataFileTests : IDisposable
         var text = File.ReadAllText(full);
         Assert.Contains(from, text);
         File.WriteAllText(full, text.Replace(from, to));
-        using var game = GameFixture.WithRealAssets(assets: _assets);
-
         DataError? error = null;
-        try { read(game.Engine); }
+        GameFixture? game = null;
+        try
+        {
+            game = GameFixture.WithRealAssets(assets: _assets);
+            read?.Invoke(game.Engine);
+        }
         catch (DataError e) { error = e; }
-        if (error == null) game.Host.Step(); // a scene is read as its load starts
-        error ??= game.Engine.Failure; // scenes and the build list stop the game rather than throw
+        using (game)
+        {
+            if (error == null) game!.Host.Step(); // a scene is read as its load starts
+            error ??= game!.Engine.Failure; // scenes and the build list stop the game rather than throw
+        }
 
         Assert.NotNull(error);
         Assert.Equal("assets/" + file, error.File);
@@ -89,9 +98,10 @@ public sealed class DataFileTests : IDisposable
     [Fact]
     public void ValuesOfTheWrongKindAreNamedWithWhatWasWritten()
     {
-        using var game = GameFixture.WithFiles(
-            ("config/ads.json", """{ "fillRate": "high", "consent": { "required": 1 }, "units": { "a/1": { "noFillFirst": 1.5 } } }"""));
-        var assets = AssetStore.Of(game.Engine);
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(temp.File("assets"), "config"));
+        var assets = new AssetStore(temp.File("assets"));
+        File.WriteAllText(assets.FullPath("config/ads.json"), """{ "fillRate": "high", "consent": { "required": 1 }, "units": { "a/1": { "noFillFirst": 1.5 } } }""");
         var error = Assert.Throws<DataError>(() => AdNetworkConfig.Load(assets));
         Assert.Equal("assets/config/ads.json: fillRate: expected a number, got the string \"high\"", error.Message);
 

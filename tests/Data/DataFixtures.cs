@@ -33,8 +33,7 @@ public sealed class TempAssets : IDisposable
     {
         int Count(GameObject go) { int n = 1; for (int i = 0; i < go.Transform.ChildCount; i++) n += Count(go.Transform.GetChild(i).GameObject); return n; }
         int total = Engine.AllRoots().Sum(Count);
-        var staging = Engine.GetService<Staging>();
-        if (staging != null) total += Count(staging.Holder) - 1;
+        total += Count(Staging.Of(Engine).Holder) - 1;
         return total;
     }
 

@@ -38,10 +38,12 @@ public class AdAnalyticsTests
     /// <summary>The game with analytics written to analytics.jsonl in a folder, as the desktop's state folder holds it.</summary>
     static (GameFixture Game, string File) WithAnalyticsFile(TempFolder folder, Func<Platform.Ads.AdNetworkConfig, Platform.Ads.AdNetworkConfig>? change = null)
     {
-        var game = AdsPlay.Game(change);
-        var file = Path.Combine(folder.Path, AnalyticsService.FileName);
-        AnalyticsService.Install(game.Engine, AnalyticsConfig.Load(AssetStore.Of(game.Engine)) with { CheckDelay = 0 }, file);
-        return (game, file);
+        var game = AdsPlay.Game(change, setup: s => s with
+        {
+            Analytics = AnalyticsConfig.Load(new AssetStore(Repository.Assets)) with { CheckDelay = 0 },
+            AnalyticsFolder = folder.Path,
+        });
+        return (game, Path.Combine(folder.Path, AnalyticsService.FileName));
     }
 
     static List<string> FileEvents(string file) =>
@@ -162,8 +164,7 @@ public class AdAnalyticsTests
     [Fact]
     public void AFailedDependencyCheckOfTheServiceWritesItsLineAndEventsAreSentAnyway()
     {
-        using var game = GameFixture.WithRealAssets();
-        AnalyticsService.Install(game.Engine, new AnalyticsConfig { Available = false, CheckDelay = 0 }, null);
+        using var game = GameFixture.WithRealAssets(setup: s => s with { Analytics = new AnalyticsConfig { Available = false, CheckDelay = 0 } });
         game.Add<Firebase_Events>("Analytics");
         game.Host.Step();
         Firebase_Events.LogSender(AdEvents.Initializing);

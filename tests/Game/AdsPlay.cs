@@ -16,16 +16,13 @@ static class AdsPlay
     public const string TestBanner = Units + "6300978111", TestInterstitial = Units + "1033173712", TestRewarded = Units + "5224354917",
         TestRewardedInterstitial = Units + "5354046379", TestAppOpen = Units + "9257395921";
 
-    public static GameFixture Game(Func<AdNetworkConfig, AdNetworkConfig>? change = null, string? dataDirectory = null)
-    {
-        var game = GameFixture.WithRealAssets(dataDirectory);
-        game.Network(c =>
+    public static GameFixture Game(Func<AdNetworkConfig, AdNetworkConfig>? change = null, string? dataDirectory = null,
+        Func<PlatformSetup, PlatformSetup>? setup = null) =>
+        GameFixture.WithRealAssets(dataDirectory, network: c =>
         {
-            c = c with { InitDelay = 0.5f, LoadDelay = 1f, RewardedSeconds = 1, InterstitialCloseAfter = 0.5f, Consent = c.Consent with { Required = false } };
+            c = GameFixture.NoConsentNeeded(c with { InitDelay = 0.5f, LoadDelay = 1f, RewardedSeconds = 1, InterstitialCloseAfter = 0.5f });
             return change == null ? c : change(c);
-        });
-        return game;
-    }
+        }, setup: setup);
 
     /// <summary>The analytics events sent so far, by name, in order.</summary>
     public static List<string> Events(this GameFixture game) => AnalyticsService.Of(game.Engine).Events.Select(e => e.Name).ToList();

@@ -9,8 +9,7 @@ namespace Tests.Game;
 /// <summary>The player's comfort choices: stored across restarts, and what each one changes in play.</summary>
 public class ComfortSettingsTests
 {
-    static HeadlessHost Host(string data) =>
-        new(new EngineOptions { AssetsDirectory = data, DataDirectory = data, EchoLog = false });
+    static HeadlessHost Host(string data) => GameFixture.NewHost(Repository.Assets, data, art: false);
 
     [Fact]
     public void ChoicesAreWrittenAndANewEngineStartsWithThem()
@@ -24,7 +23,6 @@ public class ComfortSettingsTests
             (c.MusicVolume, c.SoundVolume, c.MoreTime, c.ReduceMotion, c.TextSize) = (40, 70, true, true, 150);
             first.Step(); // the store writes at the end of the frame
         }
-        GameSingletons.Reset();
         using var second = Host(data);
         var again = ComfortSettings.Of(second.Engine);
         Assert.Equal((40, 70, true, true, 150), (again.MusicVolume, again.SoundVolume, again.MoreTime, again.ReduceMotion, again.TextSize));
@@ -70,7 +68,7 @@ public class ComfortSettingsTests
 
     static (HeadlessHost host, ParticleBurst burst) Confetti(bool reduced)
     {
-        var host = new HeadlessHost();
+        var host = GameFixture.NewHost(Repository.Assets, art: false);
         ComfortSettings.Of(host.Engine).ReduceMotion = reduced;
         var canvas = new GameObject(host.Engine, "Canvas", isRect: true);
         canvas.AddComponent<Canvas>();

@@ -19,8 +19,8 @@ public class ConsentBeforeRequestTests
 
     static (GameFixture Game, AdNetwork Network, ConsentModule Module) Start(TempFolder folder, string? scene, int? level)
     {
-        var game = GameFixture.WithRealAssets(folder.Path);
-        var network = game.Network(c => c with { InitDelay = 0.5f, LoadDelay = 1f, RewardedSeconds = 1 }); // the shipped consent: required
+        var game = GameFixture.WithRealAssets(folder.Path, network: c => c with { InitDelay = 0.5f, LoadDelay = 1f, RewardedSeconds = 1 }); // the shipped consent: required
+        var network = game.Network;
         GameBoot.Start(game.Engine, scene, level);
         return (game, network, ConsentModule.Of(game.Engine));
     }

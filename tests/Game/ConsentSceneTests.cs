@@ -10,9 +10,9 @@ public class ConsentSceneTests
 {
     static (GameFixture Game, AdNetwork Network) Start(Func<AdNetworkConfig, AdNetworkConfig>? change = null)
     {
-        var game = GameFixture.WithRealAssets();
-        var config = AdNetworkConfig.Load(AssetStore.Of(game.Engine));
-        var network = AdNetwork.Install(game.Engine, change == null ? config : change(config));
+        // The network as the start makes it, before the consent scene has told it where its events go.
+        var game = GameFixture.WithRealAssets(setup: s => change == null ? s : s with { AdNetwork = change(AdNetworkConfig.Load(new AssetStore(Repository.Assets))) });
+        var network = game.Network;
         Assert.False(network.RaiseAdEventsOnMainThread);
         game.Engine.Scenes.LoadScene(0);
         game.Host.Step(2);

@@ -1,6 +1,5 @@
 using Platform;
 using Platform.Ads;
-using Platform.Art;
 using Platform.Audio;
 using PuzzleSnacks;
 using Tests.Audio;
@@ -10,8 +9,8 @@ namespace Tests.Game;
 /// <summary>
 /// The game on a headless host, as every game test gets it: an engine on the repository's assets (or a
 /// throw-away assets folder holding only the files a test writes), pictures, sounds going to a recording
-/// backend, and the stored settings in memory or in a given folder. The game's singletons are forgotten
-/// before and after, so every test starts on a fresh install.
+/// backend, and the stored settings in memory or in a given folder. The engine gets the platform's and the
+/// game's services as every start registers them, so every test starts on a fresh install.
 /// </summary>
 sealed class GameFixture : IDisposable
 {
@@ -22,52 +21,80 @@ sealed class GameFixture : IDisposable
     public SettingsStore Store => Engine.Store;
     public RecordingBackend Audio { get; } = new();
 
-    GameFixture(string assets, TempFolder? temp, bool art, string? dataDirectory)
+    GameFixture(string assets, TempFolder? temp, bool art, string? dataDirectory, Func<AdNetworkConfig, AdNetworkConfig>? network, Func<PlatformSetup, PlatformSetup>? setup)
     {
         _temp = temp;
-        GameSingletons.Reset();
-        Host = NewHost(assets, dataDirectory, art, Audio);
+        try { Host = NewHost(assets, dataDirectory, art, Audio, network, setup); }
+        catch
+        {
+            _temp?.Dispose();
+            throw;
+        }
+        // As the consent scene leaves it for the game after it.
+        if (network != null) AdNetwork.Of(Engine).RaiseAdEventsOnMainThread = true;
     }
 
     /// <summary>
     /// A headless host for the game: the engine on an assets folder, with pictures (unless <paramref name="art"/>
-    /// is false) and sound into <paramref name="audio"/> (a new recording backend when none is given).
+    /// is false), sound into <paramref name="audio"/> (a new recording backend when none is given), the test ad
+    /// network on the folder's configuration as <paramref name="network"/> changes it, and whatever else
+    /// <paramref name="setup"/> changes in the platform's setup.
     /// </summary>
-    public static HeadlessHost NewHost(string assets, string? dataDirectory = null, bool art = true, RecordingBackend? audio = null)
+    public static HeadlessHost NewHost(string assets, string? dataDirectory = null, bool art = true, RecordingBackend? audio = null,
+        Func<AdNetworkConfig, AdNetworkConfig>? network = null, Func<PlatformSetup, PlatformSetup>? setup = null)
     {
-        var host = new HeadlessHost(new EngineOptions { AssetsDirectory = assets, DataDirectory = dataDirectory, EchoLog = false });
-        if (art) ArtPipeline.Install(host.Engine, bakedFolder: BakedArtFolder);
-        AudioSystem.Install(host.Engine, headless: true).SwitchBackend(audio ?? new RecordingBackend());
-        return host;
+        var platform = new PlatformSetup
+        {
+            Art = art ? new ArtFolders(Baked: BakedArtFolder) : null,
+            AudioBackend = audio ?? new RecordingBackend(),
+            AdNetwork = network?.Invoke(AdNetworkConfig.Load(new AssetStore(assets))),
+        };
+        if (setup != null) platform = setup(platform);
+        return GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = assets, DataDirectory = dataDirectory, EchoLog = false }, platform);
     }
 
     /// <summary>
     /// The pictures baked with the executable, as the game itself reads them: each picture comes from there while
     /// its SVG is as baked (a changed or new one is drawn from its SVG), and no test game parses the art again.
     /// </summary>
-    static readonly string BakedArtFolder = Path.Combine(Path.GetDirectoryName(Tests.Window.DesktopApp.Executable)!, BakedArt.FolderName);
+    static readonly string BakedArtFolder = Path.Combine(Path.GetDirectoryName(Tests.Window.DesktopApp.Executable)!, Platform.Art.BakedArt.FolderName);
 
     /// <summary>A host on the repository's assets, for runners that make one host per level.</summary>
     public static HeadlessHost NewHost() => NewHost(Repository.Assets);
 
-    /// <summary>An engine on a temporary assets folder with the given files (path under assets/, text); no pictures.</summary>
-    public static GameFixture WithFiles(params (string path, string text)[] files)
+    /// <summary>
+    /// An engine on a temporary assets folder with the given files (path under assets/, text); no pictures. The
+    /// game's start reads the app settings and the world names: unless given, they are the smallest there are.
+    /// </summary>
+    public static GameFixture WithFiles(params (string path, string text)[] files) => WithFiles(null, files);
+
+    /// <summary>As <see cref="WithFiles(ValueTuple{string, string}[])"/>, the ad network's settings changed by <paramref name="network"/>.</summary>
+    public static GameFixture WithFiles(Func<AdNetworkConfig, AdNetworkConfig>? network, params (string path, string text)[] files)
     {
         var temp = new TempFolder();
         var assets = temp.File("assets");
-        foreach (var (path, text) in files)
+        void Write(string path, string text)
         {
             var full = Path.Combine(assets, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, text);
         }
-        Directory.CreateDirectory(assets);
-        return new GameFixture(assets, temp, art: false, dataDirectory: null);
+        foreach (var (path, text) in files) Write(path, text);
+        if (!files.Any(f => f.path == AppConfig.File)) Write(AppConfig.File, "{}");
+        if (!files.Any(f => f.path == WorldNames.File)) Write(WorldNames.File, """{ "worlds": [] }""");
+        return new GameFixture(assets, temp, art: false, dataDirectory: null, network, setup: null);
     }
 
-    /// <summary>An engine on the repository's own assets (or another full assets folder), pictures and sounds included.</summary>
-    public static GameFixture WithRealAssets(string? dataDirectory = null, string? assets = null) =>
-        new(assets ?? Repository.Assets, null, art: true, dataDirectory);
+    /// <summary>
+    /// An engine on the repository's own assets (or another full assets folder), pictures and sounds included; the
+    /// shipped ad network's settings changed by <paramref name="network"/>, the platform's setup by <paramref name="setup"/>.
+    /// </summary>
+    public static GameFixture WithRealAssets(string? dataDirectory = null, string? assets = null,
+        Func<AdNetworkConfig, AdNetworkConfig>? network = null, Func<PlatformSetup, PlatformSetup>? setup = null) =>
+        new(assets ?? Repository.Assets, null, art: true, dataDirectory, network, setup);
+
+    /// <summary>The ad network's settings for a player who need not be asked for consent, as past the consent scene.</summary>
+    public static AdNetworkConfig NoConsentNeeded(AdNetworkConfig c) => c with { Consent = c.Consent with { Required = false } };
 
 
     /// <summary>A level template file: a full-stretch rectangle, as every level's root is, unless another root is given.</summary>
@@ -105,27 +132,16 @@ sealed class GameFixture : IDisposable
             g.Setting_Pannel = settingsPanel;
         });
 
-    /// <summary>
-    /// The test ad network with the engine's configuration file changed as a test needs, delivering its events
-    /// on the main thread as the consent scene leaves it; call before anything asks for the network.
-    /// </summary>
-    public AdNetwork Network(Func<AdNetworkConfig, AdNetworkConfig>? change = null)
-    {
-        var config = AdNetworkConfig.Load(AssetStore.Of(Engine));
-        var network = AdNetwork.Install(Engine, change == null ? config : change(config));
-        network.RaiseAdEventsOnMainThread = true;
-        return network;
-    }
+    /// <summary>The engine's test ad network (its settings are the fixture's <c>network</c> argument).</summary>
+    public AdNetwork Network => AdNetwork.Of(Engine);
 
     /// <summary>
     /// The ad manager as the services object carries it: test units, both small banners at the bottom, and its
     /// interstitial caller with the two panels (inactive), all surviving scene changes. The network is the
-    /// shipped one where no consent is needed unless <see cref="Network"/> installed one; its events come on the main thread either way.
+    /// fixture's (<see cref="NoConsentNeeded"/> for a game past the consent scene); its events come on the main thread.
     /// </summary>
     public AdsManager Ads(Action<AdsManager>? setup = null)
     {
-        // Without the consent scene before it, the player is one who need not be asked unless the test says otherwise.
-        if (Engine.GetService<AdNetwork>() == null) Network(c => c with { Consent = c.Consent with { Required = false } });
         AdNetwork.Of(Engine).RaiseAdEventsOnMainThread = true;
         var caller = Add<InterAd_Calling>("AdsCanvas", c =>
         {
@@ -183,7 +199,6 @@ sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameSingletons.Reset();
         _temp?.Dispose();
     }
 }

@@ -86,28 +86,19 @@ public class GameStateTests
     public void ProgressSurvivesARestartOfTheSameDataFolder()
     {
         using var temp = new TempFolder();
-        var dir = temp.Path;
-        try
+        int Start(Action<Engine> play)
         {
-            int Start(Action<Engine> play)
-            {
-                GameSingletons.Reset();
-                using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false, AssetsDirectory = dir });
-                var go = new GameObject(host.Engine, "GameState");
-                go.SetActive(false);
-                go.AddComponent<GameManager>().MaxLevels = 5;
-                go.SetActive(true);
-                play(host.Engine);
-                host.Step();
-                return host.Engine.Store.GetInt("CurrentLevel");
-            }
-            Assert.Equal(3, Start(e => e.Store.SetInt("CurrentLevel", 3)));
-            Assert.Equal(3, Start(_ => { }));
+            using var host = GameFixture.NewHost(Repository.Assets, temp.Path, art: false);
+            var go = new GameObject(host.Engine, "GameState");
+            go.SetActive(false);
+            go.AddComponent<GameManager>().MaxLevels = 5;
+            go.SetActive(true);
+            play(host.Engine);
+            host.Step();
+            return host.Engine.Store.GetInt("CurrentLevel");
         }
-        finally
-        {
-            GameSingletons.Reset();
-        }
+        Assert.Equal(3, Start(e => e.Store.SetInt("CurrentLevel", 3)));
+        Assert.Equal(3, Start(_ => { }));
     }
 
     [Fact]

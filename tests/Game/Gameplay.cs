@@ -18,7 +18,8 @@ sealed class Gameplay : IDisposable
     public GameManager State { get; }
     public SoundManager Sound { get; }
 
-    public Gameplay(int maxLevels, int levelNo, float timeRemaining = 30, Action<SettingsStore>? stored = null, string? levelRoot = null)
+    public Gameplay(int maxLevels, int levelNo, float timeRemaining = 30, Action<SettingsStore>? stored = null, string? levelRoot = null,
+        Func<Platform.Ads.AdNetworkConfig, Platform.Ads.AdNetworkConfig>? network = null)
     {
         var files = new List<(string, string)>
         {
@@ -29,7 +30,7 @@ sealed class Gameplay : IDisposable
             ("strings/en.json", File.ReadAllText(Path.Combine(Repository.Assets, "strings", "en.json"))),
         };
         files.AddRange(Enumerable.Range(1, maxLevels).Select(n => GameFixture.Level(n, levelRoot)));
-        Game = GameFixture.WithFiles(files.ToArray());
+        Game = GameFixture.WithFiles(network, files.ToArray());
         foreach (var clip in new[] { "sounds/win.wav", "sounds/fail.wav", "sounds/tick.wav" })
         {
             var to = Path.Combine(Engine.Options.AssetsDirectory, clip);

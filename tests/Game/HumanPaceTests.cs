@@ -15,11 +15,9 @@ public sealed class HumanPaceTests(ITestOutputHelper output)
     [Theory, MemberData(nameof(LevelTemplateTests.EveryLevel), MemberType = typeof(LevelTemplateTests))]
     public void AFirstTimePlayersPaceWinsTheLevelWithinItsCountdown(int level)
     {
-        GameSingletons.Reset();
         using var host = GameFixture.NewHost();
         var attempt = new SolveRunner.Attempt(host.Engine, level, ScriptedPlayer.Pace.Human);
         while (attempt.BeforeFrame()) host.Step();
-        GameSingletons.Reset();
         output.WriteLine($"{attempt.Result} of a {attempt.Countdown:F0} s countdown");
         Assert.True(attempt.Won, attempt.Result);
     }
@@ -31,12 +29,10 @@ public sealed class HumanPaceTests(ITestOutputHelper output)
     [Theory, MemberData(nameof(LevelTemplateTests.EveryLevel), MemberType = typeof(LevelTemplateTests))]
     public void TheScriptedSolutionWinsAtALowFrameRate(int level)
     {
-        GameSingletons.Reset();
         using var host = GameFixture.NewHost();
         host.FrameTime = 1 / 12f;
         var attempt = new SolveRunner.Attempt(host.Engine, level);
         while (attempt.BeforeFrame()) host.Step();
-        GameSingletons.Reset();
         Assert.True(attempt.Won, attempt.Result);
     }
 }

@@ -160,8 +160,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void TheRingAndTheVirtualPointerAllocateNothingFromFrameToFrame()
     {
-        using var game = new ShellGame(scene: "MainMenu");
-        AudioSystem.Of(game.Engine).SwitchBackend(new SilentBackend());
+        using var game = new ShellGame(scene: "MainMenu", silent: true);
         var list = new DrawList();
         void Frames(int count) { for (int i = 0; i < count; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); } }
         long Window(int frames)

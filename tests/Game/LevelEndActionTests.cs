@@ -7,18 +7,14 @@ namespace Tests.Game;
 
 public class LevelEndActionTests
 {
-    /// <summary>The ad layer with the network offline: nothing can be shown, so each action takes its no-ad path.</summary>
-    static void OfflineAds(Gameplay g)
-    {
-        g.Game.Network(c => c with { Online = false });
-        g.Game.Ads();
-    }
+    /// <summary>The ad network offline: nothing can be shown, so each action takes its no-ad path.</summary>
+    static AdNetworkConfig Offline(AdNetworkConfig c) => c with { Online = false };
 
     /// <summary>A level whose countdown ran out: the more-time popup is open.</summary>
     static Gameplay TimedOut()
     {
-        var g = new Gameplay(maxLevels: 3, levelNo: 2, timeRemaining: 0, stored: s => s.SetInt("CurrentLevel", 2));
-        OfflineAds(g);
+        var g = new Gameplay(maxLevels: 3, levelNo: 2, timeRemaining: 0, stored: s => s.SetInt("CurrentLevel", 2), network: Offline);
+        g.Game.Ads();
         g.Host.Step();
         Assert.True(g.Controller.TimerAdd!.ActiveSelf);
         return g;
@@ -64,8 +60,8 @@ public class LevelEndActionTests
     [Fact]
     public void PlayOnReloadsTheGameplaySceneAtOnceWithTheNextLevelAndNoMusic()
     {
-        using var g = new Gameplay(maxLevels: 3, levelNo: 1);
-        OfflineAds(g);
+        using var g = new Gameplay(maxLevels: 3, levelNo: 1, network: Offline);
+        g.Game.Ads();
         var first = g.Controller;
         g.Sound.PlayBGSound(GameFixture.Clip("level loop", 10), false);
         first.LevelDone(true);
@@ -83,8 +79,8 @@ public class LevelEndActionTests
     [Fact]
     public void AfterTheLastLevelPlayOnStartsLevelOne()
     {
-        using var g = new Gameplay(maxLevels: 3, levelNo: 3, stored: s => s.SetInt("CurrentLevel", 3));
-        OfflineAds(g);
+        using var g = new Gameplay(maxLevels: 3, levelNo: 3, stored: s => s.SetInt("CurrentLevel", 3), network: Offline);
+        g.Game.Ads();
         g.Controller.LevelDone(true);
         g.Host.Run(2.1f);
         g.Controller.LoadLevel();

@@ -46,9 +46,8 @@ public sealed class LevelTemplateTests
     [Theory, MemberData(nameof(EveryLevel))]
     public void ALevelLeftToItselfAllocatesNothingFromFrameToFrame(int level)
     {
-        using var game = new ShellGame(scene: "MainMenu");
         // The sound the game itself plays through, not the test's recorder, which writes down every start.
-        AudioSystem.Of(game.Engine).SwitchBackend(new SilentBackend());
+        using var game = new ShellGame(scene: "MainMenu", silent: true);
         game.Engine.Store.SetInt("CurrentLevel", level);
         GameBoot.Start(game.Engine, level: level);
         game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { LevelObject: not null }, "level " + level);

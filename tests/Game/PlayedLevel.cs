@@ -13,7 +13,7 @@ namespace Tests.Game;
 /// </summary>
 sealed class PlayedLevel : IDisposable
 {
-    public GameFixture Game { get; } = GameFixture.WithRealAssets();
+    public GameFixture Game { get; }
     public HeadlessHost Host => Game.Host;
     public Engine Engine => Host.Engine;
     public RecordingBackend Sounds => Game.Audio;
@@ -27,7 +27,7 @@ sealed class PlayedLevel : IDisposable
     public PlayedLevel(int level, bool settle = true, bool adsOffline = false)
     {
         // Started past the consent scene: a player who need not be asked, so the ads come as they would.
-        Game.Network(c => c with { Consent = c.Consent with { Required = false }, Online = !adsOffline });
+        Game = GameFixture.WithRealAssets(network: c => GameFixture.NoConsentNeeded(c with { Online = !adsOffline }));
         GameBoot.Start(Engine, level: level);
         LevelGenerate? controller = null;
         if (!Host.RunUntil(() => (controller = Engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5))

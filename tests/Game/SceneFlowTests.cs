@@ -13,7 +13,7 @@ public sealed class GfSceneMarker : Behaviour
 
 public class SceneFlowTests
 {
-    static GameFixture Flow(bool withBar) => GameFixture.WithFiles(
+    static GameFixture Flow(bool withBar) => GameFixture.WithFiles(GameFixture.NoConsentNeeded,
         ("scenes/build.json", """["Splash", "Loading", "Target", "MainMenu", "GamePlay"]"""),
         ("scenes/Loading.scene.json", withBar
             ? """

@@ -161,13 +161,11 @@ public class ShellFlowTests
     [InlineData("MainMenu", null, "menu_music")]
     public void StartingStraightIntoASceneOrLevelPlaysTheMusicItWouldHaveOnTheWayThere(string? scene, int? level, string? music)
     {
-        GameSingletons.Reset();
         using var host = GameFixture.NewHost();
         GameBoot.Start(host.Engine, scene, level);
         host.Run(1);
         var bg = SoundManager.Instance!.audio_src_Bg!;
         Assert.Equal(music, bg.IsPlaying ? bg.Clip?.Name : null);
-        GameSingletons.Reset();
     }
 
     // Stored progress → which page the grid opens on (the furthest unlocked level's world, ten a page,

@@ -19,14 +19,16 @@ sealed class ShellGame : IDisposable
 
     /// <summary>
     /// The game on the repository's assets, or on another assets folder; <paramref name="network"/> changes the shipped ad
-    /// network's settings. Started straight into a scene, the player is one where no consent is needed.
+    /// network's settings. Started straight into a scene, the player is one where no consent is needed. With
+    /// <paramref name="silent"/> the sound goes nowhere, as a headless run's, rather than to the test's recorder.
     /// </summary>
-    public ShellGame(string? dataDirectory = null, string? scene = null, string? assets = null, Func<AdNetworkConfig, AdNetworkConfig>? network = null)
+    public ShellGame(string? dataDirectory = null, string? scene = null, string? assets = null, Func<AdNetworkConfig, AdNetworkConfig>? network = null,
+        bool silent = false)
     {
-        Game = GameFixture.WithRealAssets(dataDirectory, assets);
         // Started past the consent scene, the player is one who need not be asked, so the ads come as they did there.
-        if (scene != null) Game.Network(c => (network == null ? c : network(c)) with { Consent = c.Consent with { Required = false } });
-        else if (network != null) Game.Network(network);
+        Game = GameFixture.WithRealAssets(dataDirectory, assets,
+            scene != null ? c => GameFixture.NoConsentNeeded(network == null ? c : network(c)) : network,
+            silent ? s => s with { AudioBackend = null } : null);
         GameBoot.Start(Engine, scene);
         Host.Step();
     }

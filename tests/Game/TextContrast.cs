@@ -36,7 +36,7 @@ sealed class TextContrast : IDisposable
     public TextContrast(HeadlessHost host)
     {
         _host = host;
-        _painter = new SoftwarePainter(ArtPipeline.Of(host.Engine)!);
+        _painter = new SoftwarePainter(ArtPipeline.TryOf(host.Engine)!);
     }
 
     /// <summary>

@@ -20,7 +20,6 @@ public class WinDurabilityTests
         var onDisk = SettingsStore.Open(Path.Combine(data.Path, "settings.json"), log);
         Assert.Equal(1, onDisk.GetInt("Level2"));
         Assert.Equal(2, onDisk.GetInt("CurrentLevel"));
-        Assert.Empty(log.Lines);
-        GameSingletons.Reset(); // the engine is abandoned, as a killed process would be
+        Assert.Empty(log.Lines); // the engine is abandoned, as a killed process would be
     }
 }

@@ -34,10 +34,19 @@ public class WorldNamesTests
     [InlineData("{ \"worlds\": [ \"world.first\", \"Second\" ] }", "worlds[1]: unknown text key \"Second\"")]
     public void AWrongFileIsAnErrorNamingTheFileAndTheField(string? text, string problem)
     {
-        var files = new List<(string, string)> { ("strings/en.json", Strings) };
-        if (text != null) files.Add((WorldNames.File, text));
-        using var game = GameFixture.WithFiles(files.ToArray());
-        var error = Assert.Throws<DataError>(() => WorldNames.Load(game.Engine));
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("strings"));
+        File.WriteAllText(temp.File("strings/en.json"), Strings);
+        Directory.CreateDirectory(temp.File("config"));
+        File.WriteAllText(temp.File(AppConfig.File), "{}");
+        if (text != null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(temp.File(WorldNames.File))!);
+            File.WriteAllText(temp.File(WorldNames.File), text);
+        }
+        // The game's start reads it, so a wrong one stops the start.
+        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = temp.Path, EchoLog = false });
+        var error = Assert.Throws<DataError>(() => GameServices.Register(host.Engine));
         Assert.Contains("worlds.json: ", error.Message);
         Assert.Contains(problem, error.Message);
     }

@@ -1,6 +1,4 @@
 using Platform;
-using Platform.Art;
-using Platform.Audio;
 using PuzzleSnacks;
 using PuzzleSnacks.Solving;
 
@@ -14,12 +12,10 @@ if (args.Length != 2)
     return 2;
 }
 
-using var host = new HeadlessHost(new EngineOptions { DataDirectory = args[0], AssetsDirectory = args[1], EchoLog = true });
+using var host = GameServices.NewHeadlessHost(new EngineOptions { DataDirectory = args[0], AssetsDirectory = args[1], EchoLog = true },
+    PlatformSetup.Headless() with { Services = SolveRunner.Services(new Platform.Ads.TestServiceOptions()) });
 var engine = host.Engine;
-ArtPipeline.Install(engine);
-AudioSystem.Install(engine, headless: true);
-SolveRunner.Services(new Platform.Ads.TestServiceOptions()).Install(engine, null);
-GameBoot.EnsureServices(engine); // a fresh install gets its first-run progress here
+GameBoot.EnsureGameState(engine); // a fresh install gets its first-run progress here
 
 while (engine.Store.GetInt("IsComplete") == 0)
 {
