@@ -127,8 +127,9 @@ public sealed class Rigidbody2D : Behaviour
     /// </summary>
     public Vector2 ClearWayTo(Vector2 target)
     {
-        var from = NextPosition;
         if (World == null) return target;
+        World.SyncTransforms(); // where code has just put it, or the others
+        var from = NextPosition;
         return from + (target - from) * World.ClearShare(this, from, target);
     }
 
