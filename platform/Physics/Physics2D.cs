@@ -143,11 +143,4 @@ public sealed class Physics2D
         results.Clear();
         for (int i = 0; i < _worlds.Count; i++) _worlds[i].PressedAt(point, results);
     }
-
-    /// <summary>Every collider under a world point, in no set order (the list is cleared first).</summary>
-    public void OverlapPointAll(Vector2 point, List<Collider2D> results)
-    {
-        results.Clear();
-        for (int i = 0; i < _worlds.Count; i++) _worlds[i].OverlapPoint(point, results);
-    }
 }

@@ -27,7 +27,6 @@ internal sealed class PhysicsScene2D
     readonly QueryReportFixtureDelegate _pointCallback;
     readonly RayCastReportFixtureDelegate _rayCallback;
     readonly QueryReportFixtureDelegate _pressCallback;
-    List<Collider2D>? _pointResults;
     List<PressHit>? _pressResults;
     bool _inPieces;
     AVector2 _queryPoint;
@@ -451,7 +450,6 @@ internal sealed class PhysicsScene2D
         SyncTransforms();
         _best = default;
         _queryPoint = origin.ToAether();
-        _pointResults = null;
         var box = new AABB(_queryPoint, 1e-4f, 1e-4f);
         _world.QueryAABB(_pointCallback, ref box);
         if (_best.Hit || direction == Vector2.Zero || !(distance > 0)) return _best;
@@ -461,17 +459,6 @@ internal sealed class PhysicsScene2D
         var end = origin + dir * _rayLength;
         _world.RayCast(_rayCallback, _queryPoint, end.ToAether());
         return _best;
-    }
-
-    public void OverlapPoint(Vector2 point, List<Collider2D> results)
-    {
-        if (_colliders.Count == 0) return;
-        SyncTransforms();
-        _queryPoint = point.ToAether();
-        _pointResults = results;
-        var box = new AABB(_queryPoint, 1e-4f, 1e-4f);
-        _world.QueryAABB(_pointCallback, ref box);
-        _pointResults = null;
     }
 
     /// <summary>
@@ -557,7 +544,6 @@ internal sealed class PhysicsScene2D
     {
         if (!fixture.TestPoint(ref _queryPoint)) return true;
         var c = (Collider2D)fixture.Tag;
-        if (_pointResults != null) { if (!_pointResults.Contains(c)) _pointResults.Add(c); return true; }
         var hit = new RaycastHit2D(c, _queryPoint.ToNumerics(), Vector2.Zero, 0);
         if (!_best.Hit || Before(hit, _best)) _best = hit;
         return true;

@@ -5,7 +5,10 @@ using AVertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Platform.Physics;
 
-/// <summary>How far a world point lies outside a built shape: what a collider's press reach is measured against.</summary>
+/// <summary>
+/// Distances to built shapes: how far a point lies outside one (what a collider's press reach is measured against),
+/// and how far a moved circle goes before it comes too near another.
+/// </summary>
 internal static class ShapeDistance
 {
     /// <summary>World units from the point to the fixture's outline (0 inside a circle or polygon); infinite for an unknown shape.</summary>
