@@ -59,6 +59,7 @@ if (All("physics"))
 {
     Console.WriteLine();
     PhysicsBench.Run();
+    BallDragBench.Run();
 }
 if (All("book"))
 {

@@ -427,15 +427,7 @@ public sealed class ScriptedPlayer
 
     bool TapReaches(GameObject m, Vector2 at)
     {
-        GameObject? hit;
-        if (m.RectTransform != null) hit = EventSystem.Of(_engine).RaycastTop(at);
-        else
-        {
-            var camera = Camera.Main(_engine);
-            if (camera == null) return false;
-            var world = camera.ScreenToWorldPoint(new Vector3(at, 0));
-            hit = Physics2D.Of(_engine).OverlapPoint(new Vector2(world.X, world.Y))?.GameObject;
-        }
+        var hit = m.RectTransform != null ? EventSystem.Of(_engine).RaycastTop(at) : Physics2D.Of(_engine).PressTargetAt(at);
         return hit != null && hit.Transform.IsChildOf(m.Transform);
     }
 

@@ -16,6 +16,7 @@ public abstract class Collider2D : Behaviour
 
     bool _isTrigger;
     Vector2 _offset;
+    float _pressReach;
 
     /// <summary>Mass per square world unit of the body's share from this shape.</summary>
     public float Density = 1f;
@@ -39,6 +40,18 @@ public abstract class Collider2D : Behaviour
     {
         get => _offset;
         set { _offset = value; Dirty = true; }
+    }
+
+    /// <summary>
+    /// How far round its shape, in local units, a press of the pointer still takes this collider: a small
+    /// piece gets a press area of a finger's size without a bigger body. Only the pointer sees it; contacts,
+    /// triggers and queries keep the shape itself. Where the reaches of several colliders meet, the nearest shape
+    /// takes the press.
+    /// </summary>
+    public float PressReach
+    {
+        get => _pressReach;
+        set => _pressReach = Positive(value, nameof(PressReach));
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>

@@ -18,14 +18,15 @@ public interface IMouseUpHandler { void OnMouseUp(); }
 
 /// <summary>
 /// Turns presses of the primary pointer into collider events. A press goes to the collider under the
-/// pointer's world point (through the main camera) unless a canvas graphic takes the hit there first.
-/// Of several colliders there, those whose objects handle the events come first, then the nearest to
-/// the camera, then the one enabled last.
+/// pointer's world point (through the main camera), or reaching it (<see cref="Collider2D.PressReach"/>),
+/// unless a canvas graphic takes the hit there first. Of several colliders there, those whose objects
+/// handle the events come first, then the one whose shape is nearest the point (one under it before one
+/// that only reaches it), then the nearest to the camera, then the one enabled last.
 /// </summary>
 internal sealed class ColliderPointer : IPointerSink
 {
     readonly Engine _engine;
-    readonly List<Collider2D> _under = new();
+    readonly List<PressHit> _reached = new();
     readonly List<Component> _receivers = new();
     GameObject? _pressed;
 
@@ -42,30 +43,38 @@ internal sealed class ColliderPointer : IPointerSink
 
     void Press(Vector2 screen)
     {
-        _pressed = null;
+        _pressed = TargetAt(screen);
+        if (_pressed != null) Send(_pressed, PointerAction.Down);
+    }
+
+    /// <summary>The object whose collider a press at a screen point would go to, or null.</summary>
+    public GameObject? TargetAt(Vector2 screen)
+    {
         var events = EventSystem.Of(_engine);
-        if (events.Enabled && events.RaycastTop(screen) != null) return;
+        if (events.Enabled && events.RaycastTop(screen) != null) return null;
         var camera = Camera.Main(_engine);
-        if (camera == null) return;
+        if (camera == null) return null;
         var world = camera.ScreenToWorldPoint(new Vector3(screen, 0));
-        Physics2D.Of(_engine).OverlapPointAll(new Vector2(world.X, world.Y), _under);
-        Collider2D? best = null;
+        Physics2D.Of(_engine).PressedAt(new Vector2(world.X, world.Y), _reached);
+        PressHit best = default;
         bool bestHandles = false;
-        for (int i = 0; i < _under.Count; i++)
+        for (int i = 0; i < _reached.Count; i++)
         {
-            var c = _under[i];
-            bool handles = Handles(c.GameObject);
-            if (best == null || (handles && !bestHandles) || (handles == bestHandles && OnTop(c, best)))
+            var hit = _reached[i];
+            bool handles = Handles(hit.Collider.GameObject);
+            if (best.Collider == null || (handles && !bestHandles) || (handles == bestHandles && Before(hit, best)))
             {
-                best = c;
+                best = hit;
                 bestHandles = handles;
             }
         }
-        _under.Clear();
-        if (best == null) return;
-        _pressed = best.GameObject;
-        Send(_pressed, PointerAction.Down);
+        _reached.Clear();
+        return best.Collider?.GameObject;
     }
+
+    // Nearer the press first (a shape under it before one that only reaches it), then on top.
+    static bool Before(in PressHit a, in PressHit b) =>
+        MathF.Abs(a.Distance - b.Distance) > 1e-5f ? a.Distance < b.Distance : OnTop(a.Collider, b.Collider);
 
     /// <summary>Once a frame: the held press reaches its object again.</summary>
     public void Hold()

@@ -10,6 +10,9 @@ public readonly record struct RaycastHit2D(Collider2D? Collider, Vector2 Point, 
     public Transform? Transform => Collider?.Transform;
 }
 
+/// <summary>A collider a press reaches, and how far the press is from its shape (0 on it).</summary>
+internal readonly record struct PressHit(Collider2D Collider, float Distance);
+
 /// <summary>
 /// The 2D physics of one engine: a world per loaded scene (bodies of different scenes never meet),
 /// stepped from the frame loop in fixed steps of <see cref="FixedStep"/> scaled seconds, the
@@ -51,6 +54,9 @@ public sealed class Physics2D
 
     /// <summary>Pointer presses on colliders; see <see cref="ColliderPointer"/>.</summary>
     internal ColliderPointer Pointer { get; }
+
+    /// <summary>The object whose collider a press of the pointer at a screen point would go to, as the pointer chooses it; null if none.</summary>
+    public GameObject? PressTargetAt(Vector2 screen) => Pointer.TargetAt(screen);
 
     internal Physics2D(Engine engine)
     {
@@ -128,10 +134,13 @@ public sealed class Physics2D
     /// <summary>The collider under a world point (the first one, as <see cref="Raycast"/> orders them), or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point) => Raycast(point, Vector2.Zero, 0).Collider;
 
-    /// <summary>Every collider under a world point, in no set order (the list is cleared first).</summary>
-    public void OverlapPointAll(Vector2 point, List<Collider2D> results)
+    /// <summary>
+    /// Every collider a press of the pointer at a world point reaches, in no set order (the list is cleared
+    /// first): those under it, at distance 0, and those whose press reach takes the point in, at its distance from their shape.
+    /// </summary>
+    internal void PressedAt(Vector2 point, List<PressHit> results)
     {
         results.Clear();
-        for (int i = 0; i < _worlds.Count; i++) _worlds[i].OverlapPoint(point, results);
+        for (int i = 0; i < _worlds.Count; i++) _worlds[i].PressedAt(point, results);
     }
 }

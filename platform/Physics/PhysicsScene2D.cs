@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -25,7 +26,8 @@ internal sealed class PhysicsScene2D
     // Query state, kept in fields so the library's callbacks are made once and queries allocate nothing.
     readonly QueryReportFixtureDelegate _pointCallback;
     readonly RayCastReportFixtureDelegate _rayCallback;
-    List<Collider2D>? _pointResults;
+    readonly QueryReportFixtureDelegate _pressCallback;
+    List<PressHit>? _pressResults;
     bool _inPieces;
     AVector2 _queryPoint;
     RaycastHit2D _best;
@@ -48,6 +50,7 @@ internal sealed class PhysicsScene2D
         _world.ContactManager.PreSolve = OnPreSolve;
         _pointCallback = OnPointFixture;
         _rayCallback = OnRayFixture;
+        _pressCallback = OnPressFixture;
     }
 
     // ---- Membership ----------------------------------------------------------------------------
@@ -464,7 +467,6 @@ internal sealed class PhysicsScene2D
         SyncTransforms();
         _best = default;
         _queryPoint = origin.ToAether();
-        _pointResults = null;
         var box = new AABB(_queryPoint, 1e-4f, 1e-4f);
         _world.QueryAABB(_pointCallback, ref box);
         if (_best.Hit || direction == Vector2.Zero || !(distance > 0)) return _best;
@@ -476,27 +478,94 @@ internal sealed class PhysicsScene2D
         return _best;
     }
 
-    public void OverlapPoint(Vector2 point, List<Collider2D> results)
+    /// <summary>
+    /// How far along the way from <paramref name="from"/> to <paramref name="to"/> (0 to 1) the body's solid
+    /// circles go before they sink more than a quarter of their radius into a solid circle of another body
+    /// that moves; 1 when nothing is in the way. A move already that deep goes on only if it draws away.
+    /// </summary>
+    public float ClearShare(Rigidbody2D body, Vector2 from, Vector2 to)
     {
-        if (_colliders.Count == 0) return;
-        lock (Library) OverlapPointWorld(point, results);
+        if (body.Body == null || from == to) return 1;
+        SyncTransforms();
+        var shift = to - from;
+        var at = body.Body.Position.ToNumerics();
+        float share = 1;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var own = _colliders[i];
+            if (own.Attached != body || own.IsTrigger || own.Fixture?.Shape is not CircleShape mine) continue;
+            var start = from + (CentreOf(own.Fixture, mine) - at);
+            for (int j = 0; j < _colliders.Count; j++)
+            {
+                var other = _colliders[j];
+                if (other.Attached == null || other.Attached == body || other.IsTrigger || other.Attached.BodyType != RigidbodyType2D.Dynamic
+                    || other.Fixture?.Shape is not CircleShape theirs) continue;
+                float touch = mine.Radius * 0.75f + theirs.Radius;
+                share = MathF.Min(share, ShapeDistance.ShareBefore(start, shift, CentreOf(other.Fixture, theirs), touch));
+            }
+        }
+        return share;
     }
 
-    void OverlapPointWorld(Vector2 point, List<Collider2D> results)
+    static Vector2 CentreOf(Fixture fixture, CircleShape circle)
+    {
+        var body = fixture.Body;
+        float cos = MathF.Cos(body.Rotation), sin = MathF.Sin(body.Rotation);
+        var p = circle.Position;
+        return body.Position.ToNumerics() + new Vector2(cos * p.X - sin * p.Y, sin * p.X + cos * p.Y);
+    }
+
+    /// <summary>
+    /// Every collider a press at a world point reaches, each once with how far the point is from its shape:
+    /// 0 under it, more within its <see cref="Collider2D.PressReach"/>.
+    /// </summary>
+    public void PressedAt(Vector2 point, List<PressHit> results)
+    {
+        if (_colliders.Count == 0) return;
+        lock (Library) PressedAtWorld(point, results);
+    }
+
+    void PressedAtWorld(Vector2 point, List<PressHit> results)
     {
         SyncTransforms();
+        float reach = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Fixture != null && c.PressReach > 0) reach = MathF.Max(reach, ReachOf(c));
+        }
         _queryPoint = point.ToAether();
-        _pointResults = results;
-        var box = new AABB(_queryPoint, 1e-4f, 1e-4f);
-        _world.QueryAABB(_pointCallback, ref box);
-        _pointResults = null;
+        _pressResults = results;
+        var box = new AABB(_queryPoint, 1e-4f + reach, 1e-4f + reach);
+        _world.QueryAABB(_pressCallback, ref box);
+        _pressResults = null;
+    }
+
+    // The reach in world units: local units stretched as the shape is.
+    static float ReachOf(Collider2D c) => c.PressReach * c.Built.MaxScale;
+
+    bool OnPressFixture(Fixture fixture)
+    {
+        var c = (Collider2D)fixture.Tag;
+        var results = _pressResults!;
+        for (int i = 0; i < results.Count; i++)
+            if (results[i].Collider == c) return true; // a chain's edges each answer
+        float distance;
+        if (fixture.TestPoint(ref _queryPoint)) distance = 0;
+        else if (c.PressReach <= 0) return true;
+        else
+        {
+            distance = ShapeDistance.To(fixture, _queryPoint.ToNumerics());
+            if (!(distance <= ReachOf(c))) return true;
+        }
+        results.Add(new PressHit(c, distance));
+        return true;
     }
 
     bool OnPointFixture(Fixture fixture)
     {
         if (!fixture.TestPoint(ref _queryPoint)) return true;
         var c = (Collider2D)fixture.Tag;
-        if (_pointResults != null) { if (!_pointResults.Contains(c)) _pointResults.Add(c); return true; }
         var hit = new RaycastHit2D(c, _queryPoint.ToNumerics(), Vector2.Zero, 0);
         if (!_best.Hit || Before(hit, _best)) _best = hit;
         return true;

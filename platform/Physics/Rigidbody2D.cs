@@ -119,6 +119,20 @@ public sealed class Rigidbody2D : Behaviour
         MoveTarget = position;
     }
 
+    /// <summary>
+    /// The farthest point towards <paramref name="target"/> from <see cref="NextPosition"/> that a move can
+    /// ask for without carrying the body's circles through another moving body's circle within one step:
+    /// they may sink a quarter of their radius into it, which the step pushes apart (a free body is shoved
+    /// on, a held-up one holds this one back). Walls need no such care: they stop a moved body in the step.
+    /// </summary>
+    public Vector2 ClearWayTo(Vector2 target)
+    {
+        if (World == null) return target;
+        World.SyncTransforms(); // where code has just put it, or the others
+        var from = NextPosition;
+        return from + (target - from) * World.ClearShare(this, from, target);
+    }
+
     protected override void Awake()
     {
         World = Physics2D.Of(Engine).WorldOf(GameObject);

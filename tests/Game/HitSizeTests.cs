@@ -10,7 +10,7 @@ namespace Tests.Game;
 
 /// <summary>
 /// Everything a pointer can press is at least 44 × 44 pixels at 540 × 960, measured on what takes the hit
-/// (the graphics that pass their hits to a control, together; or the collider), not on its drawing: the menus with every panel shown in
+/// (the graphics that pass their hits to a control, together; or the collider with its press reach), not on its drawing: the menus with every panel shown in
 /// turn, the small banners the ad network shows, the gameplay controls and panels, and each level's pieces.
 /// </summary>
 public class HitSizeTests
@@ -82,6 +82,7 @@ public class HitSizeTests
                     _ => (Vector2.Zero, ""),
                 };
                 if (shape == "") continue;
+                half += new Vector2(c.PressReach); // a press that near the shape still takes it
                 var (w, h) = OnScreen(c.Transform, c.Offset - half, c.Offset + half, Camera.Main(engine));
                 if (w < Least - 0.5f || h < Least - 0.5f) small.Add(c.GameObject.Path + " " + shape + " " + w.ToString("0") + " × " + h.ToString("0"));
             }
@@ -136,8 +137,6 @@ public class HitSizeTests
 
     public static TheoryData<int> Levels => ContrastTests.Levels;
 
-    static readonly int[] SortingLevels = { 25, 49, 60 };
-
     [Theory]
     [MemberData(nameof(Levels))]
     public void TheGameplayControlsAndEveryPieceOfALevelAreLargeEnoughToPress(int level)
@@ -146,9 +145,6 @@ public class HitSizeTests
         f.Host.Run(3); // some levels bring their pieces in first (the pencils drop onto their pile)
         var roots = level == 1 ? f.Engine.AllRoots().ToList() : new List<GameObject> { f.Level };
         var small = TooSmallInEveryPanel(f.Host, roots);
-        // Still to do: a sorting ball's collider is also its body in the tube (38 px across), and a larger ball
-        // does not fit the tubes; these wait for a press shape of their own. Nothing else may be small.
-        small.RemoveAll(s => SortingLevels.Contains(level) && s.Contains("/Tube") && s.Contains(" circle "));
         Assert.True(small.Count == 0, "too small to press in level " + level + ":\n" + string.Join("\n", small));
     }
 }

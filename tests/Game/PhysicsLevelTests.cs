@@ -90,6 +90,29 @@ public sealed class PhysicsLevelTests
     }
 
     [Fact]
+    public void APressJustAboveATopBallTakesItAndAFastPullDownItsTubeDoesNotCarryItThroughTheOthers()
+    {
+        using var game = new PlayedLevel(SortingEasy);
+        game.Host.Run(1.5f); // the balls have settled in their tubes
+        string Order() => string.Join(",", Enumerable.Range(0, game.Find("Tube1").Transform.ChildCount)
+            .Select(i => game.Find("Tube1").Transform.GetChild(i)).OrderBy(b => b.Position.Y).Select(b => b.Name));
+        string before = Order();
+        var ball = TopBall(game, "Tube1");
+        var centre = ScreenPoints.CentreOf(ball);
+        float radius = Vector2.Distance(centre, ScreenPoints.FromWorld(ball, ball.Transform.TransformPoint(new Vector3(ball.GetComponent<CircleCollider2D>()!.Radius, 0, 0))));
+        var above = centre + new Vector2(0, radius + 2); // off the ball, within its reach
+
+        game.Host.Press(above);
+        Assert.True(ball.GetComponent<DragObject>()!.isDrag);
+        game.Host.MoveTo(new Vector2(centre.X, -200)); // in one frame far below the window, straight down the tube
+        game.Host.Step(20);
+        game.Host.Release(new Vector2(centre.X, -200));
+        game.Host.Run(1.5f);
+        Assert.Same(ball, TopBall(game, "Tube1"));
+        Assert.Equal(before, Order());
+    }
+
+    [Fact]
     public void ABallLetGoOverNoTubeGoesIntoTheTubeItLastTouched()
     {
         using var game = new PlayedLevel(SortingEasy);

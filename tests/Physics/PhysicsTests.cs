@@ -357,6 +357,67 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void APressReachTakesPressesNearAShapeTheNearestWinningAndLeavesTheBodyAsItIs()
+    {
+        using var p = new Playground();
+        var cam = new GameObject(p.Engine, "Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().OrthographicSize = 4.8f;
+        Vector2 Screen(float x, float y) => new(270 + x * 100, 480 + y * 100);
+        Func<GameObject, Component> Reach(float reach) => go => { var c = go.GetComponent<Collider2D>()!; c.PressReach = reach; return c; };
+
+        // Two balls one over the other with a gap of 0.1 between them, in a tube that listens to nothing, and a box.
+        var lower = p.Object("Lower", new Vector2(0, 0), null, Playground.Body(gravity: 0), Playground.Circle(0.4f), Reach(0.2f), Playground.Part<PressLog>());
+        var upper = p.Object("Upper", new Vector2(0, 0.9f), null, Playground.Body(gravity: 0), Playground.Circle(0.4f), Reach(0.2f), Playground.Part<PressLog>());
+        var tube = p.Object("Tube", new Vector2(0, 0.5f), null, Playground.Box(1.6f, 3, trigger: true));
+        var box = p.Object("Box", new Vector2(3, 0), null, Playground.Box(1, 1), Reach(0.2f), Playground.Part<PressLog>());
+        p.Host.Step(30);
+
+        var cases = new (float X, float Y, GameObject? Takes, string Why)[]
+        {
+            (0.55f, 0, lower, "0.15 beside the ball, inside the tube that listens to nothing"),
+            (0.65f, 0, tube, "0.25 beside it, out of reach"),
+            (0, 0.42f, lower, "in the gap, nearer the lower ball"),
+            (0, 0.48f, upper, "in the gap, nearer the upper ball"),
+            (0, 0.52f, upper, "on the upper ball, within the lower one's reach"),
+            (0, 1.45f, upper, "above the top ball"),
+            (3.65f, 0.1f, box, "beside the box"),
+            (3.65f, 0.65f, null, "off the box's corner by more than the reach"),
+        };
+        foreach (var c in cases)
+            Assert.True(c.Takes == p.Physics.PressTargetAt(Screen(c.X, c.Y)), c.Why + ": " + p.Physics.PressTargetAt(Screen(c.X, c.Y))?.Name);
+
+        // A real press there goes the same way; the bodies keep their shapes: a point query, and contacts, see no reach.
+        p.Host.Tap(Screen(0, 0.48f));
+        Assert.Equal(new[] { "down", "held", "up" }, upper.GetComponent<PressLog>()!.Events);
+        Assert.Empty(lower.GetComponent<PressLog>()!.Events);
+        Assert.Same(tube, p.Physics.OverlapPoint(new Vector2(0.55f, 0))?.GameObject);
+        Assert.Equal(new Vector2(0, 0.9f), XY(upper)); // 0.1 apart with reaches of 0.2: they never touched
+        Assert.Throws<ArgumentException>(() => box.GetComponent<Collider2D>()!.PressReach = -1);
+    }
+
+    [Fact]
+    public void AMoveAskedForStopsWhereItWouldPassThroughAMovingBodyButNotForAWallOrOnTheWayOut()
+    {
+        using var p = new Playground();
+        var mover = p.Object("Mover", new Vector2(0, 3), null, Playground.Body(gravity: 0), Playground.Circle(0.5f));
+        p.Object("Other", new Vector2(0, 1), null, Playground.Body(gravity: 0), Playground.Circle(0.5f));
+        p.Object("Post", new Vector2(3, 1), null, Playground.Circle(0.5f)); // static: the step itself stops a moved body there
+        var rb = mover.GetComponent<Rigidbody2D>()!;
+        p.Host.Step(1);
+
+        // Straight down through the other ball: it stops once sunk a quarter of its radius into it.
+        Assert.Equal(new Vector2(0, 1.875f), rb.ClearWayTo(new Vector2(0, -3)));
+        Assert.Equal(new Vector2(3, -3), rb.ClearWayTo(new Vector2(3, -3))); // through the post
+        Assert.Equal(new Vector2(2, 3), rb.ClearWayTo(new Vector2(2, 3))); // wide of them both
+
+        // From deeper than that it moves away freely, and not further in.
+        mover.Transform.Position = new Vector3(0, 1.8f, 0);
+        Assert.Equal(new Vector2(0, 1.8f), rb.ClearWayTo(new Vector2(0, 1)));
+        Assert.Equal(new Vector2(0, 4), rb.ClearWayTo(new Vector2(0, 4)));
+    }
+
+    [Fact]
     public void BodiesAndCollidersComeFromTemplatesWithFieldErrorsNamed()
     {
         using var assets = new TempAssets(

@@ -95,7 +95,8 @@ public sealed class DragObject : Behaviour, IMouseDownHandler, IMouseUpHandler
         var p = rigid2D!.NextPosition;
         var next = p + (target - p) * t;
         var kept = LevelFrame.KeepInside(Transform, new Vector3(next, Transform.Position.Z));
-        rigid2D.MovePosition(new Vector2(kept.X, kept.Y));
+        // A quick pull would carry it through the balls in its way within one step (down a full tube to its bottom).
+        rigid2D.MovePosition(rigid2D.ClearWayTo(new Vector2(kept.X, kept.Y)));
     }
 
     void BackIntoPlay()
