@@ -43,34 +43,6 @@ public sealed class LevelTemplateTests
         Assert.Contains("; steps[8] (drag Items/HeartHome/Heart to Slots/Circle) never got done: \"done\" (active Slots/Heart/Heart) did not hold", report);
     }
 
-    [Theory, MemberData(nameof(EveryLevel))]
-    public void ALevelLeftToItselfAllocatesNothingFromFrameToFrame(int level)
-    {
-        // The sound the game itself plays through, not the test's recorder, which writes down every start.
-        using var game = new ShellGame(scene: "MainMenu", silent: true);
-        game.Engine.Store.SetInt("CurrentLevel", level);
-        GameBoot.Start(game.Engine, level: level);
-        game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { LevelObject: not null }, "level " + level);
-        var list = new DrawList();
-        void Frames(int count) { for (int i = 0; i < count; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); } }
-        Frames(180); // its opening tweens, the banners and the ads loading behind it settle
-
-        // Ten seconds of its countdown and whatever the level does on its own meanwhile, up to three times: an
-        // answer that comes once from another thread in real time (the analytics check) may land in one of them
-        // on a busy machine, but a level that allocates as it plays does so in each.
-        var windows = new List<string>();
-        long last = -1;
-        for (int w = 0; w < 3 && last != 0; w++)
-        {
-            int linesBefore = game.Engine.Log.Lines.Count;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(600);
-            last = GC.GetAllocatedBytesForCurrentThread() - before;
-            windows.Add(last + " B (log: " + string.Join(" | ", game.Engine.Log.Lines.Skip(linesBefore)) + ")");
-        }
-        Assert.True(last == 0, "bytes allocated in each ten seconds: " + string.Join(", ", windows));
-    }
-
     [Fact]
     public void ATemplateAddedToTheFolderIsALevelOfTheGridTheProgressionAndTheSolveAllRun()
     {
@@ -143,5 +115,52 @@ public sealed class LevelTemplateTests
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from)) File.Copy(file, System.IO.Path.Combine(to, System.IO.Path.GetFileName(file)));
         foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, System.IO.Path.Combine(to, System.IO.Path.GetFileName(dir)));
+    }
+
+    /// <summary>
+    /// What a level allocates as it plays, measured with no other game in the process, as a player runs it.
+    /// Beside other tests' games, a few levels (sorting cards, pencils, balloons) allocated a few hundred bytes
+    /// in some frames of their first twenty seconds, in some runs only and never when played alone: the cause,
+    /// in this thread's count while other threads run games, is not found yet.
+    /// </summary>
+    [Collection(AloneInTheProcess.Name)]
+    public sealed class FrameAllocation
+    {
+        [Theory, MemberData(nameof(EveryLevel), MemberType = typeof(LevelTemplateTests))]
+        public void ALevelLeftToItselfAllocatesNothingFromFrameToFrame(int level)
+        {
+            // The sound the game itself plays through, not the test's recorder, which writes down every start.
+            using var game = new ShellGame(scene: "MainMenu", silent: true);
+            game.Engine.Store.SetInt("CurrentLevel", level);
+            GameBoot.Start(game.Engine, level: level);
+            game.RunUntil(() => game.Engine.FindObjectOfType<LevelGenerate>() is { LevelObject: not null }, "level " + level);
+            var list = new DrawList();
+            void Frames(int count) { for (int i = 0; i < count; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); } }
+            Frames(180); // its opening tweens, the banners and the ads loading behind it settle
+
+            // Ten seconds of its countdown and whatever the level does on its own meanwhile, up to three times: an
+            // answer that comes once from another thread in real time (the analytics check) may land in one of them
+            // on a busy machine, but a level that allocates as it plays does so in each.
+            var windows = new List<string>();
+            var perFrame = new long[600];
+            long last = -1;
+            for (int w = 0; w < 3 && last != 0; w++)
+            {
+                int linesBefore = game.Engine.Log.Lines.Count;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int f = 0; f < perFrame.Length; f++)
+                {
+                    long at = GC.GetAllocatedBytesForCurrentThread();
+                    int gcs = GC.CollectionCount(0);
+                    Frames(1);
+                    perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - at;
+                    if (perFrame[f] != 0 && GC.CollectionCount(0) != gcs) perFrame[f] = -perFrame[f]; // a collection ran in it
+                }
+                last = GC.GetAllocatedBytesForCurrentThread() - before;
+                var frames = perFrame.Select((bytes, f) => (bytes, f)).Where(x => x.bytes != 0).Take(8).Select(x => "frame " + x.f + ": " + x.bytes + " B");
+                windows.Add(last + " B (" + string.Join(", ", frames) + "; log: " + string.Join(" | ", game.Engine.Log.Lines.Skip(linesBefore)) + ")");
+            }
+            Assert.True(last == 0, "bytes allocated in each ten seconds: " + string.Join(", ", windows));
+        }
     }
 }

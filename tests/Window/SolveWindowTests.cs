@@ -21,7 +21,7 @@ public sealed class SolveWindowTests : IDisposable
     {
         int levels = LevelTemplates.Count(new AssetStore(Repository.Assets));
         // Dealt out in turn, so each window gets early, middle and late levels alike and they finish together.
-        int windows = Math.Min(levels, 10);
+        int windows = Math.Min(levels, 15);
         var shares = Enumerable.Range(0, windows).Select(w => Enumerable.Range(1, levels).Where(l => (l - 1) % windows == w).ToList()).ToList();
         var runs = Task.WhenAll(shares.Select(share => Task.Run(() => Solve(share)))).GetAwaiter().GetResult();
 
