@@ -206,9 +206,9 @@ public sealed class AnimatorTests : IDisposable
         ], [Call(0.1f, "speed", number: 1), Call(0.2f, "Say", text: "x"), Call(0.3f, "Flag", number: 0)])]);
         _host.FrameTime = 1 / 60f;
         _host.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         _host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
         Assert.Equal(6 * 3, counter.Calls); // three seconds: six passes of three calls
     }
 

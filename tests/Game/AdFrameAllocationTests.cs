@@ -45,9 +45,9 @@ public class AdFrameAllocationTests
         var windows = new List<long>();
         for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Start();
             for (int i = 0; i < frames; i++) { game.Host.Step(); list.Clear(); UiRenderer.Build(game.Engine, list); }
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            windows.Add(ThreadAllocations.Since(before));
         }
         Assert.True(windows[^1] == 0, "bytes allocated in each window of " + frames + " frames: " + string.Join(", ", windows));
     }

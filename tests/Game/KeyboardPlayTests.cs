@@ -169,9 +169,9 @@ public sealed class KeyboardPlayTests
             long bytes = -1;
             for (int w = 0; w < 3 && bytes != 0; w++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = ThreadAllocations.Start();
                 Frames(frames);
-                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes = ThreadAllocations.Since(before);
             }
             return bytes;
         }

@@ -117,13 +117,7 @@ public sealed class LevelTemplateTests
         foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, System.IO.Path.Combine(to, System.IO.Path.GetFileName(dir)));
     }
 
-    /// <summary>
-    /// What a level allocates as it plays, measured with no other game in the process, as a player runs it.
-    /// Beside other tests' games, a few levels (sorting cards, pencils, balloons) allocated a few hundred bytes
-    /// in some frames of their first twenty seconds, in some runs only and never when played alone: the cause,
-    /// in this thread's count while other threads run games, is not found yet.
-    /// </summary>
-    [Collection(AloneInTheProcess.Name)]
+    /// <summary>What each level allocates as it plays, in a class of its own so that it runs beside the other checks.</summary>
     public sealed class FrameAllocation
     {
         [Theory, MemberData(nameof(EveryLevel), MemberType = typeof(LevelTemplateTests))]
@@ -140,23 +134,22 @@ public sealed class LevelTemplateTests
 
             // Ten seconds of its countdown and whatever the level does on its own meanwhile, up to three times: an
             // answer that comes once from another thread in real time (the analytics check) may land in one of them
-            // on a busy machine, but a level that allocates as it plays does so in each.
+            // on a busy machine, but a level that allocates as it plays does so in each. The frames that allocated
+            // and the window's log lines are named.
             var windows = new List<string>();
             var perFrame = new long[600];
             long last = -1;
             for (int w = 0; w < 3 && last != 0; w++)
             {
                 int linesBefore = game.Engine.Log.Lines.Count;
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = ThreadAllocations.Start();
                 for (int f = 0; f < perFrame.Length; f++)
                 {
                     long at = GC.GetAllocatedBytesForCurrentThread();
-                    int gcs = GC.CollectionCount(0);
                     Frames(1);
                     perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - at;
-                    if (perFrame[f] != 0 && GC.CollectionCount(0) != gcs) perFrame[f] = -perFrame[f]; // a collection ran in it
                 }
-                last = GC.GetAllocatedBytesForCurrentThread() - before;
+                last = ThreadAllocations.Since(before);
                 var frames = perFrame.Select((bytes, f) => (bytes, f)).Where(x => x.bytes != 0).Take(8).Select(x => "frame " + x.f + ": " + x.bytes + " B");
                 windows.Add(last + " B (" + string.Join(", ", frames) + "; log: " + string.Join(" | ", game.Engine.Log.Lines.Skip(linesBefore)) + ")");
             }

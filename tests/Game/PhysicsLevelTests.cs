@@ -296,9 +296,9 @@ public sealed class PhysicsLevelTests
         long split = physics.SplitSteps;
         for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Start();
             Drops(4);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            windows.Add(ThreadAllocations.Since(before));
         }
         Assert.True(physics.SplitSteps > split, "no ball fell fast enough to need its steps cut into pieces");
         Assert.Equal(0, physics.SweptSteps);

@@ -83,9 +83,9 @@ public class ShellCelebrationTests
         Assert.Equal(held, piece.AnchoredPosition);
         host.Engine.Clock.TimeScale = 1;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         host.Run(1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
         Assert.NotEqual(held, piece.AnchoredPosition);
         Assert.Equal(60, burst.AliveCount);
     }

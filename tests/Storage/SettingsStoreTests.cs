@@ -117,9 +117,9 @@ public class SettingsStoreTests
         store.SetInt("Coins", 5);
         store.FlushIfDirty();
         store.FlushIfDirty();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         for (int frame = 0; frame < 1000; frame++) store.FlushIfDirty();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, ThreadAllocations.Since(before));
     }
 
     [Fact]

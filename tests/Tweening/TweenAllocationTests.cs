@@ -36,9 +36,9 @@ public class TweenAllocationTests
             for (int i = 0; i < 20; i++) extra.Add(engine.Tweens.Value(0, 1, 1 + i * 0.1f, v => sink += v).OnComplete(() => sink--));
             host.Step(); // they start
             Assert.Equal(220, engine.Tweens.ActiveCount);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Start();
             for (int i = 0; i < 300; i++) engine.Tweens.Update(1 / 60f, 1 / 60f);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            windows.Add(ThreadAllocations.Since(before));
             Assert.All(extra, t => Assert.False(t.IsActive));
         }
         Assert.True(windows[^1] == 0, "bytes allocated updating: " + string.Join(", ", windows));

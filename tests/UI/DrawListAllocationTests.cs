@@ -46,19 +46,19 @@ public class DrawListAllocationTests
         var windows = new List<(long Built, long Stepped)>();
         for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != (0, 0)); w++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Start();
             for (int i = 0; i < 20; i++)
             {
                 text.Color = new Color(1, 1, 1, i / 20f); // a fade recolours the runs in place
                 window.Transform.LocalRotation = i;
                 UiRenderer.Build(ui.Engine, list);
             }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = ThreadAllocations.Since(before);
 
             // Frames themselves (layout hook, button tints) stay allocation-free too.
-            before = GC.GetAllocatedBytesForCurrentThread();
+            before = ThreadAllocations.Start();
             ui.Host.Step(5);
-            windows.Add((allocated, GC.GetAllocatedBytesForCurrentThread() - before));
+            windows.Add((allocated, ThreadAllocations.Since(before)));
         }
         Assert.True(windows[^1] == (0, 0), "bytes allocated building, stepping: " + string.Join("; ", windows));
         Assert.Equal(items, list.Items.Count);

@@ -170,9 +170,9 @@ public sealed class ScratchCardTests : IDisposable
         var strokes = new List<long>();
         for (int s = 0; s < 3 && (strokes.Count == 0 || strokes[^1] != 0); s++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Start();
             for (int i = 0; i < 120; i++) host.MoveTo(Screen(-90 + 6 * (i % 30), 40 * MathF.Sin(i * 0.7f)));
-            strokes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            strokes.Add(ThreadAllocations.Since(before));
         }
         Assert.True(strokes[^1] == 0, "bytes allocated in each stroke: " + string.Join(", ", strokes));
         Assert.True(_reports.Count > 100);
