@@ -6,6 +6,6 @@ public sealed class MissingServiceException : InvalidOperationException
     public Type ServiceType { get; }
 
     public MissingServiceException(Type type)
-        : base(type.Name + " is not registered on this engine: services are registered at start (PlatformServices.Register / GameServices.Register)")
+        : base(type.Name + " is not registered on this engine: services are registered at start, the platform's by PlatformServices.Register and the program's by its own list")
         => ServiceType = type;
 }

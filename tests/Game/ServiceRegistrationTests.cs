@@ -24,7 +24,7 @@ public class ServiceRegistrationTests
         Assert.Equal(type, error.ServiceType);
         Assert.StartsWith(type.Name + " is not registered on this engine: ", error.Message);
         Assert.Contains("PlatformServices.Register", error.Message);
-        Assert.Contains("GameServices.Register", error.Message);
+        Assert.Contains("the program's by its own list", error.Message);
         Assert.Null(ArtPipeline.TryOf(host.Engine)); // the one service a host may leave out, asked for as such
     }
 
