@@ -17,7 +17,9 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
     const int MaxMaskDepth = 255;
 
     readonly GraphicsDevice _device;
-    readonly BasicEffect _effect;
+    // SpriteBatch's own effect: the smallest shaders MonoGame has for textured, tinted triangles (a texel times
+    // the vertex colour), which a software GPU compiles in a fraction of the time BasicEffect's take.
+    readonly SpriteEffect _effect;
     readonly BlendState _maskBlend = new() { ColorWriteChannels = ColorWriteChannels.None };
     // A clear with the scissor test on covers only the scissor box.
     readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -50,7 +52,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
     public MonoGameRenderer(GraphicsDevice device, ArtPipeline? art, Log log, FontStashSharp.FontSystem? font)
     {
         _device = device;
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _effect = new SpriteEffect(device);
         Textures = new SpriteTextures(device, art, log);
         if (font != null) Text = new TextDrawer(device, font);
     }
@@ -66,10 +68,8 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         _device.RasterizerState = RasterizerState.CullNone;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _effect.World = Matrix.Identity;
-        _effect.View = Matrix.Identity;
-        // Screen pixels with the origin at the bottom left and y up, as the draw list is written.
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, 0, viewport.Height, -1, 1);
+        // The effect maps the viewport's pixels from its top left, y down; the draw list's have the origin at the bottom left and y up.
+        _effect.TransformMatrix = new Matrix(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, 0, viewport.Height, 0, 1);
         Textures.SetDisplayScale(viewport.Height / ReferenceHeight);
         _depth = 0;
         _batcher.Clip = new ScreenBounds(0, 0, viewport.Width, viewport.Height);
@@ -239,8 +239,8 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
     void Draw(Texture2D texture, SamplerState sampler, VertexPositionColorTexture[] vertices, int offset, int count)
     {
         if (count < 3) return;
-        _effect.Texture = texture;
         _effect.CurrentTechnique.Passes[0].Apply();
+        _device.Textures[0] = texture; // after the pass, as SpriteBatch sets it: the effect holds no texture of its own
         _device.SamplerStates[0] = sampler;
         _device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, offset, count / 3);
         _drawCalls++;
