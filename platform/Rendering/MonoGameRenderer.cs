@@ -21,7 +21,7 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
 
     readonly GraphicsDevice _device;
     // SpriteBatch's own effect: the smallest shaders MonoGame has for textured, tinted triangles (a texel times
-    // the vertex colour), which a software GPU compiles in a fraction of the time BasicEffect's take.
+    // the vertex colour), the ones a plain MonoGame program compiles at its first frame.
     readonly SpriteEffect _effect;
     readonly BlendState _maskBlend = new() { ColorWriteChannels = ColorWriteChannels.None };
     // A clear with the scissor test on covers only the scissor box.
