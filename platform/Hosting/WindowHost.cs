@@ -377,7 +377,11 @@ public sealed class WindowHost : Game
         // The pictures' pages follow the screen: the first frame of another scene lets go of what it does not draw.
         var scene = Engine.ActiveScene;
         bool sceneChanged = !ReferenceEquals(scene, _drawnScene);
-        if (sceneChanged && _drawnScene != null) CollectSceneLeft();
+        if (sceneChanged && _drawnScene != null)
+        {
+            Renderer.LetGoOfKeptPicture(); // 4 MB a scene that stands still now and then may make again
+            CollectSceneLeft();
+        }
         Renderer.Textures.BeginFrame(Engine.Clock.RealTime, sceneChanged);
         _drawnScene = scene;
         var viewport = new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height);

@@ -155,6 +155,14 @@ public sealed class MonoGameRenderer : IDisposable, IGlyphQuadSink
         CopyKept(viewport);
     }
 
+    /// <summary>Lets go of the kept picture (another scene is shown); the next frame drawn in part makes it again.</summary>
+    public void LetGoOfKeptPicture()
+    {
+        _kept?.Dispose();
+        _kept = null;
+        _keptCurrent = false;
+    }
+
     void Draw(DrawList list, Rectangle viewport, bool whole)
     {
         _list = list;
