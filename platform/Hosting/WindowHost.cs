@@ -361,8 +361,9 @@ public sealed class WindowHost : Game
         var change = _shown.Compare(DrawList, _changedItems);
         _presentsOfPicture = change == FrameChange.Same ? Math.Min(_presentsOfPicture + 1, 3) : 1;
         // After a still screen, a frame that changes in part (a countdown's second) redraws only that part of the
-        // kept picture; frames of a running animation are drawn whole, sparing the copy of the kept picture.
-        _drawParts = change == FrameChange.Parts && _stoodStill;
+        // kept picture; frames of a running animation are drawn whole, sparing the copy of the kept picture, and so
+        // is every frame of a measured run, which is there to say what drawing a frame costs.
+        _drawParts = _options.Paced && change == FrameChange.Parts && _stoodStill;
         _stoodStill = _samePicture = change == FrameChange.Same;
         bool unchanged = _options.Paced && _options.Frames == null && _presentsOfPicture > _presentsNeeded;
         if (_events.TakeExposed()) unchanged = false; // uncovered: the window's pixels must be drawn again
