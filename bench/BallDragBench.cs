@@ -18,11 +18,9 @@ static class BallDragBench
 
     public static void Run()
     {
-        using var host = new HeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false });
+        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
         var engine = host.Engine;
-        Platform.Art.ArtPipeline.Install(engine);
-        Platform.Audio.AudioSystem.Install(engine, headless: true);
-        var services = GameBoot.EnsureServices(engine);
+        var services = GameBoot.EnsureGameState(engine);
         services.Level_No = Level;
         engine.Scenes.LoadScene("GamePlay");
         LevelGenerate? level = null;

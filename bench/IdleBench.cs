@@ -6,7 +6,8 @@ namespace Bench;
 /// 60 Hz, vsync), and against the floor: a window that presents no frames. Whole-process CPU (all threads, the
 /// GL driver's included) over a few seconds once start-up has settled. Nothing changes on the menu, so the game
 /// should sleep: at most 1 % of a core. The level's clock counts its seconds down, so it draws a frame a
-/// second until the time runs out; once it has, nothing changes there either.
+/// second until the time runs out (the clock's part of the picture only), within the same 1 %; once it has
+/// run out, nothing changes there either.
 /// </summary>
 static class IdleBench
 {
@@ -33,6 +34,8 @@ static class IdleBench
         table.Compare("idle main menu: whole-process CPU (% of one core), bare presenting no frames", Stats.Median(menu), Stats.Median(floor), "F2");
         table.AtMost("idle main menu: whole-process CPU (% of one core), target", Stats.Median(menu), null, "F1", MaxIdleShare);
         table.Compare("idle level 2, its clock counting down (a frame a second): whole-process CPU (% of one core)", Stats.Median(level), Stats.Median(bare), "F1");
+        // A second's frame redraws only the clock into the kept picture: the counting level may cost no more than the idle target either.
+        table.AtMost("idle level 2, its clock counting down: whole-process CPU (% of one core), target", Stats.Median(level), null, "F1", MaxIdleShare);
         table.AtMost("idle level 2, its time run out: whole-process CPU (% of one core)", Stats.Median(levelOver), null, "F1", MaxIdleShare);
         Console.Error.WriteLine($"  idle: menu {Stats.Median(menu):F1} %, level {Stats.Median(level):F1} % counting down, {Stats.Median(levelOver):F1} % after (bare {Stats.Median(bare):F1} %, no frames {Stats.Median(floor):F2} %)");
     }

@@ -28,13 +28,16 @@ static class LevelCountBench
         var frames = new Dictionary<string, List<Dictionary<string, double>>> { ["all"] = new(), ["fewer"] = new(), ["many"] = new() };
         // A start in each home first, so that every measured start finds its caches written: a warm start.
         foreach (var (name, assets) in sets) Start(display, Home(scratch, name), assets);
+        // Round by round, each list beside the others, so that a change in the machine's load meets them all alike.
         for (int r = 0; r < runs; r++)
+        {
             foreach (var (name, assets) in sets)
             {
                 starts[name].Add(Start(display, Home(scratch, name), assets));
                 frames[name].Add(Grid(display, Home(scratch, name), assets));
             }
-        for (int r = 0; r < runs; r++) frames["many"].Add(Grid(display, Home(scratch, "many"), many));
+            frames["many"].Add(Grid(display, Home(scratch, "many"), many));
+        }
 
         double startAll = Stats.Median(starts["all"]), startFewer = Stats.Median(starts["fewer"]);
         double F(string set, string key) => Stats.Median(frames[set].ConvertAll(f => f[key]));

@@ -7,12 +7,14 @@ namespace Desktop.Scenes;
 /// <summary>
 /// A fixed picture whose colours at known places the window tests check: plain quads, a clipped quad,
 /// nested and turned masks, an SVG picture, a tiled picture and two-coloured text. Laid out on 540 × 960
-/// and scaled to the frame.
+/// and scaled to the frame. One small quad across a mask's edge changes colour every third frame, white in
+/// frames 1 to 3, 7 to 9 and so on: the frames after it stood are drawn only where it is.
 /// </summary>
 sealed class ColourCheckScene
 {
     readonly Sprite _circle, _tile;
     readonly TextRun[] _text = { new("WWWW ", Color.White), new("GGGG", new Color(0, 1, 0)) };
+    int _frames;
 
     public ColourCheckScene(Engine engine)
     {
@@ -34,6 +36,7 @@ sealed class ColourCheckScene
 
         Mask(270, 0, 135, 480);                                           // left half of the bottom-right quarter
         Rect(null, 270, 0, 270, 480, new Color(0, 1, 0));
+        Rect(null, 380, 300, 50, 50, (_frames++ / 3) % 2 == 0 ? Color.White : new Color(0, 1, 1)); // its right half clipped
         list.PopMask();
 
         Mask(0, 0, 200, 300);                                             // two masks: only their overlap shows

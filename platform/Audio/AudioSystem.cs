@@ -28,7 +28,7 @@ public sealed class AudioSystem : IDisposable
         Backend = backend ?? (openDevice ? OpenDevice() : new SilentBackend());
         engine.AddFrameHook(FrameStage.Audio, _ => Tick());
         var store = AssetStore.Of(engine);
-        store.RegisterLoader(relative => AudioClip.Load(store.FullPath(relative), relative));
+        store.RegisterLoader(relative => AudioClip.Open(store.FullPath(relative), relative));
         engine.PausedChanged += OnPausedChanged;
     }
 

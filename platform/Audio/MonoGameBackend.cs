@@ -65,12 +65,14 @@ public sealed class MonoGameBackend : AudioBackend
     ClipSound SoundOf(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip, out var sound)) return sound;
-        var bytes = new byte[clip.Samples.Length * 2];
-        Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length); // little-endian machines, as MonoGame expects
+        var samples = clip.Samples;
+        var bytes = new byte[samples.Length * 2];
+        Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length); // little-endian machines, as MonoGame expects
         if (!BitConverter.IsLittleEndian)
             for (int i = 0; i < bytes.Length; i += 2) (bytes[i], bytes[i + 1]) = (bytes[i + 1], bytes[i]);
         var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
         sound = new ClipSound(new SoundEffect(bytes, clip.SampleRate, channels));
+        clip.LetGoOfSamples(); // the device holds its own copy now
         _sounds[clip] = sound;
         return sound;
     }

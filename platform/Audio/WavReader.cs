@@ -17,6 +17,18 @@ public static class WavReader
 
     public static AudioClip Read(ReadOnlySpan<byte> file, string path)
     {
+        var f = ReadFormat(file, path);
+        return new AudioClip { Path = path, SampleRate = f.SampleRate, Channels = f.Channels, Samples = Decode(file.Slice(f.DataStart, f.DataLength), f.Bits, f.Channels) };
+    }
+
+    /// <summary>How the file's samples are stored and where, checked as <see cref="Read(ReadOnlySpan{byte}, string)"/> checks them, without decoding them.</summary>
+    internal readonly record struct Format(int Channels, int SampleRate, int Bits, int DataStart, int DataLength)
+    {
+        public int FrameCount => DataLength / (Bits / 8 * Channels);
+    }
+
+    internal static Format ReadFormat(ReadOnlySpan<byte> file, string path)
+    {
         if (file.Length < 12 || !Tag(file, 0, "RIFF") || !Tag(file, 8, "WAVE"))
             throw Bad(path, "not a RIFF/WAVE file");
 
@@ -47,7 +59,7 @@ public static class WavReader
             else if (Tag(file, pos, "data"))
             {
                 if (!haveFormat) throw Bad(path, "data before the format chunk");
-                return new AudioClip { Path = path, SampleRate = rate, Channels = channels, Samples = Decode(chunk, bits, channels) };
+                return new Format(channels, rate, bits, body, size);
             }
             pos = body + size + (size & 1); // chunks are padded to even lengths
         }

@@ -99,13 +99,11 @@ public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (first == _firstShown && last == _lastShown && count == _itemsCulled) return;
         (_firstShown, _lastShown, _itemsCulled) = (first, last, count);
         int per = Math.Max(1, Columns * Rows);
-        for (int i = 0; i < count; i++)
-        {
-            var item = Content.GetChild(i).GameObject;
-            bool outOfView = i / per < first || i / per > last;
-            if (item.OutOfView && !outOfView) item.GetComponent<Button>()?.RefreshTint(); // it skipped that while out of view
-            item.OutOfView = outOfView;
-        }
+        int from = first * per, to = Math.Min(count, (last + 1) * per);
+        Content.ShowChildren(from, to);
+        // Their buttons' tints were not kept while out of view.
+        for (int i = from; i < to; i++)
+            if (Content.GetChild(i).GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button) button.RefreshTint();
     }
 
     protected override void OnDisable() => ShowAllItems();
@@ -113,8 +111,7 @@ public sealed class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEn
     // Switched off, the list no longer follows its viewport: its items are all in view again, as without it.
     void ShowAllItems()
     {
-        if (Content == null) return;
-        for (int i = 0; i < Content.ChildCount; i++) Content.GetChild(i).GameObject.OutOfView = false;
+        Content?.ShowChildren(0, int.MaxValue);
         _lastShown = -1;
     }
 

@@ -25,6 +25,18 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled;
     internal bool PendingStart;
 
+    /// <summary>Out of the frame's Update and LateUpdate calls while its object is out of view (see <see cref="RunsOutOfView"/>).</summary>
+    internal bool SetAside;
+
+    /// <summary>
+    /// False for a behaviour whose per-frame work serves only what is drawn (a button's tint): while its object
+    /// lies out of view (a page of a paged list not shown) the frame does not call its Update or LateUpdate at all.
+    /// Every other behaviour runs wherever its object is.
+    /// </summary>
+    protected virtual bool RunsOutOfView => true;
+
+    internal bool KeepsRunningOutOfView => RunsOutOfView;
+
     public bool Enabled
     {
         get => _enabled;

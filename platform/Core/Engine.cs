@@ -53,8 +53,13 @@ public sealed record EngineOptions
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
+    // Every registered behaviour with an Update or LateUpdate, in registration order; the frame runs the
+    // ones not set aside while out of view (see GameObject.OutOfView), kept in the two lists after them.
+    readonly List<Behaviour> _allUpdaters = new();
+    readonly List<Behaviour> _allLateUpdaters = new();
     readonly List<Behaviour> _updaters = new();
     readonly List<Behaviour> _lateUpdaters = new();
+    bool _viewChanged;
     readonly List<Behaviour> _startQueue = new();
     readonly List<GameObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
@@ -262,9 +267,14 @@ public sealed partial class Engine : IDisposable
         Scenes.EndOfFrame();
         if (_behavioursDied)
         {
-            _updaters.RemoveAll(static b => b.IsDestroyed);
-            _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
-            _behavioursDied = false;
+            _allUpdaters.RemoveAll(static b => b.IsDestroyed);
+            _allLateUpdaters.RemoveAll(static b => b.IsDestroyed);
+        }
+        if (_behavioursDied || _viewChanged)
+        {
+            Runnable(_allUpdaters, _updaters);
+            Runnable(_allLateUpdaters, _lateUpdaters);
+            _behavioursDied = _viewChanged = false;
         }
         Store.FlushIfDirty();
     }
@@ -274,8 +284,44 @@ public sealed partial class Engine : IDisposable
     internal void Register(Behaviour b)
     {
         var (update, late) = Behaviour.Hooks(b.GetType());
+        if (!update && !late) return;
+        b.SetAside = !b.KeepsRunningOutOfView && b.GameObject.InOutOfViewBranch;
+        if (update) _allUpdaters.Add(b);
+        if (late) _allLateUpdaters.Add(b);
+        if (b.SetAside) return;
         if (update) _updaters.Add(b);
         if (late) _lateUpdaters.Add(b);
+    }
+
+    // The behaviours the frame calls, in registration order; rebuilt between frames, never while it runs.
+    static void Runnable(List<Behaviour> all, List<Behaviour> run)
+    {
+        run.Clear();
+        for (int i = 0; i < all.Count; i++)
+            if (!all[i].SetAside) run.Add(all[i]);
+    }
+
+    /// <summary>
+    /// An object went out of view or came back (see <see cref="GameObject.OutOfView"/>): the behaviours below it
+    /// that work only for what is seen leave the frame's calls, or rejoin them, from the next frame on.
+    /// </summary>
+    internal void ViewChanged(GameObject go) => SetAside(go, go.InOutOfViewBranch);
+
+    void SetAside(GameObject go, bool aside)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.KeepsRunningOutOfView || b.SetAside == aside) continue;
+            b.SetAside = aside;
+            _viewChanged = true;
+        }
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.OutOfView) SetAside(child, aside); // one out of view itself stays aside when its parent comes back
+        }
     }
 
     internal void QueueStart(Behaviour b)

@@ -44,12 +44,35 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    bool _outOfView;
+
     /// <summary>
-    /// Set by a list that knows this object lies outside its viewport (a page of a paged list not in view):
-    /// the user-interface walk passes over it and everything it holds, for drawing and hits alike, so a
-    /// longer list costs a frame no more than a short one. It stays active: its behaviours run as before.
+    /// This object lies outside its parent's shown children (a page of a paged list not in view, see
+    /// <see cref="Transform.ShowChildren"/>): nobody draws it or hits it, and the behaviours below it that work only
+    /// for what is seen (<see cref="Behaviour.RunsOutOfView"/>) are not called, so a longer list costs a frame no
+    /// more than a short one. It stays active: its other behaviours run as before.
     /// </summary>
-    internal bool OutOfView;
+    internal bool OutOfView
+    {
+        get => _outOfView;
+        set
+        {
+            if (_outOfView == value) return;
+            _outOfView = value;
+            Engine.ViewChanged(this);
+        }
+    }
+
+    /// <summary>This object or one above it is out of view.</summary>
+    internal bool InOutOfViewBranch
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t._parent)
+                if (t.GameObject._outOfView) return true;
+            return false;
+        }
+    }
 
     /// <summary>The names from the root down, joined by '/'.</summary>
     public string Path

@@ -11,6 +11,8 @@ public class Transform : Component
 {
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
+    // The children that can be seen (see ShowChildren): the user-interface walk visits only these.
+    internal int _shownFrom, _shownTo = int.MaxValue;
     Vector3 _localPosition;
     float _localRotation;
     Vector3 _localScale = Vector3.One;
@@ -25,6 +27,18 @@ public class Transform : Component
 
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>
+    /// Only the children from <paramref name="from"/> up to, not including, <paramref name="to"/> can be seen (the
+    /// items of the pages a paged list shows); the others are out of view (<see cref="GameObject.OutOfView"/>) until
+    /// this is said again. <c>ShowChildren(0, int.MaxValue)</c> shows them all.
+    /// </summary>
+    internal void ShowChildren(int from, int to)
+    {
+        _shownFrom = from;
+        _shownTo = to;
+        for (int i = 0; i < _children.Count; i++) _children[i].GameObject.OutOfView = i < from || i >= to;
+    }
 
     public Transform Root
     {

@@ -28,6 +28,11 @@ public sealed class WindowHost : Game
     Engine? _engine;
     FontStashSharp.FontSystem? _font;
     readonly FrameMemory _shown = new();
+    readonly List<bool> _changedItems = new(512);
+    bool _stoodStill; // the last frame drew the picture the one before it drew
+    bool _drawParts; // this frame redraws only its changed items (see BeginDraw)
+    bool _samePicture; // this frame draws what the last one drew
+    bool _partsLogged;
     int _framesDrawn;
     int _presentsOfPicture; // frames in a row that have drawn the picture the last one drew
     int _presentsNeeded = 2; // of a new picture before a still screen stops presenting (see BeginDraw)
@@ -353,7 +358,13 @@ public sealed class WindowHost : Game
         long before = GC.GetAllocatedBytesForCurrentThread();
         DrawList.Clear();
         BuildFrame?.Invoke(Engine, DrawList);
-        _presentsOfPicture = _shown.SameAsLast(DrawList) ? Math.Min(_presentsOfPicture + 1, 3) : 1;
+        var change = _shown.Compare(DrawList, _changedItems);
+        _presentsOfPicture = change == FrameChange.Same ? Math.Min(_presentsOfPicture + 1, 3) : 1;
+        // After a still screen, a frame that changes in part (a countdown's second) redraws only that part of the
+        // kept picture; frames of a running animation are drawn whole, sparing the copy of the kept picture, and so
+        // is every frame of a measured run, which is there to say what drawing a frame costs.
+        _drawParts = _options.Paced && change == FrameChange.Parts && _stoodStill;
+        _stoodStill = _samePicture = change == FrameChange.Same;
         bool unchanged = _options.Paced && _options.Frames == null && _presentsOfPicture > _presentsNeeded;
         if (_events.TakeExposed()) unchanged = false; // uncovered: the window's pixels must be drawn again
         if (unchanged) _presentsNeeded = 1;
@@ -367,10 +378,21 @@ public sealed class WindowHost : Game
         // The pictures' pages follow the screen: the first frame of another scene lets go of what it does not draw.
         var scene = Engine.ActiveScene;
         bool sceneChanged = !ReferenceEquals(scene, _drawnScene);
-        if (sceneChanged && _drawnScene != null) CollectSceneLeft();
+        if (sceneChanged && _drawnScene != null)
+        {
+            Renderer.LetGoOfKeptPicture(); // 4 MB a scene that stands still now and then may make again
+            CollectSceneLeft();
+        }
         Renderer.Textures.BeginFrame(Engine.Clock.RealTime, sceneChanged);
         _drawnScene = scene;
-        Renderer.Render(DrawList, new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height));
+        var viewport = new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height);
+        if (_drawParts) Renderer.RenderChanged(DrawList, viewport, _changedItems);
+        else Renderer.Render(DrawList, viewport, samePicture: _samePicture);
+        if (Renderer.LastDrewPart && !_partsLogged)
+        {
+            _partsLogged = true;
+            Engine.Log.Info("window: redrew only the part that changed");
+        }
         CountAllocations(before);
         _framesDrawn++;
         if (_framesDrawn == 1)

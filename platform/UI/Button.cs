@@ -56,11 +56,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     // Interactability may change from anywhere (a group above); the tint follows every frame, while the
     // button can be seen: on a page of a list out of view it is drawn by nobody, and a long list's buttons
-    // would cost every frame for nothing.
-    protected override void LateUpdate()
-    {
-        if (!GameObject.OutOfView) RefreshTint();
-    }
+    // would cost every frame for nothing. The list refreshes it when its page comes into view.
+    protected override void LateUpdate() => RefreshTint();
+
+    protected override bool RunsOutOfView => false;
 
     protected override void OnDisable()
     {

@@ -117,7 +117,7 @@ internal sealed class UiLayers
     void Visit(Transform t, WalkState st, bool layerRoot)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy || go.OutOfView) return;
+        if (!go.ActiveInHierarchy) return;
         Visited++;
         int seq = _seq++;
 
@@ -169,10 +169,12 @@ internal sealed class UiLayers
 
         if (sprite != null) AddSpriteLayer(sprite, seq);
 
+        // Only the children that can be seen: a long paged list costs no more than its pages in view.
         var children = t._children;
+        int from = t._shownFrom, to = Math.Min(children.Count, t._shownTo);
         if (st.Layer < 0 || go.RectTransform is not { } rect)
         {
-            for (int i = 0; i < children.Count; i++) Visit(children[i], st, false);
+            for (int i = from; i < to; i++) Visit(children[i], st, false);
             if (opened) CloseLayer(st.Layer);
             return;
         }
@@ -189,7 +191,7 @@ internal sealed class UiLayers
             int n = AddNode(UiNodeKind.Graphic, graphic, st);
             _nodes[n].Drawn = mask == null || mask.ShowMaskGraphic;
         }
-        for (int i = 0; i < children.Count; i++) Visit(children[i], st, false);
+        for (int i = from; i < to; i++) Visit(children[i], st, false);
         if (maskNode >= 0) AddNode(UiNodeKind.PopMask, null, st);
         if (opened) CloseLayer(st.Layer);
     }

@@ -73,6 +73,37 @@ public class WavReaderTests
     {
         var e = Assert.Throws<InvalidDataException>(() => WavReader.Read(bytes, "bad.wav"));
         Assert.True(e.Message.Contains("bad.wav"), why + ": " + e.Message);
+        // Opened as the game opens its sounds, reading only the format, the file is refused all the same.
+        var file = Path.Combine(Path.GetTempPath(), "bad-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            e = Assert.Throws<InvalidDataException>(() => AudioClip.Open(file, "sounds/bad.wav"));
+            Assert.True(e.Message.Contains("sounds/bad.wav"), why + " (opened): " + e.Message);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void AnOpenedSoundKnowsItsLengthAtOnceAndDecodesItsSamplesOnlyWhileTheyAreWanted()
+    {
+        foreach (var file in Directory.GetFiles(AudioFixtures.SoundsDirectory, "*.wav"))
+        {
+            var decoded = AudioClip.Load(file, "sounds/x.wav");
+            var opened = AudioClip.Open(file, "sounds/x.wav");
+            Assert.Equal((decoded.SampleRate, decoded.Channels, decoded.FrameCount), (opened.SampleRate, opened.Channels, opened.FrameCount));
+            var first = opened.Samples;
+            Assert.Equal(decoded.Samples, first);
+            opened.LetGoOfSamples(); // a backend made its own copy
+            var again = opened.Samples;
+            Assert.NotSame(first, again);
+            Assert.Equal(decoded.Samples, again);
+        }
+        // A clip made from samples has nowhere to read them again from: it keeps them.
+        var made = AudioFixtures.Clip("made", 0.01);
+        var samples = made.Samples;
+        made.LetGoOfSamples();
+        Assert.Same(samples, made.Samples);
     }
 
     [Fact]

@@ -99,4 +99,57 @@ public sealed class PagedListWalkTests
         ui.Host.Step();
         Assert.Equal(button.DisabledTint, item.GetComponent<Image>()!.StateTint);
     }
+
+    // Counts its frames; one kind works only for what is drawn, as a button's tint does, the other for the game.
+    class FrameCounter : Behaviour
+    {
+        public int Frames;
+        protected override void LateUpdate() => Frames++;
+    }
+
+    sealed class DrawnOnlyCounter : FrameCounter
+    {
+        protected override bool RunsOutOfView => false;
+    }
+
+    [Fact]
+    public void BehavioursThatServeOnlyTheDrawingRunOnThePagesInViewAndAPressReachesAPageScrolledIn()
+    {
+        var (ui, list) = Grid(3);
+        using var _u = ui;
+        var items = Enumerable.Range(0, 3 * PerPage).Select(i => list.Content!.GetChild(i).GameObject).ToList();
+        var drawn = items.Select(i => i.AddComponent<DrawnOnlyCounter>()).ToList();
+        var game = items.Select(i => i.AddComponent<FrameCounter>()).ToList();
+        var label = items[2 * PerPage].Transform.GetChild(0).GameObject;
+        var nested = label.AddComponent<DrawnOnlyCounter>(); // below an item, set aside with it
+        int clicks = 0;
+        items[2 * PerPage].GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        void Frames(int n) { for (int i = 0; i < n; i++) ui.Host.Step(); }
+        int[] Counts(IEnumerable<FrameCounter> c) => c.Select(x => x.Frames).ToArray();
+
+        Frames(10);
+        Assert.All(drawn.Take(PerPage), c => Assert.True(c.Frames >= 10));
+        Assert.All(drawn.Skip(PerPage), c => Assert.Equal(0, c.Frames));
+        Assert.Equal(0, nested.Frames);
+        Assert.All(game, c => Assert.True(c.Frames >= 10)); // the game's own work runs wherever its object is
+
+        list.JumpTo(2);
+        Frames(2); // marked at the end of a frame, called from the next on
+        var before = Counts(drawn);
+        Frames(5);
+        var after = Counts(drawn);
+        for (int i = 0; i < items.Count; i++) Assert.Equal(i >= 2 * PerPage ? 5 : 0, after[i] - before[i]);
+        Assert.True(nested.Frames > 0);
+
+        var firstCell = new Vector2(270 - 200 + 38 + 75, 480 + 12 + 75);
+        ui.Host.Tap(firstCell);
+        Assert.Equal(1, clicks);
+
+        list.Enabled = false; // no longer paging: every item is in view again
+        Frames(2);
+        before = Counts(drawn);
+        Frames(3);
+        Assert.All(Counts(drawn).Zip(before), p => Assert.Equal(3, p.First - p.Second));
+    }
 }
+

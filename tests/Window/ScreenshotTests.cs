@@ -33,6 +33,9 @@ public sealed class ScreenshotTests : IDisposable
         ("corner of the circle picture", 12, 12, 0x0000FF),
         ("tiled picture, first repeat", 430, 510, 0x2E6F8E),
         ("tiled picture, second repeat", 460, 556, 0x3B8DB3),
+        ("the quad that changes, redrawn alone in the last frame", 392, 325, 0xFFFFFF),
+        ("its half beyond the mask's edge, clipped in that redraw too", 418, 325, 0x0000FF),
+        ("the mask's quad around it, kept from the frame before", 392, 290, 0x00FF00),
     };
 
     [WindowTheory]
@@ -43,10 +46,12 @@ public sealed class ScreenshotTests : IDisposable
     {
         var png = Path.Combine(_home, "shot.png");
         var run = DesktopApp.Run(_home, "--test-scene", "colours", "--window", windowWidth + "x" + windowHeight,
-            "--data-dir", Path.Combine(_home, "data"), "--screenshot", png, "--frames", "5");
+            "--data-dir", Path.Combine(_home, "data"), "--screenshot", png, "--frames", "7");
         Assert.True(run.ExitCode == 0, run.ToString());
         using var shot = SKBitmap.Decode(png) ?? throw new InvalidOperationException("no PNG written\n" + run);
         Assert.Equal((windowWidth, windowHeight), (shot.Width, shot.Height));
+        // The seventh frame changes one quad after two still ones: only its part of the picture is drawn again.
+        Assert.Contains(DesktopApp.ReadLog(Path.Combine(_home, "data", "log.txt")), l => l.Contains("window: redrew only the part that changed", StringComparison.Ordinal));
 
         var frame = ViewportFit.Fit(windowWidth, windowHeight);
         float k = frame.Height / 960f;
