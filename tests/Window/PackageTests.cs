@@ -12,7 +12,7 @@ namespace Tests.Window;
 /// started with no .NET on the path (it draws the menu and wins every level); the Windows and macOS ones laid
 /// out without their ahead-of-time compilation (which changes no file they hold), opened and checked.
 /// </summary>
-[Collection(ReleaseBuildCollection.Name)]
+[RunsLong]
 public sealed class PackageTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();

@@ -7,7 +7,6 @@ namespace Tests.Window;
 /// The two commands' set-up as a new developer meets it: run by a normal user, from another folder, on a
 /// machine without .NET or without a display.
 /// </summary>
-[Collection(ReleaseBuildCollection.Name)]
 public sealed class SetupScriptTests : IDisposable
 {
     readonly WindowTestFolder _temp = new();
