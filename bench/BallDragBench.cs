@@ -18,14 +18,8 @@ static class BallDragBench
 
     public static void Run()
     {
-        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
+        using var host = BenchLevel.Open(Level, out var level);
         var engine = host.Engine;
-        var services = GameBoot.EnsureGameState(engine);
-        services.Level_No = Level;
-        engine.Scenes.LoadScene("GamePlay");
-        LevelGenerate? level = null;
-        host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);
-        level!.timeRemaining = 1e9f; // the countdown must not end the level during the run
         host.Run(1.5f); // the balls settle in their tubes
         var root = level.LevelObject!.Transform;
         var physics = Physics2D.Of(engine);

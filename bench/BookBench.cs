@@ -15,15 +15,9 @@ static class BookBench
     public static void Run()
     {
         int levelNumber = BookLevelNumber();
-        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
+        using var host = BenchLevel.Open(levelNumber, out var level);
         var engine = host.Engine;
-        var services = GameBoot.EnsureGameState(engine);
-        services.Level_No = levelNumber;
-        engine.Scenes.LoadScene("GamePlay");
-        LevelGenerate? level = null;
-        host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);
         host.Step(2);
-        level!.timeRemaining = 1e9f; // the countdown must not end the level during the run
         var book = level.LevelObject!.GetComponentInChildren<FlipBook>()!;
         var right = ScreenPoints.CentreOf(level.LevelObject.Transform.Find("Book/Marks/RightCorner")!.GameObject);
         var left = ScreenPoints.CentreOf(level.LevelObject.Transform.Find("Book/Marks/LeftCorner")!.GameObject);

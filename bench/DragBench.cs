@@ -12,16 +12,9 @@ static class DragBench
 {
     public static void Run()
     {
-        var assets = Repository.Assets;
-        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = assets, EchoLog = false }, PlatformSetup.Headless());
+        using var host = BenchLevel.Open(43, out var level);
         var engine = host.Engine;
-        var services = GameBoot.EnsureGameState(engine);
-        services.Level_No = 43;
-        engine.Scenes.LoadScene("GamePlay");
-        LevelGenerate? level = null;
-        host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);
         host.Step(2);
-        level!.timeRemaining = 1e9f; // the countdown must not end the level during the run
         var item = level.LevelObject!.Transform.Find("Items/StarHome/Star")!.GameObject;
         var drag = item.GetComponent<MyDragScript>()!;
         drag.Clip_Drag = null; // the sound loop is the music channel's business, not the frame's

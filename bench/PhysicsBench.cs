@@ -16,15 +16,9 @@ static class PhysicsBench
 
     public static void Run()
     {
-        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
+        using var host = BenchLevel.Open(Level, out var level);
         var engine = host.Engine;
-        var services = GameBoot.EnsureGameState(engine);
-        services.Level_No = Level;
-        engine.Scenes.LoadScene("GamePlay");
-        LevelGenerate? level = null;
-        host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);
         host.Step(2);
-        level!.timeRemaining = 1e9f; // the countdown must not end the level during the run
 
         var balls = new List<Rigidbody2D>();
         level.LevelObject!.GetComponentsInChildren(balls);

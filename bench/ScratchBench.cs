@@ -18,14 +18,9 @@ static class ScratchBench
 
     public static void Run()
     {
-        using var host = GameServices.NewHeadlessHost(new EngineOptions { AssetsDirectory = Repository.Assets, EchoLog = false }, PlatformSetup.Headless());
+        using var host = BenchLevel.Open(Level, out var level);
         var engine = host.Engine;
-        GameBoot.EnsureGameState(engine).Level_No = Level;
-        engine.Scenes.LoadScene("GamePlay");
-        LevelGenerate? level = null;
-        host.RunUntil(() => (level = engine.FindObjectOfType<LevelGenerate>())?.LevelObject != null, 5);
         host.Step(3);
-        level!.timeRemaining = 1e9f; // the countdown must not end the level during the run
         var root = level.LevelObject!.Transform;
         var coin = root.Find("Coin")!.GameObject;
         var foil = root.Find("Ticket/Foil")!.GameObject;
