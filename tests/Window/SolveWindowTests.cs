@@ -20,8 +20,9 @@ public sealed class SolveWindowTests : IDisposable
     public void EveryLevelIsWonInTheWindow()
     {
         int levels = LevelTemplates.Count(new AssetStore(Repository.Assets));
-        // Dealt out in turn, so each window gets early, middle and late levels alike and they finish together.
-        int windows = Math.Min(levels, 15);
+        // Dealt out in turn, so each window gets early, middle and late levels alike and they finish together;
+        // a window to each processor the test may use (at most 15), so that each game still gets its frames.
+        int windows = Math.Min(levels, Math.Clamp(Environment.ProcessorCount, 2, 15));
         var shares = Enumerable.Range(0, windows).Select(w => Enumerable.Range(1, levels).Where(l => (l - 1) % windows == w).ToList()).ToList();
         var runs = Task.WhenAll(shares.Select(share => Task.Run(() => Solve(share)))).GetAwaiter().GetResult();
 
